@@ -1,0 +1,130 @@
+using Pellor.Engine.Animation;
+using Pellor.Engine.Diagnostics;
+using Pellor.Engine.Input;
+using Pellor.Engine.Scenes;
+using Pellor.Engine.Timing;
+using SkiaSharp;
+
+namespace Pellor.Engine.Hosting;
+
+/// <summary>
+/// Owns the frame: input, scheduler, tweens, components, then a draw only when something
+/// changed. The window host and the headless host supply only the two ends.
+/// </summary>
+public abstract class Host : IDisposable
+{
+    /// <summary>The portrait 9:16 canvas every scene is laid out on, whatever the window's size.</summary>
+    public static readonly SKSize LogicalSize = new(1080, 1920);
+
+    private bool quitRaised;
+    private bool disposed;
+
+    protected Host(IClock clock, int seed)
+    {
+        Clock = clock;
+        Scheduler = new Scheduler(clock);
+        Tweens = new TweenRunner(clock);
+        Scenes = new SceneManager(clock, Scheduler, Tweens, LogicalSize);
+        Random = new Random(seed);
+    }
+
+    public IClock Clock { get; }
+
+    public Scheduler Scheduler { get; }
+
+    public TweenRunner Tweens { get; }
+
+    public SceneManager Scenes { get; }
+
+    public InputQueue Input { get; } = new();
+
+    /// <summary>The shared generator; seeded by the host so a headless run repeats.</summary>
+    public Random Random { get; }
+
+    public Viewport Viewport { get; protected set; } = Viewport.Fit(1080, 1920, LogicalSize);
+
+    public SKColor LetterboxColor { get; set; } = new(0x1b, 0x14, 0x10);
+
+    public long FrameCount { get; private set; }
+
+    /// <summary>Frames that actually drew; a still screen stops counting.</summary>
+    public long DrawCount { get; private set; }
+
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>Raised once, before the host shuts down (window closed, quit asked): flush what must survive.</summary>
+    public event Action? Quitting;
+
+    /// <summary>Asks the loop to end after this frame.</summary>
+    public void RequestQuit() => QuitRequested = true;
+
+    public void RunFrame()
+    {
+        PollInput(Input);
+        Scenes.Dispatch(Input);
+        Scheduler.Update();
+        Tweens.Update();
+        Scenes.Update();
+        if (Scenes.IsDirty)
+            Draw();
+        FrameCount++;
+    }
+
+    public void Pause() => Scenes.Pause();
+
+    public void Resume() => Scenes.Resume();
+
+    public void Dispose()
+    {
+        if (disposed)
+            return;
+        disposed = true;
+        RaiseQuitting();
+        Scenes.Shutdown();
+        Dispose(true);
+        GC.SuppressFinalize(this);
+    }
+
+    protected void RaiseQuitting()
+    {
+        if (quitRaised)
+            return;
+        quitRaised = true;
+        try
+        {
+            Quitting?.Invoke();
+        }
+        catch (Exception e)
+        {
+            Faults.Report(e, "quit handler");
+        }
+    }
+
+    protected void Draw()
+    {
+        var canvas = BeginDraw();
+        if (canvas is null)
+            return;
+        canvas.Clear(LetterboxColor);
+        int save = canvas.Save();
+        canvas.SetMatrix(Viewport.Matrix);
+        canvas.ClipRect(SKRect.Create(LogicalSize));
+        Scenes.Draw(canvas);
+        canvas.RestoreToCount(save);
+        EndDraw();
+        DrawCount++;
+    }
+
+    /// <summary>Moves the window system's (or the script's) input into the queue.</summary>
+    protected abstract void PollInput(InputQueue input);
+
+    /// <summary>The canvas of the surface to draw this frame into, or null to skip drawing.</summary>
+    protected abstract SKCanvas? BeginDraw();
+
+    /// <summary>Shows what was drawn (upload to the window, or nothing offscreen).</summary>
+    protected abstract void EndDraw();
+
+    protected virtual void Dispose(bool disposing)
+    {
+    }
+}

@@ -1,0 +1,26 @@
+namespace Pellor.Engine.Input;
+
+/// <summary>Keys the game cares about, independent of the window system's codes.</summary>
+public enum Key
+{
+    Unknown,
+    Escape,
+    /// <summary>A device back button (mouse back button, media key); treated like Escape.</summary>
+    Back,
+    Enter,
+    Backspace,
+    Delete,
+    Space,
+    Tab,
+    Left,
+    Right,
+    Up,
+    Down,
+    Home,
+    End,
+    PageUp,
+    PageDown,
+    F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
+    A, B, C, D, E, F, G, H, I, J, K, L, M, N, O, P, Q, R, S, T, U, V, W, X, Y, Z,
+    D0, D1, D2, D3, D4, D5, D6, D7, D8, D9,
+}

@@ -1,0 +1,96 @@
+using Pellor.Engine.Scenes;
+using SkiaSharp;
+
+namespace Pellor.Engine.Rendering;
+
+/// <summary>
+/// A rounded box filling the node's rectangle: flat colour or vertical gradient, optional border
+/// and a soft shadow (a blurred offset copy, far cheaper than an image-filter shadow).
+/// </summary>
+public sealed class BoxVisual : Visual
+{
+    private readonly SKPaint fill = new() { IsAntialias = true };
+    private readonly SKPaint border = new() { IsAntialias = true, Style = SKPaintStyle.Stroke };
+    private readonly SKPaint shadow = new() { IsAntialias = true };
+    private SKColor color = SKColors.White;
+    private SKColor? gradientEnd;
+    private float cornerRadius;
+    private SKColor borderColor = SKColors.Transparent;
+    private float borderWidth;
+    private SKColor shadowColor = SKColors.Transparent;
+    private float shadowBlur;
+    private SKPoint shadowOffset;
+    private SKRect shaderRect;
+
+    public SKColor Color { get => color; set { color = value; shaderRect = SKRect.Empty; Invalidate(); } }
+
+    /// <summary>When set, the fill runs from <see cref="Color"/> at the top to this at the bottom.</summary>
+    public SKColor? GradientEnd { get => gradientEnd; set { gradientEnd = value; shaderRect = SKRect.Empty; Invalidate(); } }
+
+    public float CornerRadius { get => cornerRadius; set { cornerRadius = value; Invalidate(); } }
+
+    public SKColor BorderColor { get => borderColor; set { borderColor = value; Invalidate(); } }
+
+    public float BorderWidth { get => borderWidth; set { borderWidth = value; Invalidate(); } }
+
+    public void SetShadow(SKColor shadowColor, float blur, SKPoint offset)
+    {
+        this.shadowColor = shadowColor;
+        shadowBlur = blur;
+        shadowOffset = offset;
+        shadow.MaskFilter?.Dispose();
+        shadow.MaskFilter = blur > 0 ? SKMaskFilter.CreateBlur(SKBlurStyle.Normal, blur / 2f) : null;
+        Invalidate();
+    }
+
+    public override void Draw(SKCanvas canvas)
+    {
+        var rect = Node.Rect;
+        if (shadowColor.Alpha > 0)
+        {
+            shadow.Color = shadowColor;
+            var s = rect;
+            s.Offset(shadowOffset);
+            canvas.DrawRoundRect(s, cornerRadius, cornerRadius, shadow);
+        }
+        if (gradientEnd is { } end)
+        {
+            if (shaderRect != rect)
+            {
+                fill.Shader?.Dispose();
+                fill.Shader = SKShader.CreateLinearGradient(
+                    new SKPoint(rect.MidX, rect.Top), new SKPoint(rect.MidX, rect.Bottom),
+                    [color, end], SKShaderTileMode.Clamp);
+                shaderRect = rect;
+            }
+            fill.Color = SKColors.White;
+        }
+        else
+        {
+            if (fill.Shader is not null)
+            {
+                fill.Shader.Dispose();
+                fill.Shader = null;
+            }
+            fill.Color = color;
+        }
+        canvas.DrawRoundRect(rect, cornerRadius, cornerRadius, fill);
+        if (borderWidth > 0 && borderColor.Alpha > 0)
+        {
+            border.Color = borderColor;
+            border.StrokeWidth = borderWidth;
+            var b = rect;
+            b.Inflate(-borderWidth / 2f, -borderWidth / 2f);
+            canvas.DrawRoundRect(b, cornerRadius, cornerRadius, border);
+        }
+    }
+
+    protected internal override void OnDestroy()
+    {
+        fill.Shader?.Dispose();
+        shadow.MaskFilter?.Dispose();
+        fill.Dispose();
+        border.Dispose();
+        shadow.Dispose();
+    }
+}

@@ -1,0 +1,9 @@
+namespace Pellor.Engine.Scenes;
+
+internal enum ComponentState : byte
+{
+    Created,
+    Awake,
+    Started,
+    Destroyed,
+}

@@ -1,0 +1,374 @@
+using Pellor.Engine.Animation;
+using Pellor.Engine.Diagnostics;
+using Pellor.Engine.Input;
+using Pellor.Engine.Timing;
+using SkiaSharp;
+
+namespace Pellor.Engine.Scenes;
+
+/// <summary>
+/// Owns the live tree: the current scene (loaded by index, replaced as a whole) and a persistent
+/// layer drawn above it that survives loads. Runs the component lifecycle and draws the tree.
+/// </summary>
+public sealed class SceneManager
+{
+    /// <summary>Extra room around a faded subtree's box for shadows and glows drawn outside it.</summary>
+    private const float LayerMargin = 48f;
+
+    private readonly Dictionary<int, (string Name, Action<Node> Build)> scenes = [];
+    private readonly List<Component> pendingStart = [];
+    private readonly List<Component> startScratch = [];
+    private readonly List<Node> destroyQueue = [];
+    private readonly Node world;
+    private readonly SKPaint layerPaint = new();
+    private int? pendingLoad;
+    private bool dirty = true;
+
+    public SceneManager(IClock clock, Scheduler scheduler, TweenRunner tweens, SKSize logicalSize)
+    {
+        Clock = clock;
+        Scheduler = scheduler;
+        Tweens = tweens;
+        LogicalSize = logicalSize;
+        Input = new InputDispatcher();
+        world = new Node("world") { Pivot = default, Size = logicalSize };
+        world.SetScenes(this);
+        SceneRoot = world.AddChild(new Node("scene") { Pivot = default, Size = logicalSize });
+        PersistentRoot = world.AddChild(new Node("persistent") { Pivot = default, Size = logicalSize, DrawOrder = 1_000_000 });
+    }
+
+    public IClock Clock { get; }
+
+    public Scheduler Scheduler { get; }
+
+    public TweenRunner Tweens { get; }
+
+    public InputDispatcher Input { get; }
+
+    public SKSize LogicalSize { get; }
+
+    /// <summary>The current scene's root; replaced on every load.</summary>
+    public Node SceneRoot { get; private set; }
+
+    /// <summary>Nodes here survive scene loads and draw above the scene (fader, toasts, services).</summary>
+    public Node PersistentRoot { get; }
+
+    public int CurrentIndex { get; private set; } = -1;
+
+    public string CurrentName { get; private set; } = "";
+
+    /// <summary>Raised after a scene's tree is built and awake, before its first Start, with the scene's index.</summary>
+    public event Action<int>? SceneLoaded;
+
+    /// <summary>Whether the next frame needs drawing: something changed or a tween runs.</summary>
+    public bool IsDirty => dirty || Tweens.ActiveCount > 0;
+
+    public bool IsPaused { get; private set; }
+
+    public void MarkDirty() => dirty = true;
+
+    public void Register(int index, string name, Action<Node> build)
+    {
+        ArgumentNullException.ThrowIfNull(build);
+        scenes[index] = (name, build);
+    }
+
+    public bool IsRegistered(int index) => scenes.ContainsKey(index);
+
+    public string NameOf(int index) => scenes.TryGetValue(index, out var s) ? s.Name : "";
+
+    /// <summary>Replaces the current scene at the end of this frame (or at the next update if called between frames).</summary>
+    public void Load(int index)
+    {
+        if (!scenes.ContainsKey(index))
+            throw new ArgumentOutOfRangeException(nameof(index), index, "No scene is registered under this index.");
+        pendingLoad = index;
+    }
+
+    /// <summary>Moves a node out of the scene into the persistent layer, keeping its world position.</summary>
+    public void MakePersistent(Node node)
+    {
+        ArgumentNullException.ThrowIfNull(node);
+        var at = node.WorldPosition;
+        PersistentRoot.AddChild(node);
+        node.WorldPosition = at;
+    }
+
+    public void Update()
+    {
+        ProcessPendingLoad();
+        RunPendingStarts();
+        UpdateNode(world);
+        ProcessDestroys();
+        ProcessPendingLoad();
+    }
+
+    public void Dispatch(InputQueue queue)
+    {
+        ArgumentNullException.ThrowIfNull(queue);
+        Input.Dispatch(queue, world);
+    }
+
+    public void Draw(SKCanvas canvas)
+    {
+        ArgumentNullException.ThrowIfNull(canvas);
+        DrawNode(world, canvas);
+        dirty = false;
+    }
+
+    public void Pause()
+    {
+        if (IsPaused)
+            return;
+        IsPaused = true;
+        Input.CancelAll();
+        Broadcast(world, static c => c.OnPause());
+    }
+
+    public void Resume()
+    {
+        if (!IsPaused)
+            return;
+        IsPaused = false;
+        Broadcast(world, static c => c.OnResume());
+        MarkDirty();
+    }
+
+    /// <summary>Destroys everything, persistent layer included: every OnDestroy runs.</summary>
+    public void Shutdown()
+    {
+        world.DestroyNow();
+        pendingStart.Clear();
+        destroyQueue.Clear();
+        layerPaint.Dispose();
+    }
+
+    internal void Attach(Node node)
+    {
+        SetScenesRecursive(node);
+        AwakeRecursive(node);
+    }
+
+    internal void AwakeComponent(Component component)
+    {
+        if (component.Lifecycle != ComponentState.Created)
+            return;
+        component.Lifecycle = ComponentState.Awake;
+        Input.Register(component);
+        pendingStart.Add(component);
+        try
+        {
+            component.Awake();
+        }
+        catch (Exception e)
+        {
+            Faults.Report(e, component.GetType().Name + ".Awake");
+        }
+    }
+
+    internal void DestroyComponent(Component component)
+    {
+        if (component.Lifecycle is ComponentState.Created or ComponentState.Destroyed)
+        {
+            component.Lifecycle = ComponentState.Destroyed;
+            return;
+        }
+        component.Lifecycle = ComponentState.Destroyed;
+        component.CancelOwnedTasks();
+        Input.Unregister(component);
+        try
+        {
+            component.OnDestroy();
+        }
+        catch (Exception e)
+        {
+            Faults.Report(e, component.GetType().Name + ".OnDestroy");
+        }
+    }
+
+    internal void OnNodeDestroyed(Node node)
+    {
+        Tweens.Kill(node);
+        MarkDirty();
+    }
+
+    internal void QueueDestroy(Node node) => destroyQueue.Add(node);
+
+    private void SetScenesRecursive(Node node)
+    {
+        node.SetScenes(this);
+        for (int i = 0; i < node.Children.Count; i++)
+            SetScenesRecursive(node.Children[i]);
+    }
+
+    private void AwakeRecursive(Node node)
+    {
+        // Components may add children while they wake; index loops see those too.
+        for (int i = 0; i < node.Components.Count; i++)
+            AwakeComponent(node.Components[i]);
+        for (int i = 0; i < node.Children.Count; i++)
+            AwakeRecursive(node.Children[i]);
+    }
+
+    private void ProcessPendingLoad()
+    {
+        if (pendingLoad is not { } index)
+            return;
+        pendingLoad = null;
+        var (name, build) = scenes[index];
+        Input.CancelAll();
+        SceneRoot.DestroyNow();
+        var root = new Node(name) { Pivot = default, Size = LogicalSize };
+        CurrentIndex = index;
+        CurrentName = name;
+        try
+        {
+            build(root);
+        }
+        catch (Exception e)
+        {
+            Faults.Report(e, "building scene " + name);
+        }
+        SceneRoot = root;
+        world.AddChild(root);
+        MarkDirty();
+        SceneLoaded?.Invoke(index);
+    }
+
+    private void RunPendingStarts()
+    {
+        if (pendingStart.Count == 0)
+            return;
+        startScratch.Clear();
+        startScratch.AddRange(pendingStart);
+        pendingStart.Clear();
+        for (int i = 0; i < startScratch.Count; i++)
+        {
+            var c = startScratch[i];
+            if (c.Lifecycle != ComponentState.Awake)
+                continue;
+            if (!c.Enabled || !c.Node.ActiveInTree)
+            {
+                // Start waits until the component would first update.
+                pendingStart.Add(c);
+                continue;
+            }
+            c.Lifecycle = ComponentState.Started;
+            try
+            {
+                c.Start();
+            }
+            catch (Exception e)
+            {
+                Faults.Report(e, c.GetType().Name + ".Start");
+            }
+        }
+        startScratch.Clear();
+    }
+
+    private void UpdateNode(Node node)
+    {
+        if (!node.Active || node.IsDestroyed)
+            return;
+        var components = node.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
+            if (c.Lifecycle != ComponentState.Started || !c.Enabled)
+                continue;
+            try
+            {
+                c.Update();
+            }
+            catch (Exception e)
+            {
+                Faults.Report(e, c.GetType().Name + ".Update");
+            }
+        }
+        var children = node.Children;
+        for (int i = 0; i < children.Count; i++)
+            UpdateNode(children[i]);
+    }
+
+    private void ProcessDestroys()
+    {
+        // Destroying may queue more (an OnDestroy that destroys a sibling); loop until quiet.
+        for (int i = 0; i < destroyQueue.Count; i++)
+        {
+            var node = destroyQueue[i];
+            node.DestroyQueued = false;
+            node.DestroyNow();
+        }
+        destroyQueue.Clear();
+    }
+
+    private void DrawNode(Node node, SKCanvas canvas)
+    {
+        if (!node.Active || node.Opacity <= 0f)
+            return;
+        int save = canvas.Save();
+        var local = node.LocalMatrix;
+        canvas.Concat(ref local);
+        if (node.Opacity < 1f)
+        {
+            layerPaint.Color = new SKColor(255, 255, 255, (byte)MathF.Round(node.Opacity * 255f));
+            var bounds = SubtreeBounds(node, SKMatrix.Identity);
+            bounds.Inflate(LayerMargin, LayerMargin);
+            canvas.SaveLayer(bounds, layerPaint);
+        }
+        var components = node.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Visual v && v.Enabled && v.IsAwake)
+            {
+                try
+                {
+                    v.Draw(canvas);
+                }
+                catch (Exception e)
+                {
+                    Faults.Report(e, v.GetType().Name + ".Draw");
+                }
+            }
+        }
+        var drawList = node.DrawList;
+        for (int i = 0; i < drawList.Count; i++)
+            DrawNode(drawList[i], canvas);
+        canvas.RestoreToCount(save);
+    }
+
+    /// <summary>The box of a node and its active descendants in the space <paramref name="toSpace"/> maps into.</summary>
+    private static SKRect SubtreeBounds(Node node, SKMatrix toSpace)
+    {
+        var bounds = toSpace.MapRect(node.Rect);
+        var children = node.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            if (!children[i].Active)
+                continue;
+            var child = SubtreeBounds(children[i], toSpace.PreConcat(children[i].LocalMatrix));
+            bounds.Union(child);
+        }
+        return bounds;
+    }
+
+    private static void Broadcast(Node node, Action<Component> hook)
+    {
+        for (int i = 0; i < node.Components.Count; i++)
+        {
+            var c = node.Components[i];
+            if (!c.IsAwake)
+                continue;
+            try
+            {
+                hook(c);
+            }
+            catch (Exception e)
+            {
+                Faults.Report(e, c.GetType().Name + " pause/resume");
+            }
+        }
+        for (int i = 0; i < node.Children.Count; i++)
+            Broadcast(node.Children[i], hook);
+    }
+}
