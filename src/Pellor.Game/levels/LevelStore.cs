@@ -1,0 +1,95 @@
+using System.Globalization;
+using System.Text.RegularExpressions;
+
+namespace Pellor.Game.Levels;
+
+/// <summary>
+/// Finds level records under <see cref="Root"/>: the resource path World_w/SubWorld_s/Level_l is
+/// record l of the file World_w/SubWorld_s.txt. Nothing is cached; each load reads its file.
+/// </summary>
+public static partial class LevelStore
+{
+    public const string FileExtension = ".txt";
+
+    /// <summary>Folder holding World_w/ folders; defaults to assets/levels beside the executable. Tests point it elsewhere.</summary>
+    public static string Root { get; set; } = DefaultRoot;
+
+    public static string DefaultRoot => Path.Combine(AppContext.BaseDirectory, "assets", "levels");
+
+    public static string GetResourcePath(int world, int subWorld, int level) =>
+        string.Create(CultureInfo.InvariantCulture, $"World_{world}/SubWorld_{subWorld}/Level_{level}");
+
+    /// <summary>Path of a subworld's file relative to the root, with '/' separators.</summary>
+    public static string GetSubworldFile(int world, int subWorld) =>
+        string.Create(CultureInfo.InvariantCulture, $"World_{world}/SubWorld_{subWorld}{FileExtension}");
+
+    /// <summary>Loads the record at a resource path; only the exact World_w/SubWorld_s/Level_l form is accepted.</summary>
+    public static bool TryLoad(string resourcePath, out GameLevel? record, out string error)
+    {
+        ArgumentNullException.ThrowIfNull(resourcePath);
+        Match match = ResourcePathPattern().Match(resourcePath);
+        if (!match.Success
+            || !int.TryParse(match.Groups[1].ValueSpan, NumberStyles.None, CultureInfo.InvariantCulture, out int world)
+            || !int.TryParse(match.Groups[2].ValueSpan, NumberStyles.None, CultureInfo.InvariantCulture, out int subWorld)
+            || !int.TryParse(match.Groups[3].ValueSpan, NumberStyles.None, CultureInfo.InvariantCulture, out int level))
+        {
+            record = null;
+            error = "\"" + resourcePath + "\" is not a level path of the form World_w/SubWorld_s/Level_l";
+            return false;
+        }
+
+        return TryLoad(world, subWorld, level, out record, out error);
+    }
+
+    public static bool TryLoad(int world, int subWorld, int level, out GameLevel? record, out string error)
+    {
+        record = null;
+        if (!TryReadSubworld(world, subWorld, out List<GameLevel> levels, out error))
+        {
+            return false;
+        }
+
+        if (level < 0 || level >= levels.Count)
+        {
+            error = GetSubworldFile(world, subWorld) + " has no Level_" + level.ToString(CultureInfo.InvariantCulture)
+                + " (it holds " + levels.Count.ToString(CultureInfo.InvariantCulture) + ")";
+            return false;
+        }
+
+        record = levels[level];
+        return true;
+    }
+
+    /// <summary>Reads every record of one subworld's file under <see cref="Root"/>, in level order.</summary>
+    public static bool TryReadSubworld(int world, int subWorld, out List<GameLevel> levels, out string error) =>
+        TryReadSubworld(Root, world, subWorld, out levels, out error);
+
+    /// <summary>Reads every record of one subworld's file under <paramref name="root"/>, in level order.</summary>
+    public static bool TryReadSubworld(string root, int world, int subWorld, out List<GameLevel> levels, out string error)
+    {
+        levels = [];
+        string relative = GetSubworldFile(world, subWorld);
+        if (world < 0 || subWorld < 0)
+        {
+            error = relative + " is outside the catalogue";
+            return false;
+        }
+
+        string path = Path.Combine(root, relative);
+        string text;
+        try
+        {
+            text = File.ReadAllText(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            error = relative + " could not be read from " + root + ": " + e.Message;
+            return false;
+        }
+
+        return LevelFile.TryParse(text, relative, out levels, out error);
+    }
+
+    [GeneratedRegex("^World_(0|[1-9][0-9]{0,8})/SubWorld_(0|[1-9][0-9]{0,8})/Level_(0|[1-9][0-9]{0,8})$", RegexOptions.CultureInvariant)]
+    private static partial Regex ResourcePathPattern();
+}

@@ -1,0 +1,78 @@
+using Pellor.Game.Levels;
+using Xunit;
+
+namespace Pellor.Game.Tests.Levels;
+
+public sealed class LevelStoreTests
+{
+    private const string TwoLevels = """
+        # a comment
+        [Level_0]
+        word = ابر
+        answers = اب|بر|ابر
+        validWords =
+
+        [Level_1]
+        word = سرد
+        answers = سر|در|سرد
+        validWords = رد
+        """;
+
+    [Fact]
+    public void LoadFindsARecordByItsPath()
+    {
+        using var root = new TempLevelRoot();
+        root.Write("World_0/SubWorld_2.txt", TwoLevels);
+
+        GameLevel? level = Utils.Load(0, 2, 1);
+
+        Assert.Equal(new GameLevel("سرد", "سر|در|سرد", "رد"), level);
+        Assert.True(LevelStore.TryLoad("World_0/SubWorld_2/Level_0", out GameLevel? first, out _));
+        Assert.Equal("", first!.validWords);
+        Assert.Empty(root.Errors);
+    }
+
+    [Theory]
+    [InlineData(0, 2, 2, "has no Level_2")]
+    [InlineData(0, 3, 0, "World_0/SubWorld_3.txt could not be read")]
+    [InlineData(-1, 0, 0, "outside the catalogue")]
+    public void MissingRecordsFailWithALoggedReason(int world, int subWorld, int level, string reason)
+    {
+        using var root = new TempLevelRoot();
+        root.Write("World_0/SubWorld_2.txt", TwoLevels);
+
+        Assert.Null(Utils.Load(world, subWorld, level));
+        Assert.False(Utils.TryLoad(world, subWorld, level, out GameLevel? record, out string error));
+        Assert.Null(record);
+        Assert.Contains(reason, error, StringComparison.Ordinal);
+        Assert.Contains(root.Errors, e => e.Contains(reason, StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData("World_0/SubWorld_2")]
+    [InlineData("World_00/SubWorld_2/Level_1")]
+    [InlineData("World_0/SubWorld_2/Level_1/")]
+    [InlineData("World_0/../SubWorld_2/Level_1")]
+    [InlineData("/etc/World_0/SubWorld_2/Level_1")]
+    [InlineData("World_-1/SubWorld_2/Level_1")]
+    [InlineData("World_99999999999/SubWorld_2/Level_1")]
+    public void OnlyCanonicalResourcePathsAreAccepted(string path)
+    {
+        using var root = new TempLevelRoot();
+        root.Write("World_0/SubWorld_2.txt", TwoLevels);
+
+        Assert.False(LevelStore.TryLoad(path, out GameLevel? record, out string error));
+        Assert.Null(record);
+        Assert.Contains("not a level path", error, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void ADamagedFileFailsEveryLevelInIt()
+    {
+        using var root = new TempLevelRoot();
+        root.Write("World_1/SubWorld_0.txt", TwoLevels.Replace("answers = سر|در|سرد", "answers: سر", StringComparison.Ordinal));
+
+        Assert.Null(Utils.Load(1, 0, 0));
+        Assert.Contains(root.Errors, e => e.Contains("World_1/SubWorld_0.txt line 9: expected \"key = value\"", StringComparison.Ordinal));
+    }
+}
