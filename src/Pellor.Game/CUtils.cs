@@ -34,7 +34,7 @@ public static class CUtils
             }
             else
             {
-                Log.Warning("BuildListFromString: dropped piece {Piece} that is not a {Type}", piece, typeof(T).Name);
+                Log.Warning("BuildListFromString: dropped piece {Piece} that is not a {Type:l}", piece, typeof(T).Name);
             }
         }
 

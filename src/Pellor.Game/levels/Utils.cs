@@ -139,7 +139,7 @@ public static class Utils
             return true;
         }
 
-        Log.Error("Level {Path} could not be loaded: {Reason}", GetLevelPath(world, subWorld, level), error);
+        Log.Error("Level {Path:l} could not be loaded: {Reason:l}", GetLevelPath(world, subWorld, level), error);
         return false;
     }
 }
