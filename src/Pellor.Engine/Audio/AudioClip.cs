@@ -1,0 +1,116 @@
+namespace Pellor.Engine.Audio;
+
+/// <summary>
+/// An immutable stereo sound: interleaved left/right float samples in [-1, 1] at one sample rate.
+/// Safe to share between threads and voices; the mixer reads it without copying.
+/// </summary>
+public sealed class AudioClip
+{
+    private readonly float[] samples;
+
+    private AudioClip(string name, float[] samples, int sampleRate)
+    {
+        Name = name;
+        this.samples = samples;
+        SampleRate = sampleRate;
+    }
+
+    public string Name { get; }
+
+    public int SampleRate { get; }
+
+    /// <summary>Stereo frames (one left and one right sample each).</summary>
+    public int Frames => samples.Length / 2;
+
+    public double Duration => (double)Frames / SampleRate;
+
+    /// <summary>Interleaved left/right samples; <c>2 * Frames</c> long.</summary>
+    public ReadOnlySpan<float> Samples => samples;
+
+    internal float[] RawSamples => samples;
+
+    /// <summary>Largest absolute sample value.</summary>
+    public float Peak()
+    {
+        float peak = 0f;
+        for (int i = 0; i < samples.Length; i++)
+        {
+            float a = MathF.Abs(samples[i]);
+            if (a > peak)
+            {
+                peak = a;
+            }
+        }
+        return peak;
+    }
+
+    /// <summary>Root mean square over both channels; 0 for silence.</summary>
+    public float Rms()
+    {
+        if (samples.Length == 0)
+        {
+            return 0f;
+        }
+        double sum = 0;
+        for (int i = 0; i < samples.Length; i++)
+        {
+            sum += (double)samples[i] * samples[i];
+        }
+        return (float)Math.Sqrt(sum / samples.Length);
+    }
+
+    /// <summary>Takes ownership of <paramref name="interleaved"/>: the caller must not change it afterwards.</summary>
+    public static AudioClip FromInterleaved(string name, float[] interleaved, int sampleRate)
+    {
+        ArgumentNullException.ThrowIfNull(interleaved);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(sampleRate);
+        if (interleaved.Length % 2 != 0)
+        {
+            throw new ArgumentException("Interleaved stereo needs an even number of samples.", nameof(interleaved));
+        }
+        return new AudioClip(name, interleaved, sampleRate);
+    }
+
+    /// <summary>Copies a mono signal into both channels, placed by <paramref name="pan"/> (-1 left .. 1 right, equal power).</summary>
+    public static AudioClip FromMono(string name, ReadOnlySpan<float> mono, int sampleRate, float pan = 0f)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(sampleRate);
+        (float left, float right) = PanGains(pan);
+        var interleaved = new float[mono.Length * 2];
+        for (int i = 0; i < mono.Length; i++)
+        {
+            interleaved[2 * i] = mono[i] * left;
+            interleaved[2 * i + 1] = mono[i] * right;
+        }
+        return new AudioClip(name, interleaved, sampleRate);
+    }
+
+    public static AudioClip FromStereo(string name, ReadOnlySpan<float> left, ReadOnlySpan<float> right, int sampleRate)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(sampleRate);
+        if (left.Length != right.Length)
+        {
+            throw new ArgumentException("Left and right channels differ in length.", nameof(right));
+        }
+        var interleaved = new float[left.Length * 2];
+        for (int i = 0; i < left.Length; i++)
+        {
+            interleaved[2 * i] = left[i];
+            interleaved[2 * i + 1] = right[i];
+        }
+        return new AudioClip(name, interleaved, sampleRate);
+    }
+
+    /// <summary>
+    /// Equal-power pan gains. At the centre both are 1, so a mono signal panned to the middle
+    /// keeps its level in each speaker; at the edges one side reaches sqrt(2).
+    /// </summary>
+    public static (float Left, float Right) PanGains(float pan)
+    {
+        float p = Math.Clamp(pan, -1f, 1f);
+        double angle = (p + 1) * Math.PI / 4;
+        return ((float)(Math.Cos(angle) * Math.Sqrt(2)), (float)(Math.Sin(angle) * Math.Sqrt(2)));
+    }
+
+    public override string ToString() => Name;
+}

@@ -1,0 +1,17 @@
+namespace Pellor.Engine.Audio;
+
+/// <summary>A playing (or waiting) clip; lives in the mixer's fixed voice table, owned by the mixing side.</summary>
+internal struct Voice
+{
+    public int Id;
+    public float[] Samples;
+    public int Frames;
+    public int Position;
+    public int Channel;
+    public int DelayFrames;
+    public bool Loop;
+    public bool Stopping;
+    public GainRamp Gain;
+
+    public readonly bool IsActive => Id != 0;
+}
