@@ -1,6 +1,5 @@
 using System.Globalization;
 using Pellor.Engine.Text;
-using Xunit;
 
 namespace Pellor.Engine.Tests.Text;
 

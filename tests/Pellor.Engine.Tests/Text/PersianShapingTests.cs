@@ -1,7 +1,6 @@
 using Pellor.Engine.Text;
 using SkiaSharp;
 using Topten.RichTextKit;
-using Xunit;
 
 namespace Pellor.Engine.Tests.Text;
 

@@ -1,6 +1,5 @@
 using Pellor.Engine.Text;
 using SkiaSharp;
-using Xunit;
 
 namespace Pellor.Engine.Tests.Text;
 
