@@ -1,6 +1,22 @@
+using BenchmarkDotNet.Running;
+
 namespace Pellor.Bench;
 
 internal static class Program
 {
-    private static int Main() => 0;
+    // Usage: Pellor.Bench <subcommand> [BenchmarkDotNet options, e.g. --job short]
+    private static int Main(string[] args)
+    {
+        string command = args.Length > 0 ? args[0] : string.Empty;
+        string[] rest = args.Length > 0 ? args[1..] : [];
+        switch (command)
+        {
+            case "text":
+                BenchmarkRunner.Run<TextLayoutBenchmarks>(args: rest);
+                return 0;
+            default:
+                Console.Error.WriteLine("subcommands: text");
+                return 2;
+        }
+    }
 }
