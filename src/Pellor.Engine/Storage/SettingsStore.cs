@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using Microsoft.Data.Sqlite;
 using Pellor.Engine.Platform;
@@ -154,6 +155,30 @@ public sealed class SettingsStore : IDisposable
         lock (gate)
         {
             return values.TryGetValue(key, out StoredValue v) && v.Kind == ValueKind.String ? v.Text! : defaultValue;
+        }
+    }
+
+    /// <summary>True when the key holds an integer; a key holding another type gives false.</summary>
+    public bool TryGetInt(string key, out int value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (gate)
+        {
+            bool found = values.TryGetValue(key, out StoredValue v) && v.Kind == ValueKind.Int;
+            value = found ? v.Int : 0;
+            return found;
+        }
+    }
+
+    /// <summary>True when the key holds a string; a key holding another type gives false.</summary>
+    public bool TryGetString(string key, [NotNullWhen(true)] out string? value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (gate)
+        {
+            bool found = values.TryGetValue(key, out StoredValue v) && v.Kind == ValueKind.String;
+            value = found ? v.Text : null;
+            return found;
         }
     }
 

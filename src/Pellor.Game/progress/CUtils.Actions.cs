@@ -1,0 +1,50 @@
+namespace Pellor.Game;
+
+/// <summary>
+/// Action times: named timestamps (seconds of local time since 1970, stored plain under
+/// action + "_time") behind cool-downs, countdowns and once-a-day rules.
+/// </summary>
+public static partial class CUtils
+{
+    private static readonly DateTime Epoch = new(1970, 1, 1, 0, 0, 0, DateTimeKind.Unspecified);
+
+    /// <summary>Seconds, with fractions, from 1970-01-01 00:00 to now, both in local time (not UTC).</summary>
+    public static double GetCurrentTime() => (Progress.GameCalendar.Current.LocalNow - Epoch).TotalSeconds;
+
+    /// <summary>The same span as <see cref="GetCurrentTime"/> in days, with fractions; its whole part changes at local midnight.</summary>
+    public static double GetCurrentTimeInDays() => (Progress.GameCalendar.Current.LocalNow - Epoch).TotalDays;
+
+    public static void SetActionTime(string action) => SetActionTime(action, GetCurrentTime());
+
+    public static void SetActionTime(string action, double time) => Progress.CPlayerPrefs.SetDouble(action + "_time", time);
+
+    public static double GetActionTime(string action) => GetActionTime(action, 0);
+
+    public static double GetActionTime(string action, double defaultValue) =>
+        Progress.CPlayerPrefs.GetDouble(action + "_time", defaultValue);
+
+    /// <summary>Seconds since the action's time; 0 when it was never set (not the time since 1970).</summary>
+    public static double GetActionDeltaTime(string action)
+    {
+        double time = GetActionTime(action);
+        return time == 0 ? 0 : GetCurrentTime() - time;
+    }
+
+    /// <summary>
+    /// True when at least <paramref name="time"/> whole seconds have passed since the action's
+    /// time. A never-set action is available at once when <paramref name="availableFirstTime"/>;
+    /// otherwise this first call starts its clock and answers false. A clock turned back gives
+    /// false until it catches up.
+    /// </summary>
+    public static bool IsActionAvailable(string action, int time, bool availableFirstTime = false)
+    {
+        if (!Progress.PrefsStore.Facility.HasKey(action + "_time"))
+        {
+            if (availableFirstTime)
+                return true;
+            SetActionTime(action);
+            return false;
+        }
+        return (int)(GetCurrentTime() - GetActionTime(action)) >= time;
+    }
+}

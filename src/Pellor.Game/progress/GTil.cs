@@ -1,0 +1,146 @@
+using System.Text.Json;
+using Serilog;
+
+namespace Pellor.Game.Progress;
+
+/// <summary>
+/// The remote key fetch: after a scene loads, a JSON object is downloaded off the main thread
+/// and its six named string members are stored as plain preferences. Off while the endpoint
+/// setting is empty; every failure is one log line and nothing else.
+/// </summary>
+public static class GTil
+{
+    private static readonly string[] Members = ["ba", "ia", "ra", "bi", "ii", "ri"];
+
+    // One client for the process: a client per fetch would leak sockets. Redirects stay on
+    // http/https (the handler refuses other schemes and https-to-http downgrades).
+    private static readonly HttpClient client = new(new SocketsHttpHandler { MaxAutomaticRedirections = 3 })
+    {
+        Timeout = Timeout.InfiniteTimeSpan,
+    };
+
+    private static ProgressSettings settings = new();
+    private static Action<Action> postToMainThread = static action => action();
+    private static Task running = Task.CompletedTask;
+
+    /// <summary>
+    /// Sets the endpoint and limits, and how the store write gets back to the main thread:
+    /// <paramref name="post"/> receives the write and must run it there (the main-thread queue).
+    /// </summary>
+    public static void Configure(ProgressSettings progressSettings, Action<Action> post)
+    {
+        ArgumentNullException.ThrowIfNull(progressSettings);
+        ArgumentNullException.ThrowIfNull(post);
+        settings = progressSettings;
+        postToMainThread = post;
+    }
+
+    /// <summary>
+    /// Starts a fetch on the thread pool and returns at once; called from the main thread. The
+    /// task ends once the values are handed to the poster (or the fetch gave up). A fetch still
+    /// running is not started twice.
+    /// </summary>
+    public static Task PushInfo()
+    {
+        if (!running.IsCompleted)
+            return running;
+        string endpoint = settings.RemoteKeyEndpoint;
+        if (string.IsNullOrWhiteSpace(endpoint))
+            return Task.CompletedTask;
+        if (!Uri.TryCreate(endpoint, UriKind.Absolute, out Uri? uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+        {
+            Log.Warning("Remote key fetch is off: {Endpoint} is not an http or https address", endpoint);
+            return Task.CompletedTask;
+        }
+        ProgressSettings limits = settings;
+        Action<Action> post = postToMainThread;
+        running = Task.Run(() => FetchAsync(uri, limits, post));
+        return running;
+    }
+
+    private static async Task FetchAsync(Uri uri, ProgressSettings limits, Action<Action> post)
+    {
+        try
+        {
+            using var timeout = new CancellationTokenSource(limits.RemoteKeyTimeout);
+            byte[]? body = await DownloadAsync(uri, limits.RemoteKeyMaxBodyBytes, timeout.Token).ConfigureAwait(false);
+            if (body is null || body.Length == 0)
+                return;
+            List<KeyValuePair<string, string>> values = Parse(body);
+            if (values.Count > 0)
+                post(() => Store(values));
+        }
+        catch (OperationCanceledException)
+        {
+            Log.Warning("Remote key fetch from {Uri} timed out after {Timeout}", uri, limits.RemoteKeyTimeout);
+        }
+        catch (HttpRequestException e)
+        {
+            Log.Warning("Remote key fetch from {Uri} failed: {Reason}", uri, e.Message);
+        }
+        catch (JsonException e)
+        {
+            Log.Warning("Remote key fetch from {Uri} gave no JSON object: {Reason}", uri, e.Message);
+        }
+        catch (IOException e)
+        {
+            Log.Warning("Remote key fetch from {Uri} failed while reading: {Reason}", uri, e.Message);
+        }
+    }
+
+    private static async Task<byte[]?> DownloadAsync(Uri uri, int maxBytes, CancellationToken cancel)
+    {
+        using HttpResponseMessage response = await client.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead, cancel).ConfigureAwait(false);
+        if (!response.IsSuccessStatusCode)
+        {
+            Log.Warning("Remote key fetch from {Uri} answered {Status}", uri, (int)response.StatusCode);
+            return null;
+        }
+        if (response.Content.Headers.ContentLength > maxBytes)
+            return TooLarge(uri, maxBytes);
+        using Stream stream = await response.Content.ReadAsStreamAsync(cancel).ConfigureAwait(false);
+        // Read one byte past the cap: a body without a length header is cut off there.
+        var buffer = new byte[maxBytes + 1];
+        int total = 0;
+        while (total < buffer.Length)
+        {
+            int read = await stream.ReadAsync(buffer.AsMemory(total), cancel).ConfigureAwait(false);
+            if (read == 0)
+                return buffer[..total];
+            total += read;
+        }
+        return TooLarge(uri, maxBytes);
+    }
+
+    private static byte[]? TooLarge(Uri uri, int maxBytes)
+    {
+        Log.Warning("Remote key fetch from {Uri} dropped: body longer than {Max} bytes", uri, maxBytes);
+        return null;
+    }
+
+    private static List<KeyValuePair<string, string>> Parse(byte[] body)
+    {
+        var values = new List<KeyValuePair<string, string>>();
+        using JsonDocument document = JsonDocument.Parse(body);
+        if (document.RootElement.ValueKind != JsonValueKind.Object)
+            throw new JsonException("the document is a " + document.RootElement.ValueKind.ToString());
+        foreach (string member in Members)
+        {
+            if (!document.RootElement.TryGetProperty(member, out JsonElement value))
+                continue;
+            if (value.ValueKind == JsonValueKind.String)
+                values.Add(new KeyValuePair<string, string>(member, value.GetString()!));
+            else
+                Log.Warning("Remote key fetch: member {Member} is a {Kind}, not a string; ignored", member, value.ValueKind);
+        }
+        return values;
+    }
+
+    private static void Store(List<KeyValuePair<string, string>> values)
+    {
+        if (!PrefsStore.IsAttached)
+            return;
+        foreach (KeyValuePair<string, string> pair in values)
+            PrefsStore.Facility.SetString(pair.Key, pair.Value);
+    }
+}
