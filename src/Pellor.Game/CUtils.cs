@@ -4,7 +4,7 @@ using Serilog;
 namespace Pellor.Game;
 
 /// <summary>Small shared helpers of the game; each area adds what it needs.</summary>
-public static class CUtils
+public static partial class CUtils
 {
     /// <summary>
     /// Splits <paramref name="values"/> at <paramref name="split"/>, drops empty pieces, orders the

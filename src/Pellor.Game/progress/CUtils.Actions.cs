@@ -1,3 +1,6 @@
+using Pellor.Game.Levels;
+using Pellor.Game.Progress;
+
 namespace Pellor.Game;
 
 /// <summary>
@@ -6,22 +9,25 @@ namespace Pellor.Game;
 /// </summary>
 public static partial class CUtils
 {
+    // Solved levels needed before the daily challenge opens (it opens on display number 45).
+    private const int DailyChallengeSolvedLevels = 44;
+
     private static readonly DateTime Epoch = new(1970, 1, 1, 0, 0, 0, DateTimeKind.Unspecified);
 
     /// <summary>Seconds, with fractions, from 1970-01-01 00:00 to now, both in local time (not UTC).</summary>
-    public static double GetCurrentTime() => (Progress.GameCalendar.Current.LocalNow - Epoch).TotalSeconds;
+    public static double GetCurrentTime() => (GameCalendar.Current.LocalNow - Epoch).TotalSeconds;
 
     /// <summary>The same span as <see cref="GetCurrentTime"/> in days, with fractions; its whole part changes at local midnight.</summary>
-    public static double GetCurrentTimeInDays() => (Progress.GameCalendar.Current.LocalNow - Epoch).TotalDays;
+    public static double GetCurrentTimeInDays() => (GameCalendar.Current.LocalNow - Epoch).TotalDays;
 
     public static void SetActionTime(string action) => SetActionTime(action, GetCurrentTime());
 
-    public static void SetActionTime(string action, double time) => Progress.CPlayerPrefs.SetDouble(action + "_time", time);
+    public static void SetActionTime(string action, double time) => CPlayerPrefs.SetDouble(action + "_time", time);
 
     public static double GetActionTime(string action) => GetActionTime(action, 0);
 
     public static double GetActionTime(string action, double defaultValue) =>
-        Progress.CPlayerPrefs.GetDouble(action + "_time", defaultValue);
+        CPlayerPrefs.GetDouble(action + "_time", defaultValue);
 
     /// <summary>Seconds since the action's time; 0 when it was never set (not the time since 1970).</summary>
     public static double GetActionDeltaTime(string action)
@@ -38,7 +44,7 @@ public static partial class CUtils
     /// </summary>
     public static bool IsActionAvailable(string action, int time, bool availableFirstTime = false)
     {
-        if (!Progress.PrefsStore.Facility.HasKey(action + "_time"))
+        if (!PrefsStore.Facility.HasKey(action + "_time"))
         {
             if (availableFirstTime)
                 return true;
@@ -47,4 +53,9 @@ public static partial class CUtils
         }
         return (int)(GetCurrentTime() - GetActionTime(action)) >= time;
     }
+
+    /// <summary>True once 44 levels are solved: the collapsed number of the unlocked level + 1 is above 44.</summary>
+    public static bool IsDailyChallengeUnLock() =>
+        Utils.GetCollapsedLevelNumber(Prefs.unlockedWorld, Prefs.unlockedSubWorld, Prefs.unlockedLevel) + 1
+        > DailyChallengeSolvedLevels;
 }

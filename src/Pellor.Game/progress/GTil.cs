@@ -86,6 +86,10 @@ public static class GTil
         {
             Log.Warning("Remote key fetch from {Uri} failed while reading: {Reason}", uri, e.Message);
         }
+        catch (Exception e) when (e is InvalidOperationException or NotSupportedException or ObjectDisposedException)
+        {
+            Log.Warning(e, "Remote key fetch from {Uri} failed", uri);
+        }
     }
 
     private static async Task<byte[]?> DownloadAsync(Uri uri, int maxBytes, CancellationToken cancel)

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Pellor.Engine.Storage;
+using Pellor.Game.Levels;
 using Serilog;
 
 namespace Pellor.Game.Progress;
@@ -101,6 +102,50 @@ public static class Prefs
         Plain.SetString(LevelKey("pan_word_indexes_v2_", world, subWorld, level), text);
     }
 
+    /// <summary>
+    /// Moves the current position past the level just completed and, when that level was the
+    /// frontier, the unlocked position with it. Returns whether it was the frontier. Called once
+    /// by the level-complete dialog.
+    /// </summary>
+    /// <remarks>
+    /// After the catalogue's last level the current position wraps to the first level, and the
+    /// unlocked position stays on the last one: every reader of the unlocked position expects a
+    /// level that exists.
+    /// </remarks>
+    public static bool AdvanceAfterCompletion()
+    {
+        int world = GameState.currentWorld;
+        int subWorld = GameState.currentSubWorld;
+        int level = GameState.currentLevel;
+        int numLevels = Utils.GetNumLevels(world, subWorld);
+        bool wasFrontier = IsLastLevel();
+
+        int nextWorld = world;
+        int nextSubWorld = subWorld;
+        int nextLevel = level + 1;
+        if (nextLevel >= numLevels)
+        {
+            nextLevel = 0;
+            nextSubWorld = (subWorld + 1) % Utils.NUM_SUBWORLD;
+            if (subWorld == Utils.NUM_SUBWORLD - 1)
+                nextWorld++;
+        }
+        bool pastTheEnd = nextWorld >= Utils.WorldCount;
+        if (pastTheEnd)
+            (nextWorld, nextSubWorld, nextLevel) = (0, 0, 0);
+
+        GameState.currentWorld = nextWorld;
+        GameState.currentSubWorld = nextSubWorld;
+        GameState.currentLevel = nextLevel;
+        if (wasFrontier && !pastTheEnd)
+        {
+            unlockedWorld = nextWorld;
+            unlockedSubWorld = nextSubWorld;
+            unlockedLevel = nextLevel;
+        }
+        return wasFrontier;
+    }
+
     /// <summary>True when the current position is the unlocked (frontier) position.</summary>
     public static bool IsLastLevel() =>
         GameState.currentWorld == unlockedWorld
@@ -163,6 +208,16 @@ public static class Prefs
     {
         get => GetFlag("is_story_world_button_tutorial_shown", false);
         set => SetFlag("is_story_world_button_tutorial_shown", value);
+    }
+
+    /// <summary>
+    /// The one inverted flag: the key holds 0 while the step is pending, and the step only
+    /// counts as pending once the daily challenge is open.
+    /// </summary>
+    public static bool isDailyChallengeButtonTutorialEnable
+    {
+        get => CUtils.IsDailyChallengeUnLock() && Plain.GetInt("is_daily_challenge_button_tutorial_enable", 0) == 0;
+        set => Plain.SetInt("is_daily_challenge_button_tutorial_enable", value ? 0 : 1);
     }
 
     public static bool IsFirstInsufficietCurrency
