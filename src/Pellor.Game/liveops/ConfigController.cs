@@ -1,0 +1,67 @@
+using System.Text.Json;
+using Pellor.Engine.Scenes;
+using Serilog;
+
+namespace Pellor.Game.Liveops;
+
+/// <summary>Owns the game configuration: the record set on the scene, replaced by a stored one when that parses.</summary>
+public sealed class ConfigController : Component
+{
+    public const string KeyPref = "game_config";
+
+    private static readonly GameConfig SceneDefaults = new();
+
+    public static ConfigController? instance;
+
+    /// <summary>The record in force; before any controller exists, the built-in one.</summary>
+    public GameConfig config = new();
+
+    public static GameConfig Config => instance?.config ?? SceneDefaults;
+
+    /// <summary>Parses the stored JSON form; null when it is missing or not a record.</summary>
+    public static GameConfig? Parse(string? json)
+    {
+        if (string.IsNullOrWhiteSpace(json))
+            return null;
+        try
+        {
+            return JsonSerializer.Deserialize<GameConfig>(json);
+        }
+        catch (JsonException e)
+        {
+            Log.Warning("Stored game configuration ignored: {Message}", e.Message);
+            return null;
+        }
+    }
+
+    protected override void Awake()
+    {
+        instance = this;
+        GetConfig();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (instance == this)
+            instance = null;
+    }
+
+    public void GetConfig()
+    {
+        var stored = Parse(ReadStored());
+        if (stored is not null)
+            config = stored;
+    }
+
+    public void ApplyConfig(string data)
+    {
+        WriteStored(data);
+        GetConfig();
+    }
+
+    private static string? ReadStored() => null;
+
+    private static void WriteStored(string data)
+    {
+    }
+}

@@ -1,0 +1,92 @@
+using Pellor.Engine.Platform;
+
+namespace Pellor.Engine.Tests.Platform;
+
+public sealed class RemoteSettingsServiceTests : IDisposable
+{
+    private readonly string dir = Directory.CreateTempSubdirectory("pellor-remote-").FullName;
+    private readonly Queue<Action> mainThread = new();
+
+    public void Dispose() => Directory.Delete(dir, recursive: true);
+
+    private RemoteSettingsService Service(string? url = null, string? file = null, TimeSpan? timeout = null, int maxBytes = 64 * 1024) =>
+        new(a => { lock (mainThread) mainThread.Enqueue(a); }, file ?? Path.Combine(dir, RemoteSettingsService.FileName), url, timeout, maxBytes);
+
+    /// <summary>Waits for the background fetch, then runs what it posted, as the next frame would.</summary>
+    private void FetchAndDrain(RemoteSettingsService service)
+    {
+        Assert.True(service.Fetch().Wait(TimeSpan.FromSeconds(30)), "fetch did not finish");
+        lock (mainThread)
+        {
+            while (mainThread.Count > 0)
+                mainThread.Dequeue()();
+        }
+    }
+
+    [Fact]
+    public void ValuesFromTheDataFolderFileArriveOnlyThroughTheMainThreadPoster()
+    {
+        File.WriteAllText(Path.Combine(dir, RemoteSettingsService.FileName), """{"ts_hint_cnfg": 30, "name": "x", "on": true}""");
+        using var service = Service();
+        int updates = 0;
+        service.Updated += () => updates++;
+        Assert.True(service.Fetch().Wait(TimeSpan.FromSeconds(30)));
+        Assert.Equal("45", service.GetValue("ts_hint_cnfg", "45"));
+        Assert.False(service.IsReady);
+
+        lock (mainThread)
+            mainThread.Dequeue()();
+        Assert.True(service.IsReady);
+        Assert.Equal(1, updates);
+        Assert.Equal("30", service.GetValue("ts_hint_cnfg", "45"));
+        Assert.Equal("true", service.GetValue("on", null));
+    }
+
+    [Theory]
+    [InlineData("""{"ts_hint_cnfg": "30"}""", "30")]
+    [InlineData("""not json""", "45")]
+    [InlineData("""[1, 2]""", "45")]
+    [InlineData("""{"ts_hint_cnfg": {"nested": 1}}""", "45")]
+    [InlineData("""{"ts_hint_cnfg": null}""", "45")]
+    public void UrlValuesWinAndBadDocumentsLeaveTheDefaults(string body, string expected)
+    {
+        using var server = new LoopbackServer { Body = body };
+        using var service = Service(server.Url);
+        FetchAndDrain(service);
+        Assert.True(service.IsReady);
+        Assert.Equal(expected, service.GetValue("ts_hint_cnfg", "45"));
+    }
+
+    [Fact]
+    public void OversizedBodyIsRefused()
+    {
+        using var server = new LoopbackServer { Body = "{\"ts_hint_cnfg\": \"" + new string('9', 5000) + "\"}" };
+        using var service = Service(server.Url, maxBytes: 1024);
+        FetchAndDrain(service);
+        Assert.Equal("45", service.GetValue("ts_hint_cnfg", "45"));
+    }
+
+    [Fact]
+    public void ASlowEndpointTimesOutAndCountsAsFinished()
+    {
+        using var hold = new ManualResetEventSlim(false);
+        using var server = new LoopbackServer { Body = """{"ts_hint_cnfg": 1}""", Hold = hold };
+        using var service = Service(server.Url, timeout: TimeSpan.FromMilliseconds(200));
+        FetchAndDrain(service);
+        hold.Set();
+        Assert.True(service.IsReady);
+        Assert.Equal("45", service.GetValue("ts_hint_cnfg", "45"));
+    }
+
+    [Theory]
+    [InlineData("file:///etc/passwd")]
+    [InlineData("ftp://example.com/x")]
+    [InlineData("javascript:alert(1)")]
+    public void OnlyHttpAndHttpsAreFetched(string url)
+    {
+        using var service = Service(url);
+        FetchAndDrain(service);
+        Assert.True(service.IsReady);
+        Assert.Equal("d", service.GetValue("k", "d"));
+    }
+}
