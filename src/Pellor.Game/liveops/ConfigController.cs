@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Pellor.Engine.Scenes;
+using Pellor.Game.Progress;
 using Serilog;
 
 namespace Pellor.Game.Liveops;
@@ -59,9 +60,33 @@ public sealed class ConfigController : Component
         GetConfig();
     }
 
-    private static string? ReadStored() => null;
+    // The stored form is plain text: it is switched out of the cipher for the read or write
+    // and the cipher goes back on after, as for every plain value of the protected store.
+    private static string? ReadStored()
+    {
+        if (!PrefsStore.IsAttached || !CPlayerPrefs.HasKey(KeyPref))
+            return null;
+        CPlayerPrefs.useRijndael(false);
+        try
+        {
+            return CPlayerPrefs.GetString(KeyPref);
+        }
+        finally
+        {
+            CPlayerPrefs.useRijndael(true);
+        }
+    }
 
     private static void WriteStored(string data)
     {
+        CPlayerPrefs.useRijndael(false);
+        try
+        {
+            CPlayerPrefs.SetString(KeyPref, data);
+        }
+        finally
+        {
+            CPlayerPrefs.useRijndael(true);
+        }
     }
 }

@@ -92,4 +92,16 @@ public sealed class RemoteConfigControllerTests : IDisposable
         Assert.Equal(adPeriod, record.adPeriod);
         Assert.Equal(storedAmount, record._rewardedVideoAmount);
     }
+
+    [Fact]
+    public void ApplyConfigStoresPlainJsonAndTheCipherIsBackOnAfter()
+    {
+        using var progress = new Progress.ProgressFixture();
+        var controller = new ConfigController();
+        controller.ApplyConfig("""{"adPeriod": 45}""");
+        Assert.Equal(45, controller.config.adPeriod);
+        Pellor.Game.Progress.CPlayerPrefs.SetString("probe", "secret");
+        Assert.NotEqual("secret", progress.Store.GetString("probe", ""));
+        Assert.Contains("\"adPeriod\": 45", progress.Store.GetString(ConfigController.KeyPref, ""));
+    }
 }
