@@ -1,0 +1,105 @@
+using System.Diagnostics;
+using System.Globalization;
+using Pellor.Game.Levels;
+
+namespace Pellor.LevelForge;
+
+/// <summary>Reads the word sources: a hunspell dictionary, the frequency list and the committed word lists.</summary>
+internal static class WordSources
+{
+    /// <summary>
+    /// The dictionary's words, normalised. A dictionary whose affix file has rules is expanded
+    /// with hunspell's unmunch; one without rules (myspell-fa ships fully expanded) is read as is.
+    /// </summary>
+    public static HashSet<string> ReadDictionary(string dicPath, string affPath)
+    {
+        IEnumerable<string> lines = HasAffixRules(affPath) ? Unmunch(dicPath, affPath) : File.ReadLines(dicPath).Skip(1);
+        var words = new HashSet<string>(StringComparer.Ordinal);
+        foreach (string line in lines)
+        {
+            string word = line.Trim();
+            int slash = word.IndexOf('/', StringComparison.Ordinal);
+            if (slash >= 0)
+            {
+                word = word[..slash];
+            }
+
+            if (word.Length > 0)
+            {
+                words.Add(PersianText.Normalise(word));
+            }
+        }
+
+        return words;
+    }
+
+    /// <summary>Counts per normalised token ("word count" lines), Arabic and Persian letter forms merged.</summary>
+    public static Dictionary<string, long> ReadFrequencies(string path)
+    {
+        var counts = new Dictionary<string, long>(StringComparer.Ordinal);
+        int lineNumber = 0;
+        foreach (string line in File.ReadLines(path))
+        {
+            lineNumber++;
+            string[] parts = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+            if (parts.Length != 2 || !long.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out long count))
+            {
+                throw new InvalidDataException(path + " line " + lineNumber.ToString(CultureInfo.InvariantCulture) + ": expected \"word count\"");
+            }
+
+            string word = PersianText.Normalise(parts[0]);
+            counts[word] = counts.GetValueOrDefault(word) + count;
+        }
+
+        return counts;
+    }
+
+    /// <summary>A committed word list: one or more words a line, "#" starts a comment; words are normalised.</summary>
+    public static HashSet<string> ReadWordList(string path) => new(ReadOrderedWordList(path), StringComparer.Ordinal);
+
+    /// <summary>The words of a committed word list in file order, normalised to the game's form.</summary>
+    public static List<string> ReadOrderedWordList(string path)
+    {
+        var words = new List<string>();
+        foreach (string raw in File.ReadLines(path))
+        {
+            int hash = raw.IndexOf('#', StringComparison.Ordinal);
+            string line = (hash >= 0 ? raw[..hash] : raw).Trim();
+            foreach (string word in line.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+            {
+                words.Add(Letters.GameForm(PersianText.Normalise(word)));
+            }
+        }
+
+        return words;
+    }
+
+    private static bool HasAffixRules(string affPath) =>
+        File.ReadLines(affPath).Any(l => l.StartsWith("PFX", StringComparison.Ordinal) || l.StartsWith("SFX", StringComparison.Ordinal));
+
+    private static List<string> Unmunch(string dicPath, string affPath)
+    {
+        var start = new ProcessStartInfo("unmunch")
+        {
+            RedirectStandardOutput = true,
+            UseShellExecute = false,
+            StandardOutputEncoding = System.Text.Encoding.UTF8,
+        };
+        start.ArgumentList.Add(dicPath);
+        start.ArgumentList.Add(affPath);
+        using Process process = Process.Start(start) ?? throw new InvalidOperationException("unmunch could not be started");
+        var lines = new List<string>();
+        while (process.StandardOutput.ReadLine() is { } line)
+        {
+            lines.Add(line);
+        }
+
+        process.WaitForExit();
+        if (process.ExitCode != 0)
+        {
+            throw new InvalidOperationException("unmunch exited with " + process.ExitCode.ToString(CultureInfo.InvariantCulture));
+        }
+
+        return lines;
+    }
+}
