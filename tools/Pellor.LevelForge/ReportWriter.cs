@@ -61,8 +61,9 @@ internal static class ReportWriter
         text.Append("Myspell). Licensed under the GNU General Public License, version 2 or later ");
         text.Append("(see /usr/share/doc/myspell-fa/copyright).\n");
         text.Append("- Word frequencies: `fa_50k.txt` of the FrequencyWords project by Hermit Dave, built from the OpenSubtitles 2018 ");
-        text.Append("corpus; content licensed CC-BY-SA-4.0. The list itself is not part of this repository; the level files are ");
-        text.Append("derived from it and from the dictionary, and are shared under the same terms.\n");
+        text.Append("corpus; content licensed CC-BY-SA-4.0. The list itself is not part of this repository; only what is derived ");
+        text.Append("from it (which words the levels use) is, with this credit.\n");
+        text.Append("- The level files are derived from both sources: keep this report, with its credits and licences, beside them.\n");
         return text.ToString();
     }
 
