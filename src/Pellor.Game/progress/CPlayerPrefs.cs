@@ -22,7 +22,7 @@ public static class CPlayerPrefs
     private static bool _useHashKey;
     private static bool _useXor;
     // Keys already warned about, so a damaged value read every frame logs once.
-    private static readonly HashSet<string> warnedKeys = new(StringComparer.Ordinal);
+    private static readonly HashSet<string> WarnedKeys = new(StringComparer.Ordinal);
 
     private static SettingsStore Facility => PrefsStore.Facility;
 
@@ -189,7 +189,7 @@ public static class CPlayerPrefs
         salt = ProgressSettings.DefaultSalt;
         keyHashs?.Clear();
         xorOperands?.Clear();
-        warnedKeys.Clear();
+        WarnedKeys.Clear();
     }
 
     internal static string hashedKey(string key)
@@ -279,7 +279,7 @@ public static class CPlayerPrefs
 
     private static T Unreadable<T>(string key, string reason, T fallback)
     {
-        if (warnedKeys.Add(key))
+        if (WarnedKeys.Add(key))
             Log.Warning("Stored preference {Key} cannot be read ({Reason}); using the default", key, reason);
         return fallback;
     }

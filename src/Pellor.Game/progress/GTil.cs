@@ -12,9 +12,9 @@ public static class GTil
 {
     private static readonly string[] Members = ["ba", "ia", "ra", "bi", "ii", "ri"];
 
-    // One client for the process: a client per fetch would leak sockets. Redirects stay on
+    // One Client for the process: a Client per fetch would leak sockets. Redirects stay on
     // http/https (the handler refuses other schemes and https-to-http downgrades).
-    private static readonly HttpClient client = new(new SocketsHttpHandler { MaxAutomaticRedirections = 3 })
+    private static readonly HttpClient Client = new(new SocketsHttpHandler { MaxAutomaticRedirections = 3 })
     {
         Timeout = Timeout.InfiniteTimeSpan,
     };
@@ -94,7 +94,7 @@ public static class GTil
 
     private static async Task<byte[]?> DownloadAsync(Uri uri, int maxBytes, CancellationToken cancel)
     {
-        using HttpResponseMessage response = await client.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead, cancel).ConfigureAwait(false);
+        using HttpResponseMessage response = await Client.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead, cancel).ConfigureAwait(false);
         if (!response.IsSuccessStatusCode)
         {
             Log.Warning("Remote key fetch from {Uri} answered {Status}", uri, (int)response.StatusCode);

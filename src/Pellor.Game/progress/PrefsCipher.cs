@@ -22,7 +22,7 @@ internal static class PrefsCipher
     private const int BlockSize = 16;
 
     // Deriving keys costs a PBKDF2 run, so each password's keys are made once per process.
-    private static readonly Dictionary<string, CipherKeys> keysByPassword = new(StringComparer.Ordinal);
+    private static readonly Dictionary<string, CipherKeys> KeysByPassword = new(StringComparer.Ordinal);
 
     public static byte[] Digest(byte[] bytes) => MD5.HashData(bytes);
 
@@ -103,13 +103,13 @@ internal static class PrefsCipher
 
     private static CipherKeys KeysFor(string password)
     {
-        if (keysByPassword.TryGetValue(password, out CipherKeys? keys))
+        if (KeysByPassword.TryGetValue(password, out CipherKeys? keys))
             return keys;
         byte[] material = Rfc2898DeriveBytes.Pbkdf2(password, DerivationSalt, DerivationIterations, HashAlgorithmName.SHA256, 2 * KeySize);
         var aes = Aes.Create();
         aes.Key = material[..KeySize];
         keys = new CipherKeys(aes, material[KeySize..]);
-        keysByPassword[password] = keys;
+        KeysByPassword[password] = keys;
         return keys;
     }
 
