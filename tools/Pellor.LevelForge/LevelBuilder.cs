@@ -26,7 +26,7 @@ internal sealed class LevelBuilder
 
     private readonly IReadOnlyList<string> openings;
 
-    /// <param name="openings">Seed words (game form) of the first levels, in order.</param>
+    // openings: seed words (game form) of the first levels, in order.
     public LevelBuilder(Lexicon lexicon, int seed, IReadOnlyList<string> openings)
     {
         this.lexicon = lexicon;
