@@ -14,8 +14,10 @@ internal static class Program
             case "text":
                 BenchmarkRunner.Run<TextLayoutBenchmarks>(args: rest);
                 return 0;
+            case "levels":
+                return LevelBenchmarks.Run(rest);
             default:
-                Console.Error.WriteLine("subcommands: text");
+                Console.Error.WriteLine("subcommands: text, levels");
                 return 2;
         }
     }
