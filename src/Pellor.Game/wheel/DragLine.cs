@@ -73,7 +73,7 @@ public sealed class DragLine : Visual
         canvas.DrawPath(path, paint);
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         path.Dispose();
         paint.Dispose();

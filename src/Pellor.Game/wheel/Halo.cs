@@ -28,7 +28,7 @@ public sealed class Halo : Visual
         canvas.DrawCircle(r.MidX, r.MidY, radius, fill);
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         fill.Dispose();
         glow.Dispose();

@@ -164,14 +164,14 @@ public sealed class TextPreview : Component
     /// <summary>The fade's per-step callback.</summary>
     public void OnUpdate(float value) => content.Opacity = value;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         instance = this;
         if (content is null)
             BuildContent();
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         if (instance == this)
             instance = null!;
@@ -236,6 +236,6 @@ public sealed class TextPreview : Component
             layout.Draw(canvas, -layout.Width / 2f, -layout.Height / 2f, paint);
         }
 
-        protected internal override void OnDestroy() => paint.Dispose();
+        protected override void OnDestroy() => paint.Dispose();
     }
 }

@@ -40,7 +40,7 @@ public sealed class WheelDisc : Visual
         canvas.DrawImage(cache, new SKRect(-half, -half, half, half), blit);
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         DropCache();
         blit.Dispose();

@@ -63,5 +63,5 @@ public sealed class WheelLetter : Visual
         layout.Draw(canvas, -layout.Width / 2f, -layout.Height / 2f, paint);
     }
 
-    protected internal override void OnDestroy() => paint.Dispose();
+    protected override void OnDestroy() => paint.Dispose();
 }
