@@ -1,0 +1,7 @@
+namespace Pellor.Game.Economy;
+
+/// <summary>The flying coin that pays one coin when it lands.</summary>
+public sealed class RubyFly : TokenFly
+{
+    public override Stock Stock => Stock.Coins;
+}
