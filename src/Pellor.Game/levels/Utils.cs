@@ -1,3 +1,4 @@
+using Pellor.Game.Progress;
 using Serilog;
 
 namespace Pellor.Game.Levels;
@@ -105,6 +106,10 @@ public static class Utils
 
     /// <summary>The subworld's Persian name. Not clamped: only pass coordinates inside the table.</summary>
     public static string GetSubworldName(int world, int subWorld) => nameLevels[world, subWorld];
+
+    /// <summary>The player's leaderboard score, from the stored unlocked position.</summary>
+    public static int GetLeaderboardScore() =>
+        GetLeaderboardScore(Prefs.unlockedWorld, Prefs.unlockedSubWorld, Prefs.unlockedLevel);
 
     /// <summary>
     /// Leaderboard score of an unlocked position. Uses the shipped 12 and 18 rather than the

@@ -68,6 +68,19 @@ public sealed class UtilsTests
     }
 
     [Theory]
+    [InlineData(0, 0, 7, 7)]
+    [InlineData(0, 1, 3, 15)]
+    public void GetLeaderboardScoreReadsTheStoredUnlockedPosition(int world, int subWorld, int level, int expected)
+    {
+        using var progress = new Pellor.Game.Tests.Progress.ProgressFixture();
+        Pellor.Game.Progress.Prefs.unlockedWorld = world;
+        Pellor.Game.Progress.Prefs.unlockedSubWorld = subWorld;
+        Pellor.Game.Progress.Prefs.unlockedLevel = level;
+
+        Assert.Equal(expected, Utils.GetLeaderboardScore());
+    }
+
+    [Theory]
     [InlineData(0, 0, "وانیلی")]
     [InlineData(0, 3, "توت فرنگی")]
     [InlineData(1, 4, "دبل چاکلت")]
