@@ -84,15 +84,8 @@ public sealed class HeadlessHost : Host
 
     public void SaveScreenshot(string path)
     {
-        ArgumentNullException.ThrowIfNull(path);
         Flush();
-        using var image = surface.Snapshot();
-        using var data = image.Encode(SKEncodedImageFormat.Png, 100);
-        string? dir = Path.GetDirectoryName(Path.GetFullPath(path));
-        if (dir is not null)
-            Directory.CreateDirectory(dir);
-        using var file = File.Create(path);
-        data.SaveTo(file);
+        SurfacePng.Save(surface, path);
     }
 
     protected override void PollInput(InputQueue input)

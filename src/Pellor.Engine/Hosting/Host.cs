@@ -1,4 +1,5 @@
 using Pellor.Engine.Animation;
+using Pellor.Engine.Audio;
 using Pellor.Engine.Diagnostics;
 using Pellor.Engine.Input;
 using Pellor.Engine.Scenes;
@@ -38,6 +39,9 @@ public abstract class Host : IDisposable
 
     public InputQueue Input { get; } = new();
 
+    /// <summary>The game's mixer. The window host feeds it to the sound device; headless, nobody pulls it unless a test does.</summary>
+    public AudioMixer Audio { get; } = new();
+
     /// <summary>The shared generator; seeded by the host so a headless run repeats.</summary>
     public Random Random { get; }
 
@@ -70,9 +74,18 @@ public abstract class Host : IDisposable
         FrameCount++;
     }
 
-    public void Pause() => Scenes.Pause();
+    /// <summary>The window lost focus or was minimised: gestures end, components hear OnPause, sound holds.</summary>
+    public void Pause()
+    {
+        Scenes.Pause();
+        Audio.SetPaused(true);
+    }
 
-    public void Resume() => Scenes.Resume();
+    public void Resume()
+    {
+        Audio.SetPaused(false);
+        Scenes.Resume();
+    }
 
     public void Dispose()
     {

@@ -17,10 +17,12 @@ public sealed class StopwatchClock : IClock
     /// <summary>Seconds of real time since the clock was made, unclamped.</summary>
     public double Elapsed => Stopwatch.GetElapsedTime(origin).TotalSeconds;
 
-    public void Sample()
+    /// <summary>Moves the clock to real time, a step of at most <paramref name="maxDelta"/> seconds (default: a hitch's cap).</summary>
+    /// <remarks>The window host passes no cap after it deliberately slept until a task was due, so the task is due on waking.</remarks>
+    public void Sample(double maxDelta = MaxDelta)
     {
         double elapsed = Elapsed;
-        double delta = Math.Clamp(elapsed - lastElapsed, 0, MaxDelta);
+        double delta = Math.Clamp(elapsed - lastElapsed, 0, maxDelta);
         lastElapsed = elapsed;
         (Now, Delta) = (Now + delta, delta);
     }

@@ -1,0 +1,33 @@
+using System.Globalization;
+using Serilog;
+using Serilog.Events;
+
+namespace Pellor.Desktop;
+
+/// <summary>Warnings and worse to stderr as one plain line each; everything from Information up to a rolling file in the data folder.</summary>
+internal static class DesktopLogging
+{
+    public static void Start(string dataDir)
+    {
+        Log.Logger = new LoggerConfiguration()
+            .MinimumLevel.Information()
+            .WriteTo.Console(
+                restrictedToMinimumLevel: LogEventLevel.Warning,
+                outputTemplate: "pellor: {Message:lj}{NewLine}",
+                formatProvider: CultureInfo.InvariantCulture,
+                standardErrorFromLevel: LogEventLevel.Verbose)
+            // Shared: a second copy that starts only to report the folder busy still logs why.
+            .WriteTo.File(
+                DataFolder.LogPath(dataDir),
+                formatProvider: CultureInfo.InvariantCulture,
+                outputTemplate: "{Timestamp:yyyy-MM-dd HH:mm:ss.fff} [{Level:u3}] {Message:lj}{NewLine}{Exception}",
+                rollingInterval: RollingInterval.Day,
+                retainedFileCountLimit: 7,
+                fileSizeLimitBytes: 8 * 1024 * 1024,
+                rollOnFileSizeLimit: true,
+                shared: true)
+            .CreateLogger();
+    }
+
+    public static void Stop() => Log.CloseAndFlush();
+}

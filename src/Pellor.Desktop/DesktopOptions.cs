@@ -1,0 +1,34 @@
+using System.Numerics;
+
+namespace Pellor.Desktop;
+
+/// <summary>What the command line asked for.</summary>
+public sealed record DesktopOptions
+{
+    /// <summary>Null means the default folder (<see cref="DataFolder.Default"/>).</summary>
+    public string? DataDir { get; init; }
+
+    public bool Reset { get; init; }
+
+    public bool Headless { get; init; }
+
+    /// <summary>Frames to run before exiting; null runs until quit (headless: <see cref="DesktopApp.DefaultHeadlessFrames"/>).</summary>
+    public long? Frames { get; init; }
+
+    public string? Screenshot { get; init; }
+
+    public bool Fullscreen { get; init; }
+
+    public bool SoftwareRenderer { get; init; }
+
+    /// <summary>World, subworld and level, counted from 0, to open first.</summary>
+    public LevelPosition? Level { get; init; }
+
+    public bool Demo { get; init; }
+
+    /// <summary>A drag (logical points) fed in as real mouse events once the first frame is up: for smoke tests.</summary>
+    public IReadOnlyList<Vector2>? ScriptDrag { get; init; }
+
+    /// <summary>Prints "first-frame" on stdout when the first frame is on screen: for the start-up benchmark.</summary>
+    public bool ReportFirstFrame { get; init; }
+}

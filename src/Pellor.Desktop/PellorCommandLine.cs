@@ -1,0 +1,162 @@
+using System.CommandLine;
+using System.CommandLine.Help;
+using System.CommandLine.Parsing;
+using System.Globalization;
+using System.Numerics;
+
+namespace Pellor.Desktop;
+
+/// <summary>The executable's options. Bad arguments print the reason and the usage to stderr and exit with <see cref="UsageExitCode"/>.</summary>
+public static class PellorCommandLine
+{
+    public const int UsageExitCode = 2;
+
+    /// <summary>
+    /// Parses <paramref name="args"/>. Returns the options to run with, or null with the exit code
+    /// when the command line was answered here (help, version, a usage error).
+    /// </summary>
+    public static DesktopOptions? Parse(IReadOnlyList<string> args, TextWriter output, TextWriter error, out int exitCode)
+    {
+        ArgumentNullException.ThrowIfNull(output);
+        ArgumentNullException.ThrowIfNull(error);
+        var o = new Symbols();
+        var root = o.Root;
+        var result = root.Parse(args);
+        if (result.Action is HelpAction)
+        {
+            exitCode = result.Invoke(new InvocationConfiguration { Output = output, Error = error });
+            return null;
+        }
+        if (result.Errors.Count > 0)
+        {
+            foreach (var e in result.Errors)
+                error.WriteLine("pellor: " + e.Message);
+            error.WriteLine();
+            root.Parse(["--help"]).Invoke(new InvocationConfiguration { Output = error, Error = error });
+            exitCode = UsageExitCode;
+            return null;
+        }
+        if (result.Action is not null)
+        {
+            exitCode = result.Invoke(new InvocationConfiguration { Output = output, Error = error });
+            return null;
+        }
+        exitCode = 0;
+        return new DesktopOptions
+        {
+            DataDir = result.GetValue(o.DataDir),
+            Reset = result.GetValue(o.Reset),
+            Headless = result.GetValue(o.Headless),
+            Frames = result.GetValue(o.Frames),
+            Screenshot = result.GetValue(o.Screenshot),
+            Fullscreen = result.GetValue(o.Fullscreen),
+            SoftwareRenderer = result.GetValue(o.SoftwareRenderer),
+            Level = result.GetValue(o.Level),
+            Demo = result.GetValue(o.Demo),
+            ScriptDrag = result.GetValue(o.ScriptDrag),
+            ReportFirstFrame = result.GetValue(o.ReportFirstFrame),
+        };
+    }
+
+    /// <summary>Reads "x,y;x,y;..." in logical units; at least two points.</summary>
+    internal static bool TryParseDrag(string text, out List<Vector2> points)
+    {
+        points = [];
+        foreach (string pair in text.Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+        {
+            string[] xy = pair.Split(',');
+            if (xy.Length != 2
+                || !float.TryParse(xy[0], NumberStyles.Float, CultureInfo.InvariantCulture, out float x)
+                || !float.TryParse(xy[1], NumberStyles.Float, CultureInfo.InvariantCulture, out float y)
+                || !float.IsFinite(x) || !float.IsFinite(y))
+            {
+                return false;
+            }
+            points.Add(new Vector2(x, y));
+        }
+        return points.Count >= 2;
+    }
+
+    private sealed class Symbols
+    {
+        public Symbols()
+        {
+            Frames.Validators.Add(static r =>
+            {
+                if (r.GetValueOrDefault<long?>() is < 1)
+                    r.AddError("--frames must be 1 or more.");
+            });
+            DataDir.Validators.Add(static r => RequireNonEmpty(r, "--data-dir"));
+            Screenshot.Validators.Add(static r => RequireNonEmpty(r, "--screenshot"));
+            Root = new RootCommand("Pellor (پلور): a Persian word puzzle. Drag across the wheel of letters to spell the hidden words.")
+            {
+                DataDir, Reset, Headless, Frames, Screenshot, Fullscreen, SoftwareRenderer, Level, Demo, ScriptDrag, ReportFirstFrame,
+            };
+        }
+
+        public RootCommand Root { get; }
+
+        public Option<string?> DataDir { get; } = new("--data-dir")
+        {
+            Description = "Folder for progress, settings and logs (default: $XDG_DATA_HOME/pellor or ~/.local/share/pellor).",
+            HelpName = "DIR",
+        };
+
+        public Option<bool> Reset { get; } = new("--reset") { Description = "Wipe the game's stored progress and settings before starting (asks nothing)." };
+
+        public Option<bool> Headless { get; } = new("--headless") { Description = "Run without a window, sound or real clock (each frame is 1/60 s)." };
+
+        public Option<long?> Frames { get; } = new("--frames")
+        {
+            Description = "Run N frames, then exit (headless default: 60).",
+            HelpName = "N",
+        };
+
+        public Option<string?> Screenshot { get; } = new("--screenshot")
+        {
+            Description = "Write the last drawn frame to FILE as PNG on exit.",
+            HelpName = "FILE",
+        };
+
+        public Option<bool> Fullscreen { get; } = new("--fullscreen") { Description = "Start in fullscreen (F11 toggles)." };
+
+        public Option<bool> SoftwareRenderer { get; } = new("--software-renderer") { Description = "Present with SDL's software renderer (when OpenGL fails)." };
+
+        public Option<LevelPosition?> Level { get; } = new("--level")
+        {
+            Description = "Open this level first: world, subworld and level, counted from 0.",
+            HelpName = "W,S,L",
+            CustomParser = static r =>
+            {
+                string text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+                if (LevelPosition.TryParse(text, out var position))
+                    return position;
+                r.AddError("--level takes three whole numbers W,S,L (for example 0,0,3), not '" + text + "'.");
+                return null;
+            },
+        };
+
+        public Option<bool> Demo { get; } = new("--demo") { Description = "Show the engine demo screen instead of the game." };
+
+        public Option<IReadOnlyList<Vector2>?> ScriptDrag { get; } = new("--script-drag")
+        {
+            Hidden = true,
+            CustomParser = static r =>
+            {
+                string text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+                if (TryParseDrag(text, out var points))
+                    return points;
+                r.AddError("--script-drag takes logical points x,y;x,y;... (two or more).");
+                return null;
+            },
+        };
+
+        public Option<bool> ReportFirstFrame { get; } = new("--report-first-frame") { Hidden = true };
+
+        private static void RequireNonEmpty(OptionResult r, string name)
+        {
+            if (string.IsNullOrWhiteSpace(r.GetValueOrDefault<string?>()))
+                r.AddError(name + " needs a value.");
+        }
+    }
+}
