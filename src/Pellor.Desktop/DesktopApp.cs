@@ -82,6 +82,7 @@ public static class DesktopApp
     private static int RunHeadless(DesktopOptions options, SettingsStore store, TextWriter error)
     {
         using var host = new HeadlessHost();
+        using var signals = QuitSignals.Watch(host);
         host.Quitting += () => store.Save();
         StartContent(host, store, options);
         if (options.ScriptDrag is { } drag)
@@ -101,6 +102,7 @@ public static class DesktopApp
             SoftwareRenderer = options.SoftwareRenderer,
             FrameLimit = options.Frames,
         });
+        using var signals = QuitSignals.Watch(host);
         host.Quitting += () => store.Save();
         if (options.ReportFirstFrame)
         {

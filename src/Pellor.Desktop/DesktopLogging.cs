@@ -21,8 +21,9 @@ internal static class DesktopLogging
                 DataFolder.LogPath(dataDir),
                 formatProvider: CultureInfo.InvariantCulture,
                 outputTemplate: "{Timestamp:yyyy-MM-dd HH:mm:ss.fff} [{Level:u3}] {Message:lj}{NewLine}{Exception}",
-                rollingInterval: RollingInterval.Day,
-                retainedFileCountLimit: 7,
+                // One current file named pellor.log; older ones roll to pellor_001.log and so on by size.
+                rollingInterval: RollingInterval.Infinite,
+                retainedFileCountLimit: 5,
                 fileSizeLimitBytes: 8 * 1024 * 1024,
                 rollOnFileSizeLimit: true,
                 shared: true)

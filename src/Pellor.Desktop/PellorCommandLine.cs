@@ -81,11 +81,6 @@ public static class PellorCommandLine
     {
         public Symbols()
         {
-            Frames.Validators.Add(static r =>
-            {
-                if (r.GetValueOrDefault<long?>() is < 1)
-                    r.AddError("--frames must be 1 or more.");
-            });
             DataDir.Validators.Add(static r => RequireNonEmpty(r, "--data-dir"));
             Screenshot.Validators.Add(static r => RequireNonEmpty(r, "--screenshot"));
             Root = new RootCommand("Pellor (پلور): a Persian word puzzle. Drag across the wheel of letters to spell the hidden words.")
@@ -110,6 +105,14 @@ public static class PellorCommandLine
         {
             Description = "Run N frames, then exit (headless default: 60).",
             HelpName = "N",
+            CustomParser = static r =>
+            {
+                string text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+                if (long.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out long frames) && frames >= 1)
+                    return frames;
+                r.AddError("--frames takes a whole number of frames, 1 or more, not '" + text + "'.");
+                return null;
+            },
         };
 
         public Option<string?> Screenshot { get; } = new("--screenshot")

@@ -1,0 +1,91 @@
+using System.Numerics;
+
+namespace Pellor.Desktop.Tests;
+
+public sealed class CommandLineTests
+{
+    [Theory]
+    [InlineData("--bogus")]
+    [InlineData("stray")]
+    [InlineData("--frames")]
+    [InlineData("--frames", "0")]
+    [InlineData("--frames", "ten")]
+    [InlineData("--level", "1,2")]
+    [InlineData("--level", "1,2,x")]
+    [InlineData("--level", "-1,0,0")]
+    [InlineData("--data-dir", "")]
+    [InlineData("--screenshot")]
+    [InlineData("--script-drag", "10,10")]
+    public void BadArgumentsPrintUsageAndExitWithTwo(params string[] args)
+    {
+        var output = new StringWriter();
+        var error = new StringWriter();
+        int code = DesktopApp.Run(args, output, error);
+        Assert.Equal(2, code);
+        Assert.StartsWith("pellor: ", error.ToString());
+        Assert.Contains("Usage:", error.ToString());
+        Assert.Equal("", output.ToString());
+    }
+
+    [Theory]
+    [InlineData("--help")]
+    [InlineData("-h")]
+    [InlineData("--bogus", "--help")]
+    public void HelpPrintsUsageAndExitsWithZero(params string[] args)
+    {
+        var output = new StringWriter();
+        var error = new StringWriter();
+        int code = DesktopApp.Run(args, output, error);
+        Assert.Equal(0, code);
+        string help = output.ToString();
+        foreach (string option in new[] { "--data-dir", "--reset", "--headless", "--frames", "--screenshot", "--fullscreen", "--level" })
+            Assert.Contains(option, help);
+        Assert.DoesNotContain("--script-drag", help);
+        Assert.Equal("", error.ToString());
+    }
+
+    [Fact]
+    public void OptionsAreReadIntoTheirValues()
+    {
+        var options = PellorCommandLine.Parse(
+            ["--data-dir", "/tmp/x", "--reset", "--headless", "--frames", "7", "--screenshot", "a.png", "--fullscreen",
+             "--level", "2, 3 ,17", "--demo", "--software-renderer", "--script-drag", "1,2; 3.5,4"],
+            TextWriter.Null, TextWriter.Null, out int code);
+        Assert.Equal(0, code);
+        Assert.NotNull(options);
+        Assert.Equal("/tmp/x", options.DataDir);
+        Assert.True(options.Reset && options.Headless && options.Fullscreen && options.Demo && options.SoftwareRenderer);
+        Assert.Equal(7, options.Frames);
+        Assert.Equal("a.png", options.Screenshot);
+        Assert.Equal(new LevelPosition(2, 3, 17), options.Level);
+        Assert.Equal([new Vector2(1, 2), new Vector2(3.5f, 4)], options.ScriptDrag);
+    }
+
+    [Fact]
+    public void NoOptionsMeansAWindowedRunOnTheDefaultFolder()
+    {
+        var options = PellorCommandLine.Parse([], TextWriter.Null, TextWriter.Null, out int code);
+        Assert.Equal(0, code);
+        Assert.NotNull(options);
+        Assert.Null(options.DataDir);
+        Assert.False(options.Headless);
+        Assert.Null(options.Frames);
+        Assert.Null(options.Level);
+    }
+
+    [Theory]
+    [InlineData("/data", "/home/p", "/data/pellor")]
+    [InlineData(null, "/home/p", "/home/p/.local/share/pellor")]
+    [InlineData("", "/home/p", "/home/p/.local/share/pellor")]
+    [InlineData("relative/dir", "/home/p", "/home/p/.local/share/pellor")]
+    public void DefaultDataFolderFollowsXdg(string? xdg, string home, string expected)
+    {
+        string? Env(string name) => name switch
+        {
+            "XDG_DATA_HOME" => xdg,
+            "HOME" => home,
+            _ => null,
+        };
+        Assert.Equal(expected, DataFolder.Default(Env));
+    }
+}
