@@ -16,8 +16,15 @@ internal static class Program
                 return 0;
             case "levels":
                 return LevelBenchmarks.Run(rest);
+            case "audio":
+                AudioStartupFigures.Print();
+                BenchmarkRunner.Run<AudioMixBenchmarks>(args: rest);
+                return 0;
+            case "audio-startup":
+                AudioStartupFigures.Print();
+                return 0;
             default:
-                Console.Error.WriteLine("subcommands: text, levels");
+                Console.Error.WriteLine("subcommands: text, levels, audio, audio-startup");
                 return 2;
         }
     }

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Pellor.Engine.Audio;
 
 /// <summary>
@@ -23,6 +25,35 @@ public static class Oscillator
     public static float Sine(double phase)
     {
         double x = (phase - Math.Floor(phase)) * TableSize;
+        int i = (int)x;
+        float frac = (float)(x - i);
+        return SineTable[i] + (SineTable[i + 1] - SineTable[i]) * frac;
+    }
+
+    // For phases already in [0, 1): no floor and no call, which is most of the cost in a synthesis loop.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal static double SampleUnit(Waveform wave, double phase, double phaseStep, ref uint noiseState)
+    {
+        switch (wave)
+        {
+            case Waveform.Sine:
+                return SineUnit(phase);
+            case Waveform.Triangle:
+                return phase < 0.5 ? 4 * phase - 1 : 3 - 4 * phase;
+            case Waveform.Saw:
+                return 2 * phase - 1 - PolyBlep(phase, phaseStep);
+            case Waveform.Square:
+                double q = phase < 0.5 ? phase + 0.5 : phase - 0.5;
+                return (phase < 0.5 ? 1 : -1) + PolyBlep(phase, phaseStep) - PolyBlep(q, phaseStep);
+            default:
+                return Noise(ref noiseState);
+        }
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal static float SineUnit(double phase)
+    {
+        double x = phase * TableSize;
         int i = (int)x;
         float frac = (float)(x - i);
         return SineTable[i] + (SineTable[i + 1] - SineTable[i]) * frac;

@@ -7,6 +7,8 @@ namespace Pellor.Engine.Audio;
 /// </summary>
 public static class Synth
 {
+    private const int EnvelopeBlock = 16;
+
     public static int Frames(int sampleRate, double seconds) => (int)Math.Round(Math.Max(0, seconds) * sampleRate);
 
     /// <summary>One note as a new buffer, long enough for its release.</summary>
@@ -64,54 +66,98 @@ public static class Synth
         }
         double dt = 1.0 / sampleRate;
         double baseStep = frequency * dt;
+        Waveform wave = instrument.Wave;
         double detuneRatio = Math.Pow(2, instrument.DetuneCents / 1200);
         bool detuned = instrument.DetuneCents != 0;
-        bool drops = instrument.PitchDropSemitones != 0 && instrument.PitchDropSeconds > 0;
+        double dropSeconds = instrument.PitchDropSemitones != 0 ? instrument.PitchDropSeconds : 0;
+        double dropOctaves = instrument.PitchDropSemitones / 12;
         bool vibrato = instrument.VibratoHz > 0 && instrument.VibratoCents != 0;
         double vibratoDepth = instrument.VibratoCents / 1200 * Math.Log(2);
-        IReadOnlyList<Partial> partials = instrument.Partials;
-        double[] partialPhase = partials.Count == 0 ? [] : new double[partials.Count];
+        double vibratoStep = instrument.VibratoHz * dt;
+        // Copied out of the list: an interface call per partial per sample would dominate the loop.
+        // Partials above the Nyquist frequency would only fold back as noise: they are left out.
+        int partialCount = 0;
+        var partialStep = new double[instrument.Partials.Count];
+        var partialLevel = new float[instrument.Partials.Count];
+        var partialPhase = new double[instrument.Partials.Count];
+        foreach (Partial partial in instrument.Partials)
+        {
+            if (partial.Ratio > 0 && baseStep * partial.Ratio < 0.5)
+            {
+                partialStep[partialCount] = partial.Ratio;
+                partialLevel[partialCount] = partial.Level;
+                partialCount++;
+            }
+        }
         double lowPass = instrument.LowPassHz > 0 ? 1 - Math.Exp(-2 * Math.PI * instrument.LowPassHz / sampleRate) : 1;
         float gain = instrument.Gain * velocity;
         float noiseLevel = instrument.NoiseLevel;
         uint noise = seed * 2654435761u + 1;
         double phase = 0;
         double phase2 = 0.25;
+        double vibratoPhase = 0;
         double filtered = 0;
+        // The envelope is exact every EnvelopeBlock frames and straight in between: well under
+        // a millisecond, finer than any of its segments, and most of the loop's cost saved.
+        float level = env.Level(0, gateSeconds);
+        float levelStep = 0f;
+        int levelLeft = 0;
         int index = ((start % target.Length) + target.Length) % target.Length;
         for (int i = 0; i < frames; i++)
         {
+            if (levelLeft == 0)
+            {
+                float next = env.Level((i + EnvelopeBlock) * dt, gateSeconds);
+                levelStep = (next - level) / EnvelopeBlock;
+                levelLeft = EnvelopeBlock;
+            }
             double t = i * dt;
             double step = baseStep;
-            if (drops && t < instrument.PitchDropSeconds)
+            if (t < dropSeconds)
             {
-                step *= Math.Pow(2, instrument.PitchDropSemitones * (1 - t / instrument.PitchDropSeconds) / 12);
+                step *= Math.Exp(dropOctaves * (1 - t / dropSeconds) * Math.Log(2));
             }
             if (vibrato)
             {
-                step *= 1 + vibratoDepth * Oscillator.Sine(instrument.VibratoHz * t);
+                step *= 1 + vibratoDepth * Oscillator.SineUnit(vibratoPhase);
+                vibratoPhase += vibratoStep;
+                if (vibratoPhase >= 1)
+                {
+                    vibratoPhase -= 1;
+                }
             }
-            double s = Oscillator.Sample(instrument.Wave, phase, step, ref noise);
+            double s = Oscillator.SampleUnit(wave, phase, step, ref noise);
             if (detuned)
             {
-                s = 0.5 * (s + Oscillator.Sample(instrument.Wave, phase2, step * detuneRatio, ref noise));
-                phase2 += step * detuneRatio;
-                phase2 -= Math.Floor(phase2);
+                double step2 = step * detuneRatio;
+                double s2 = Oscillator.SampleUnit(wave, phase2, step2, ref noise);
+                s = 0.5 * (s + s2);
+                phase2 += step2;
+                if (phase2 >= 1)
+                {
+                    phase2 -= Math.Floor(phase2);
+                }
             }
-            for (int p = 0; p < partialPhase.Length; p++)
+            for (int p = 0; p < partialCount; p++)
             {
-                s += partials[p].Level * Oscillator.Sine(partialPhase[p]);
-                partialPhase[p] += step * partials[p].Ratio;
-                partialPhase[p] -= Math.Floor(partialPhase[p]);
+                double ph = partialPhase[p];
+                s += partialLevel[p] * Oscillator.SineUnit(ph);
+                ph += step * partialStep[p];
+                partialPhase[p] = ph >= 1 ? ph - Math.Floor(ph) : ph;
             }
             if (noiseLevel > 0)
             {
                 s += noiseLevel * Oscillator.Noise(ref noise);
             }
             phase += step;
-            phase -= Math.Floor(phase);
+            if (phase >= 1)
+            {
+                phase -= Math.Floor(phase);
+            }
             filtered += lowPass * (s - filtered);
-            target[index] += (float)filtered * gain * env.Level(t, gateSeconds);
+            target[index] += (float)filtered * gain * level;
+            level += levelStep;
+            levelLeft--;
             if (++index == target.Length)
             {
                 if (!wrap)

@@ -1,0 +1,134 @@
+using Pellor.Engine.Audio;
+using Pellor.Engine.Scenes;
+using Pellor.Game.Progress;
+
+namespace Pellor.Game.Audio;
+
+/// <summary>
+/// The sound-effect player on the persistent services object. One-shots play on the mixer's
+/// effects channel; one longer effect at a time can loop on its own voice.
+/// </summary>
+public sealed class Sound : Component
+{
+    public const string SOUND_ENABLED = "sound_enabled";
+
+    public static Sound instance = null!;
+
+    private readonly AudioMixer mixer;
+    private readonly SoundBank bank;
+    private VoiceHandle loopVoice;
+    private bool enabled = true;
+
+    public Sound(AudioMixer mixer, SoundBank bank)
+    {
+        ArgumentNullException.ThrowIfNull(mixer);
+        ArgumentNullException.ThrowIfNull(bank);
+        this.mixer = mixer;
+        this.bank = bank;
+    }
+
+    public enum Button
+    {
+        Default = 0,
+    }
+
+    /// <summary>Index into <see cref="otherClips"/>. Match and Win keep their first places; the rest follow.</summary>
+    public enum Others
+    {
+        Match = 0,
+        Win = 1,
+        Wrong = 2,
+        AlreadyFound = 3,
+        ExtraWord = 4,
+        Compliment = 5,
+        Hint = 6,
+        Coin = 7,
+        DialogOpen = 8,
+        DialogClose = 9,
+        Shuffle = 10,
+        CardFlip = 11,
+    }
+
+    public AudioClip[] buttonClips => bank.buttonClips;
+
+    public AudioClip[] otherClips => bank.otherClips;
+
+    public bool IsEnabled() => CPlayerPrefs.GetBool(SOUND_ENABLED, true);
+
+    public bool IsMuted() => !IsEnabled();
+
+    /// <summary>Stores the switch (flushed at once: a settings change should survive a crash) and mutes or unmutes.</summary>
+    public void SetEnabled(bool isEnabled)
+    {
+        CPlayerPrefs.SetBool(SOUND_ENABLED, isEnabled);
+        CPlayerPrefs.Save();
+        Apply(isEnabled);
+    }
+
+    /// <summary>Mutes both one-shots and the looping effect when the stored switch is off.</summary>
+    public void UpdateSetting() => Apply(IsEnabled());
+
+    public void PlayButton(Button type = Button.Default) => PlayOnce(bank.ButtonClip(type), 1f);
+
+    public void Play(Others type, float volume = 1f) => PlayOnce(bank.OtherClip(type), volume);
+
+    /// <summary>The blip of the letter at <paramref name="position"/> of a drag, higher for each later letter.</summary>
+    public void PlayLetter(int position) => PlayOnce(bank.LetterClip(position), 1f);
+
+    public void Play(AudioClip? clip)
+    {
+        if (clip is not null)
+        {
+            PlayOnce(clip, 1f);
+        }
+    }
+
+    /// <summary>
+    /// Loops <paramref name="type"/> on the second voice, replacing what it played. It starts even
+    /// while sound is off (silently), so switching sound on again brings it back.
+    /// </summary>
+    public void PlayLooping(Others type, float volume = 1f)
+    {
+        mixer.Stop(loopVoice);
+        loopVoice = mixer.Play(bank.OtherClip(type), AudioChannel.Effects, volume, loop: true);
+    }
+
+    public void StopLooping()
+    {
+        mixer.Stop(loopVoice, 0.03);
+        loopVoice = VoiceHandle.None;
+    }
+
+    public bool IsLooping => mixer.IsPlaying(loopVoice);
+
+    protected override void Awake()
+    {
+        instance = this;
+        UpdateSetting();
+    }
+
+    protected override void OnDestroy()
+    {
+        StopLooping();
+        if (instance == this)
+        {
+            instance = null!;
+        }
+    }
+
+    private void Apply(bool isEnabled)
+    {
+        enabled = isEnabled;
+        mixer.SetChannelMuted(AudioChannel.Effects, !isEnabled);
+    }
+
+    // A one-shot asked for while muted would only be skipped by the mixer; not starting it
+    // keeps voices free and guarantees nothing of it is heard if sound comes back mid-effect.
+    private void PlayOnce(AudioClip clip, float volume)
+    {
+        if (enabled)
+        {
+            mixer.Play(clip, AudioChannel.Effects, volume);
+        }
+    }
+}
