@@ -1,0 +1,11 @@
+namespace Pellor.Game.Art;
+
+public enum UiIcon
+{
+    Gear,
+    Play,
+    Close,
+    Back,
+    Speaker,
+    Note,
+}

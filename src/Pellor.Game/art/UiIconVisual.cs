@@ -1,0 +1,118 @@
+using SkiaSharp;
+using Pellor.Engine.Scenes;
+
+namespace Pellor.Game.Art;
+
+/// <summary>A small vector icon filling its node's rectangle; the path is built once per size.</summary>
+public sealed class UiIconVisual : Visual
+{
+    private readonly SKPaint paint = new() { IsAntialias = true };
+    private readonly SKPath path = new();
+    private SKRect builtFor;
+
+    public UiIconVisual(UiIcon kind, SKColor color)
+    {
+        Kind = kind;
+        paint.Color = color;
+    }
+
+    public UiIcon Kind { get; }
+
+    public SKColor Color { get => paint.Color; set { paint.Color = value; Invalidate(); } }
+
+    public override void Draw(SKCanvas canvas)
+    {
+        var r = Node.Rect;
+        if (r != builtFor)
+        {
+            Build(r);
+            builtFor = r;
+        }
+        canvas.DrawPath(path, paint);
+    }
+
+    protected internal override void OnDestroy()
+    {
+        paint.Dispose();
+        path.Dispose();
+    }
+
+    private void Build(SKRect r)
+    {
+        path.Reset();
+        float s = Math.Min(r.Width, r.Height);
+        float cx = r.MidX, cy = r.MidY;
+        paint.Style = SKPaintStyle.Fill;
+        paint.StrokeCap = SKStrokeCap.Round;
+        paint.StrokeJoin = SKStrokeJoin.Round;
+        switch (Kind)
+        {
+            case UiIcon.Gear:
+                BuildGear(cx, cy, s);
+                break;
+            case UiIcon.Play:
+                path.MoveTo(cx - s * 0.28f, cy - s * 0.36f);
+                path.LineTo(cx + s * 0.38f, cy);
+                path.LineTo(cx - s * 0.28f, cy + s * 0.36f);
+                path.Close();
+                break;
+            case UiIcon.Close:
+                paint.Style = SKPaintStyle.Stroke;
+                paint.StrokeWidth = s * 0.14f;
+                path.MoveTo(cx - s * 0.3f, cy - s * 0.3f);
+                path.LineTo(cx + s * 0.3f, cy + s * 0.3f);
+                path.MoveTo(cx + s * 0.3f, cy - s * 0.3f);
+                path.LineTo(cx - s * 0.3f, cy + s * 0.3f);
+                break;
+            case UiIcon.Back:
+                // Points right: in a right-to-left layout "back" goes towards where reading began.
+                paint.Style = SKPaintStyle.Stroke;
+                paint.StrokeWidth = s * 0.13f;
+                path.MoveTo(cx - s * 0.32f, cy);
+                path.LineTo(cx + s * 0.32f, cy);
+                path.MoveTo(cx + s * 0.02f, cy - s * 0.3f);
+                path.LineTo(cx + s * 0.32f, cy);
+                path.LineTo(cx + s * 0.02f, cy + s * 0.3f);
+                break;
+            case UiIcon.Speaker:
+                path.MoveTo(cx - s * 0.38f, cy - s * 0.14f);
+                path.LineTo(cx - s * 0.18f, cy - s * 0.14f);
+                path.LineTo(cx + s * 0.06f, cy - s * 0.36f);
+                path.LineTo(cx + s * 0.06f, cy + s * 0.36f);
+                path.LineTo(cx - s * 0.18f, cy + s * 0.14f);
+                path.LineTo(cx - s * 0.38f, cy + s * 0.14f);
+                path.Close();
+                path.AddCircle(cx + s * 0.22f, cy, s * 0.07f);
+                path.AddCircle(cx + s * 0.34f, cy, s * 0.05f);
+                break;
+            case UiIcon.Note:
+                path.AddOval(SKRect.Create(cx - s * 0.34f, cy + s * 0.12f, s * 0.3f, s * 0.22f));
+                path.AddRect(SKRect.Create(cx - s * 0.1f, cy - s * 0.36f, s * 0.08f, s * 0.6f));
+                path.MoveTo(cx - s * 0.1f, cy - s * 0.36f);
+                path.LineTo(cx + s * 0.32f, cy - s * 0.22f);
+                path.LineTo(cx + s * 0.32f, cy - s * 0.08f);
+                path.LineTo(cx - s * 0.02f, cy - s * 0.2f);
+                path.Close();
+                break;
+        }
+    }
+
+    private void BuildGear(float cx, float cy, float s)
+    {
+        const int teeth = 8;
+        float outer = s * 0.46f, inner = s * 0.34f;
+        for (int i = 0; i < teeth * 4; i++)
+        {
+            float angle = (float)(i * Math.PI * 2 / (teeth * 4));
+            float radius = (i % 4) is 0 or 1 ? outer : inner;
+            float x = cx + radius * MathF.Cos(angle), y = cy + radius * MathF.Sin(angle);
+            if (i == 0)
+                path.MoveTo(x, y);
+            else
+                path.LineTo(x, y);
+        }
+        path.Close();
+        path.AddCircle(cx, cy, s * 0.15f, SKPathDirection.CounterClockwise);
+        path.FillType = SKPathFillType.EvenOdd;
+    }
+}

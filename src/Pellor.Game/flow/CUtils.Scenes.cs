@@ -1,0 +1,57 @@
+using Pellor.Game.Flow;
+using Pellor.Game.Progress;
+using Serilog;
+using SceneIndex = Pellor.Game.Flow.Scenes;
+
+namespace Pellor.Game;
+
+/// <summary>Scene changes, quitting and the store and social links.</summary>
+public static partial class CUtils
+{
+    /// <summary>
+    /// Records the change in <see cref="GameManager"/>, then loads <paramref name="sceneIndex"/>:
+    /// through the fader (input is blocked until the new scene has faded in) or at once.
+    /// An index without a scene is logged and ignored.
+    /// </summary>
+    public static void LoadScene(int sceneIndex, bool useScreenFader)
+    {
+        var scenes = GameServices.instance?.SceneManager
+            ?? throw new InvalidOperationException("No game is running: the services object does not exist.");
+        if (!scenes.IsRegistered(sceneIndex))
+        {
+            Log.Warning("LoadScene: there is no scene {Index}; staying on {Current}", sceneIndex, scenes.CurrentName);
+            return;
+        }
+        if (scenes.CurrentIndex >= 0)
+            GameManager.prevScene = (SceneIndex)scenes.CurrentIndex;
+        GameManager.currentScene = (SceneIndex)sceneIndex;
+        if (useScreenFader && ScreenFader.Exists)
+            ScreenFader.instance.GotoScene(sceneIndex);
+        else
+            scenes.Load(sceneIndex);
+    }
+
+    public static void LoadScene(SceneIndex scene, bool useScreenFader) => LoadScene((int)scene, useScreenFader);
+
+    public static void ReloadScene(bool useScreenFader)
+    {
+        var scenes = GameServices.instance?.SceneManager
+            ?? throw new InvalidOperationException("No game is running: the services object does not exist.");
+        LoadScene(scenes.CurrentIndex, useScreenFader);
+    }
+
+    /// <summary>Ends the game after this frame; the store is flushed on the way out.</summary>
+    public static void QuitGame()
+    {
+        if (GameServices.Exists)
+            GameServices.instance.Quit();
+    }
+
+    /// <summary>Opens the store page and remembers that the player went to rate.</summary>
+    public static void RateGame()
+    {
+        if (GameServices.Exists)
+            GameServices.instance.OpenLink(GameServices.instance.StorePageUrl);
+        CPlayerPrefs.SetBool("rate_game", true);
+    }
+}

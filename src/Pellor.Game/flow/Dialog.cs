@@ -1,0 +1,157 @@
+using Pellor.Engine.Animation;
+using Pellor.Engine.Input;
+using Pellor.Engine.Scenes;
+using Pellor.Engine.Text;
+
+namespace Pellor.Game.Flow;
+
+/// <summary>
+/// Base of every dialog. Opened and closed through the scene's <see cref="DialogController"/>;
+/// the animation controller on the same node plays "show" and "hide" and rests in "Idle".
+/// </summary>
+public class Dialog : Component, IKeyHandler
+{
+    public StateAnimator? anim;
+
+    /// <summary>Length of the hide clip in seconds: how long a closed dialog stays before it is destroyed. Zero: no clip.</summary>
+    public double hidingAnimation;
+
+    /// <summary>Text holders the stock dialogs fill; either may be missing.</summary>
+    public Node? title;
+    public Node? message;
+
+    public DialogType dialogType;
+
+    /// <summary>Ask for an interstitial each time the dialog is shown.</summary>
+    public bool enableAd;
+
+    /// <summary>The back key closes the dialog.</summary>
+    public bool enableEscape;
+
+    /// <summary>The animator state last read by <see cref="IsIdle"/>.</summary>
+    public string info = StateAnimator.Idle;
+
+    protected bool isShowing;
+
+    private Action doClose = null!;
+    private Action requestAd = null!;
+
+    /// <summary>Raised when the dialog starts showing.</summary>
+    public event Action<Dialog>? onDialogOpened;
+
+    /// <summary>Raised when the dialog starts closing, before it is destroyed.</summary>
+    public event Action<Dialog>? onDialogClosed;
+
+    /// <summary>Raised once the dialog object has been destroyed.</summary>
+    public event Action? onDialogCompleteClosed;
+
+    /// <summary>Close-button hook for subclasses.</summary>
+    public event Action<Dialog>? onButtonCloseClicked;
+
+    public virtual void Show()
+    {
+        Node.Active = true;
+        if (anim is null)
+        {
+            // Without an animator there is no idle state to wait for; such a dialog must still be closable.
+            isShowing = true;
+            onDialogOpened?.Invoke(this);
+        }
+        else if (IsIdle())
+        {
+            isShowing = true;
+            anim.SetTrigger(StateAnimator.Show);
+            onDialogOpened?.Invoke(this);
+        }
+        if (enableAd)
+            After(0.3, requestAd);
+    }
+
+    public virtual void Close()
+    {
+        if (!isShowing)
+            return;
+        isShowing = false;
+        if (anim is not null && IsIdle() && hidingAnimation > 0)
+        {
+            anim.SetTrigger(StateAnimator.Hide);
+            After(hidingAnimation, doClose);
+        }
+        else
+        {
+            DoClose();
+        }
+        onDialogClosed?.Invoke(this);
+    }
+
+    /// <summary>Takes the dialog off screen without closing it (a dialog stacked over it will bring it back).</summary>
+    public void Hide() => Node.Active = false;
+
+    public bool IsIdle()
+    {
+        info = anim?.State ?? StateAnimator.Idle;
+        return info == StateAnimator.Idle;
+    }
+
+    public bool IsShowing() => isShowing;
+
+    public void PlayButton() => AudioSeam.PlayClick();
+
+    /// <summary>The close button: tells listeners, plays the click and closes.</summary>
+    public virtual void OnCloseClick()
+    {
+        onButtonCloseClicked?.Invoke(this);
+        PlayButton();
+        Close();
+    }
+
+    public virtual bool OnKeyDown(in KeyEvent e)
+    {
+        if (e.Repeat || !isShowing)
+            return false;
+        if (e.IsBack && enableEscape)
+        {
+            Close();
+            return true;
+        }
+        if (e.Key is Key.Enter or Key.Space)
+            return OnConfirmKey();
+        return false;
+    }
+
+    /// <summary>Enter or Space: the dialog's main action, if it has one. Returns whether it acted.</summary>
+    protected virtual bool OnConfirmKey() => false;
+
+    /// <summary>Runs after the dialog object is destroyed; the base only unsubscribes itself.</summary>
+    protected virtual void OnDialogCompleteClosed() => onDialogCompleteClosed -= OnDialogCompleteClosed;
+
+    /// <summary>Fills the title and message holders that exist; null leaves a text as it is.</summary>
+    public void SetTexts(string? titleText, string? messageText)
+    {
+        SetText(title, titleText);
+        SetText(message, messageText);
+    }
+
+    /// <summary>Writes <paramref name="text"/> into a holder's label, if the holder and label exist.</summary>
+    protected static void SetText(Node? holder, string? text)
+    {
+        if (holder?.GetComponent<Label>() is { } label && text is not null)
+            label.Text = text;
+    }
+
+    protected internal override void Awake()
+    {
+        anim ??= Node.GetComponent<StateAnimator>();
+        doClose = DoClose;
+        requestAd = RequestAd;
+        onDialogCompleteClosed += OnDialogCompleteClosed;
+    }
+
+    private void DoClose()
+    {
+        Node.Destroy();
+        onDialogCompleteClosed?.Invoke();
+    }
+
+    private void RequestAd() => AdsSeam.ShowInterstitialAd();
+}

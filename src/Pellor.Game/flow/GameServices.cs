@@ -1,0 +1,73 @@
+using Pellor.Engine.Hosting;
+using Pellor.Engine.Platform;
+using Pellor.Engine.Scenes;
+using Pellor.Game.Progress;
+using Serilog;
+
+namespace Pellor.Game.Flow;
+
+/// <summary>
+/// The persistent services object: made once per process, kept across scene loads, holding the
+/// fader, the toast, the main-thread queue and the audio players.
+/// </summary>
+public sealed class GameServices : Component
+{
+    public static GameServices instance = null!;
+
+    /// <summary>What scene controllers instantiate when no services object exists yet; the game sets it at start.</summary>
+    public static NodeTemplate? Template;
+
+    public GameServices(Host host, ILinkOpener linkOpener, string storePageUrl)
+    {
+        Host = host;
+        LinkOpener = linkOpener;
+        StorePageUrl = storePageUrl;
+    }
+
+    public static bool Exists => instance is not null;
+
+    public Host Host { get; }
+
+    public ILinkOpener LinkOpener { get; }
+
+    public string StorePageUrl { get; }
+
+    public SceneManager SceneManager => Node.Scenes ?? Host.Scenes;
+
+    /// <summary>Makes the services object from <see cref="Template"/> unless it exists already.</summary>
+    public static void EnsureCreated(SceneManager scenes, NodeTemplate? template)
+    {
+        ArgumentNullException.ThrowIfNull(scenes);
+        if (Exists || template is null)
+            return;
+        scenes.PersistentRoot.AddChild(template.Instantiate());
+    }
+
+    /// <summary>Opens an http(s) link in the browser; anything else is refused with a warning.</summary>
+    public bool OpenLink(string url)
+    {
+        if (LinkOpener.Open(url))
+            return true;
+        Log.Warning("Could not open the link {Url}", url);
+        return false;
+    }
+
+    /// <summary>Ends the game after this frame; the host flushes the store on the way out.</summary>
+    public void Quit() => Host.RequestQuit();
+
+    protected internal override void Awake() => instance = this;
+
+    protected internal override void OnPause() => Flush();
+
+    protected internal override void OnDestroy()
+    {
+        if (instance == this)
+            instance = null!;
+    }
+
+    private static void Flush()
+    {
+        if (PrefsStore.IsAttached)
+            CPlayerPrefs.Save();
+    }
+}

@@ -1,0 +1,48 @@
+using Pellor.Game.Progress;
+using SceneIndex = Pellor.Game.Flow.Scenes;
+
+namespace Pellor.Game.Flow;
+
+/// <summary>The home scene: play, settings, and the quit question on the back key.</summary>
+public sealed class HomeController : BaseController
+{
+    public const int PLAY = 0;
+    public const int FACEBOOK = 1;
+
+    public static HomeController instance = null!;
+
+    /// <summary>Whether a running daily challenge is out of time; the daily challenge sets this.</summary>
+    public static Func<bool> isDailyChallengeTimeUp = static () => false;
+
+    public void OnClick(int index)
+    {
+        if (index == PLAY)
+            CUtils.LoadScene(SceneIndex.select_world, false);
+        AudioSeam.PlayClick();
+    }
+
+    protected override bool OnBackKey()
+    {
+        DialogController.instance.ShowDialog(DialogType.QuitGame, DialogShow.DONT_SHOW_IF_OTHERS_SHOWING);
+        return true;
+    }
+
+    protected internal override void Awake()
+    {
+        base.Awake();
+        instance = this;
+    }
+
+    protected internal override void Start()
+    {
+        base.Start();
+        if (Prefs.isDailyChallengeEnabled && (Prefs.DailyChallengeLevel > 9 || isDailyChallengeTimeUp()))
+            DialogController.instance.ShowDialog(DialogType.DailyChallengeFinish, DialogShow.REPLACE_CURRENT);
+    }
+
+    protected internal override void OnDestroy()
+    {
+        if (instance == this)
+            instance = null!;
+    }
+}

@@ -1,0 +1,152 @@
+using Pellor.Engine.Input;
+using Pellor.Engine.Rendering;
+using Pellor.Engine.Scenes;
+using SkiaSharp;
+
+namespace Pellor.Game.Flow;
+
+/// <summary>
+/// Keyboard reach for the buttons under its node: Tab and the arrow keys move a focus ring from
+/// button to button (top to bottom, right to left), Enter or Space presses the focused one, or
+/// the default button while nothing has focus.
+/// </summary>
+public sealed class KeyboardFocus : Component, IKeyHandler
+{
+    private readonly List<Clickable> scratch = [];
+    private Node ring = null!;
+    private Clickable? focused;
+
+    /// <summary>What Enter presses while no button has focus.</summary>
+    public Clickable? Default { get; set; }
+
+    /// <summary>A screen-level group stands aside while a dialog shows.</summary>
+    public bool YieldToDialogs { get; set; }
+
+    public Clickable? Focused => focused is not null && IsReachable(focused) ? focused : null;
+
+    public bool OnKeyDown(in KeyEvent e)
+    {
+        if (YieldToDialogs && DialogController.AnyShowing)
+            return false;
+        bool shift = (e.Modifiers & KeyModifiers.Shift) != 0;
+        switch (e.Key)
+        {
+            case Key.Tab:
+                Move(shift ? -1 : 1);
+                return true;
+            case Key.Down or Key.Left:
+                Move(1);
+                return true;
+            case Key.Up or Key.Right:
+                Move(-1);
+                return true;
+            case Key.Enter or Key.Space:
+                if (e.Repeat)
+                    return false;
+                var target = Focused ?? (Default is not null && IsReachable(Default) ? Default : null);
+                if (target is null)
+                    return false;
+                target.Click();
+                return true;
+            default:
+                return false;
+        }
+    }
+
+    protected internal override void Awake()
+    {
+        ring = Node.AddChild(new Node("focus_ring") { DrawOrder = 10_000, Active = false });
+        ring.AddComponent(new BoxVisual
+        {
+            Color = SKColors.Transparent,
+            BorderColor = new SKColor(0x2F, 0x6F, 0xB5),
+            BorderWidth = 8f,
+            CornerRadius = 40f,
+        });
+    }
+
+    protected internal override void Update()
+    {
+        if (YieldToDialogs && ring.Active && DialogController.AnyShowing)
+        {
+            ring.Active = false;
+            return;
+        }
+        // The focused button may have gone (a dialog closed, a row hidden); drop the ring with it.
+        if (focused is not null && !IsReachable(focused))
+        {
+            focused = null;
+            ring.Active = false;
+        }
+        else if (focused is not null && !(YieldToDialogs && DialogController.AnyShowing))
+        {
+            ring.Active = true;
+            PlaceRing(focused.Node);
+        }
+    }
+
+    private void Move(int step)
+    {
+        Collect();
+        if (scratch.Count == 0)
+            return;
+        int at = focused is null ? -1 : scratch.IndexOf(focused);
+        int next = at < 0 ? (step > 0 ? 0 : scratch.Count - 1) : ((at + step) % scratch.Count + scratch.Count) % scratch.Count;
+        focused = scratch[next];
+        PlaceRing(focused.Node);
+        ring.Active = true;
+    }
+
+    private void PlaceRing(Node target)
+    {
+        var rect = target.Rect;
+        var centre = Node.WorldToLocal(target.LocalToWorld(new System.Numerics.Vector2(rect.MidX, rect.MidY)));
+        var corner = Node.WorldToLocal(target.LocalToWorld(new System.Numerics.Vector2(rect.Right, rect.Bottom)));
+        float w = Math.Abs(corner.X - centre.X) * 2f + 28f;
+        float h = Math.Abs(corner.Y - centre.Y) * 2f + 28f;
+        ring.Position = centre;
+        ring.Size = new SKSize(w, h);
+        ring.GetComponent<BoxVisual>()!.CornerRadius = Math.Min(w, h) / 2f;
+    }
+
+    private void Collect()
+    {
+        scratch.Clear();
+        Gather(Node);
+        // Reading order for a right-to-left screen: rows from the top, and within a row from the right.
+        scratch.Sort(static (a, b) =>
+        {
+            var pa = a.Node.WorldPosition;
+            var pb = b.Node.WorldPosition;
+            if (Math.Abs(pa.Y - pb.Y) > 40f)
+                return pa.Y.CompareTo(pb.Y);
+            return pb.X.CompareTo(pa.X);
+        });
+    }
+
+    private void Gather(Node node)
+    {
+        if (!node.Active || node == ring)
+            return;
+        for (int i = 0; i < node.Components.Count; i++)
+        {
+            if (node.Components[i] is Clickable c && IsReachable(c))
+                scratch.Add(c);
+        }
+        for (int i = 0; i < node.Children.Count; i++)
+            Gather(node.Children[i]);
+    }
+
+    private bool IsReachable(Clickable c) =>
+        c.IsAwake && c.Enabled && c.Interactable && c.Node.ActiveInTree && IsUnder(c.Node);
+
+    private bool IsUnder(Node n)
+    {
+        for (var p = n; p is not null; p = p.Parent)
+        {
+            if (p == Node)
+                return true;
+        }
+        return false;
+    }
+}

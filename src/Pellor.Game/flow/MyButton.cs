@@ -1,0 +1,26 @@
+using Pellor.Engine.Input;
+using Pellor.Engine.Scenes;
+
+namespace Pellor.Game.Flow;
+
+/// <summary>
+/// Base of every button component: takes its node's clickable (adding one when there is none)
+/// and routes clicks to <see cref="OnButtonClick"/>, which plays the click sound.
+/// </summary>
+public class MyButton : Component
+{
+    public Clickable button = null!;
+
+    private Action onClick = null!;
+
+    public virtual void OnButtonClick() => AudioSeam.PlayClick();
+
+    protected internal override void Awake()
+    {
+        button = Node.GetComponent<Clickable>() ?? Node.AddComponent(new Clickable());
+        onClick = OnButtonClick;
+        button.Clicked += onClick;
+    }
+
+    protected internal override void OnDestroy() => button.Clicked -= onClick;
+}

@@ -1,0 +1,21 @@
+namespace Pellor.Game.Flow;
+
+/// <summary>A message with one button; Enter presses it.</summary>
+public class OkDialog : Dialog
+{
+    public Action? onOkClick;
+
+    public virtual void OnOkClick()
+    {
+        PlayButton();
+        onOkClick?.Invoke();
+        PlayButton();
+        Close();
+    }
+
+    protected override bool OnConfirmKey()
+    {
+        OnOkClick();
+        return true;
+    }
+}

@@ -1,0 +1,104 @@
+using System.Numerics;
+using Pellor.Engine.Animation;
+using Pellor.Engine.Hosting;
+using Pellor.Engine.Input;
+using Pellor.Engine.Rendering;
+using Pellor.Engine.Scenes;
+using Pellor.Engine.Text;
+using Pellor.Game.Art;
+using Pellor.Game.Flow;
+using SkiaSharp;
+
+namespace Pellor.Game.Scenes;
+
+/// <summary>
+/// The common frame of dialogs: a dimmed backdrop that swallows taps, a card that pops in and
+/// shrinks away, a title, a message and a row of buttons. Later dialogs build on it too.
+/// </summary>
+public static class DialogArt
+{
+    public const double ShowSeconds = 0.32;
+    public const double HideSeconds = 0.2;
+
+    /// <summary>The dialog's root (full screen), its backdrop and its card; the animator is already on the root.</summary>
+    public static (Node Root, Node Panel) Frame(string name, SKSize panelSize)
+    {
+        var root = new Node(name) { Size = Host.LogicalSize };
+        var backdrop = root.AddChild(new Node("backdrop") { Size = Host.LogicalSize });
+        backdrop.AddComponent(new BoxVisual { Color = new SKColor(0x1b, 0x10, 0x0a, 150) });
+        backdrop.AddComponent(new PointerBlocker());
+        var panel = Ui.Panel(root, "panel", Vector2.Zero, panelSize, Ui.Palette);
+        var anim = new StateAnimator();
+        anim.AddState(StateAnimator.Show, (_, tweens) =>
+            {
+                backdrop.Opacity = 0f;
+                panel.Opacity = 0f;
+                panel.Scale = new Vector2(0.8f);
+                tweens.FadeTo(backdrop, 1f, 0.25);
+                tweens.FadeTo(panel, 1f, 0.18);
+                return tweens.ScaleTo(panel, 1f, ShowSeconds).SetEase(Ease.BackOut);
+            }, StateAnimator.Idle)
+            .AddState(StateAnimator.Hide, (_, tweens) =>
+            {
+                tweens.FadeTo(backdrop, 0f, HideSeconds);
+                tweens.ScaleTo(panel, 0.85f, HideSeconds).SetEase(Ease.SineIn);
+                return tweens.FadeTo(panel, 0f, HideSeconds);
+            })
+            .AddTransition(StateAnimator.Show, StateAnimator.Show)
+            .AddTransition(StateAnimator.Hide, StateAnimator.Hide);
+        root.AddComponent(anim);
+        return (root, panel);
+    }
+
+    /// <summary>Puts <paramref name="dialog"/> on the frame's root with its texts, hide clip and keyboard reach.</summary>
+    public static T Attach<T>(Node root, T dialog, Node? title, Node? message, Clickable? defaultButton = null)
+        where T : Dialog
+    {
+        // Key handlers hear keys newest first: the focus group goes last so Tab and Enter reach it before the dialog.
+        root.AddComponent(dialog);
+        dialog.anim = root.GetComponent<StateAnimator>();
+        dialog.hidingAnimation = HideSeconds;
+        dialog.title = title;
+        dialog.message = message;
+        dialog.enableEscape = true;
+        root.AddComponent(new KeyboardFocus { Default = defaultButton });
+        return dialog;
+    }
+
+    public static Node Title(Node panel, string text)
+    {
+        var size = panel.Size;
+        var label = Ui.Text(panel, "title", text, new Vector2(0, -size.Height / 2f + 110f), new SKSize(size.Width - 260f, 110f), 76f,
+            Ui.Palette.Letter, SKFontStyleWeight.Black);
+        return label.Node;
+    }
+
+    public static Node Message(Node panel, string text, float y, float height)
+    {
+        var size = panel.Size;
+        var label = Ui.Text(panel, "message", text, new Vector2(0, y), new SKSize(size.Width - 120f, height), 50f,
+            Ui.Palette.Letter, wrap: true);
+        return label.Node;
+    }
+
+    /// <summary>A pill button on the card that runs <paramref name="onClick"/>.</summary>
+    public static Clickable Button(Node panel, string name, string text, Vector2 at, float width, bool primary, Action onClick)
+    {
+        var fill = primary ? Ui.Palette.Accent : Ui.Lighten(Ui.Palette.WheelRim, 0.2f);
+        var node = Ui.Button(panel, name, text, at, new SKSize(width, 140f), fill, primary ? Ui.Palette.AccentText : Ui.TextOn(fill), 58f);
+        var click = node.AddComponent(new Clickable { HitMargin = 8f });
+        click.Clicked += onClick;
+        return click;
+    }
+
+    /// <summary>The round close button in the card's top-left corner.</summary>
+    public static Clickable CloseButton(Node panel, Action onClick)
+    {
+        var size = panel.Size;
+        var node = Ui.IconButton(panel, "close", UiIcon.Close, new Vector2(-size.Width / 2f + 90f, -size.Height / 2f + 90f), 110f,
+            Ui.Lighten(Ui.Palette.WheelRim, 0.3f), Ui.Palette.Letter);
+        var click = node.AddComponent(new Clickable { HitMargin = 12f });
+        click.Clicked += onClick;
+        return click;
+    }
+}

@@ -1,0 +1,75 @@
+using System.Numerics;
+using Pellor.Engine.Hosting;
+using Pellor.Engine.Input;
+using Pellor.Engine.Rendering;
+using Pellor.Engine.Scenes;
+using Pellor.Game.Art;
+using Pellor.Game.Flow;
+using Pellor.Game.Progress;
+using SkiaSharp;
+
+namespace Pellor.Game.Scenes;
+
+/// <summary>The home screen: the title, the play button and the settings button, in the colours of the player's world.</summary>
+public static class HomeScene
+{
+    public const string Title = "پلور";
+    public const string Tagline = "بازی با کلمه‌ها";
+    public const string Play = "بازی";
+
+    public static readonly Vector2 PlayPosition = new(540f, 1220f);
+    public static readonly Vector2 SettingsPosition = new(130f, 150f);
+
+    public static void Build(Node root)
+    {
+        var palette = WorldPalette.ForWorld(Math.Max(0, Prefs.unlockedWorld));
+        Ui.Palette = palette;
+        Ui.Backdrop(root, palette);
+        var controller = root.AddComponent(new HomeController());
+        Logo(root, palette, new Vector2(540f, 640f));
+
+        var play = Ui.Button(root, "play", Play, PlayPosition, new SKSize(600f, 200f), palette.Accent, palette.AccentText, 96f);
+        var playIcon = play.AddChild(new Node("icon") { Position = new Vector2(-200f, 0), Size = new SKSize(80f, 80f) });
+        playIcon.AddComponent(new UiIconVisual(UiIcon.Play, palette.AccentText));
+        var playClick = play.AddComponent(new Clickable { HitMargin = 12f });
+        playClick.Clicked += () => controller.OnClick(HomeController.PLAY);
+
+        var settings = Ui.IconButton(root, "settings", UiIcon.Gear, SettingsPosition, 150f, Ui.Lighten(palette.WheelRim, 0.2f), palette.Letter);
+        settings.AddComponent(new ButtonOpenDialog { dialogType = DialogType.Settings, dialogShow = DialogShow.DONT_SHOW_IF_OTHERS_SHOWING });
+
+        root.AddComponent(new KeyboardFocus { Default = playClick, YieldToDialogs = true });
+        AddDialogs(root);
+    }
+
+    /// <summary>The scene's dialog manager, on top of everything in the scene.</summary>
+    public static DialogController AddDialogs(Node root)
+    {
+        var layer = root.AddChild(new Node("dialogs") { Position = Ui.ScreenCentre, Size = Host.LogicalSize, DrawOrder = 1000 });
+        layer.Pivot = new Vector2(0.5f, 0.5f);
+        return layer.AddComponent(new DialogController());
+    }
+
+    /// <summary>The title over three scoops of ice cream, centred on <paramref name="at"/>.</summary>
+    public static Node Logo(Node parent, WorldPalette palette, Vector2 at)
+    {
+        var logo = parent.AddChild(new Node("logo") { Position = at, Size = new SKSize(900f, 620f) });
+        Scoop(logo, new Vector2(-150f, -150f), 190f, WorldPalette.ForWorld(3).Box);
+        Scoop(logo, new Vector2(150f, -150f), 190f, WorldPalette.ForWorld(5).Box);
+        Scoop(logo, new Vector2(0f, -230f), 210f, WorldPalette.ForWorld(1).Box);
+        var plate = logo.AddChild(new Node("plate") { Position = new Vector2(0, 40f), Size = new SKSize(760f, 300f) });
+        var box = plate.AddComponent(new BoxVisual { Color = palette.BoxEmpty, GradientEnd = Ui.Darken(palette.BoxEmpty, 0.06f), CornerRadius = 150f, BorderColor = palette.WheelRim, BorderWidth = 8f });
+        box.SetShadow(new SKColor(0, 0, 0, 70), 30f, new SKPoint(0, 14));
+        Ui.Text(plate, "title", Title, new Vector2(0, -14f), new SKSize(680f, 260f), 230f, palette.Letter, SKFontStyleWeight.Black);
+        Ui.Text(logo, "tagline", Tagline, new Vector2(0, 260f), new SKSize(800f, 90f), 60f, palette.Letter, SKFontStyleWeight.Bold);
+        return logo;
+    }
+
+    private static void Scoop(Node parent, Vector2 at, float diameter, SKColor colour)
+    {
+        var node = parent.AddChild(new Node("scoop") { Position = at, Size = new SKSize(diameter, diameter) });
+        var box = node.AddComponent(new BoxVisual { Color = Ui.Lighten(colour, 0.15f), GradientEnd = Ui.Darken(colour, 0.05f), CornerRadius = diameter / 2f });
+        box.SetShadow(new SKColor(0, 0, 0, 50), 20f, new SKPoint(0, 8));
+        var shine = node.AddChild(new Node("shine") { Position = new Vector2(-diameter * 0.2f, -diameter * 0.22f), Size = new SKSize(diameter * 0.26f, diameter * 0.16f) });
+        shine.AddComponent(new BoxVisual { Color = new SKColor(255, 255, 255, 110), CornerRadius = diameter * 0.08f });
+    }
+}

@@ -1,0 +1,23 @@
+using Pellor.Engine.Scenes;
+using SceneIndex = Pellor.Game.Flow.Scenes;
+
+namespace Pellor.Game.Scenes;
+
+/// <summary>Every scene of the game under its index. A screen still to be built shows a placeholder that leads back.</summary>
+public static class SceneList
+{
+    public static void Register(SceneManager scenes)
+    {
+        ArgumentNullException.ThrowIfNull(scenes);
+        Add(scenes, SceneIndex.splash, SplashScene.Build);
+        Add(scenes, SceneIndex.home, HomeScene.Build);
+        Add(scenes, SceneIndex.select_world, PlaceholderScene.Builder("انتخاب جهان"));
+        Add(scenes, SceneIndex.select_level, PlaceholderScene.Builder("انتخاب مرحله"));
+        Add(scenes, SceneIndex.main, PlaceholderScene.Builder("بازی"));
+        Add(scenes, SceneIndex.story_world, PlaceholderScene.Builder("کتاب داستان"));
+        Add(scenes, SceneIndex.daily_challenge, PlaceholderScene.Builder("چالش روزانه"));
+    }
+
+    private static void Add(SceneManager scenes, SceneIndex index, Action<Node> build) =>
+        scenes.Register((int)index, index.ToString(), build);
+}

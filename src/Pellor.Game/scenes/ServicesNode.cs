@@ -1,0 +1,36 @@
+using System.Numerics;
+using Pellor.Engine.Hosting;
+using Pellor.Engine.Rendering;
+using Pellor.Engine.Scenes;
+using Pellor.Engine.Text;
+using Pellor.Game.Flow;
+using SkiaSharp;
+
+namespace Pellor.Game.Scenes;
+
+/// <summary>Builds the persistent services object: services, main-thread queue, toast and fader.</summary>
+public static class ServicesNode
+{
+    public static readonly Vector2 ToastPosition = new(540f, 1650f);
+
+    public static Node Build(Host host, PellorOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        ArgumentNullException.ThrowIfNull(options);
+        var node = new Node("services") { Pivot = default, Size = Host.LogicalSize };
+        node.AddComponent(new GameServices(host, options.LinkOpener, options.StorePageUrl));
+        node.AddComponent(new MainThreadDispatcher());
+
+        var toast = node.AddChild(new Node("toast") { Position = ToastPosition, Size = new SKSize(900f, 120f), DrawOrder = 100 });
+        var background = toast.AddChild(new Node("background") { Size = new SKSize(600f, 120f) });
+        var box = background.AddComponent(new BoxVisual { Color = new SKColor(0x2B, 0x20, 0x18, 235), CornerRadius = 60f });
+        box.SetShadow(new SKColor(0, 0, 0, 90), 24f, new SKPoint(0, 10));
+        var message = toast.AddChild(new Node("message") { Size = new SKSize(560f, 100f) });
+        message.AddComponent(new Label("", new TextStyle(46f) { Color = SKColors.White }));
+        toast.AddComponent(new Toast(background, message));
+
+        var fader = node.AddChild(new Node("fader") { Pivot = default, Size = Host.LogicalSize, DrawOrder = 1000 });
+        fader.AddComponent(new ScreenFader());
+        return node;
+    }
+}

@@ -1,0 +1,100 @@
+using System.Numerics;
+using Pellor.Engine.Hosting;
+using Pellor.Engine.Input;
+using Pellor.Engine.Rendering;
+using Pellor.Engine.Scenes;
+using Pellor.Engine.Text;
+using Pellor.Game.Art;
+using SkiaSharp;
+
+namespace Pellor.Game.Scenes;
+
+/// <summary>The pieces every screen is built from: backgrounds, texts, pill buttons, round icon buttons, panels.</summary>
+public static class Ui
+{
+    public static readonly Vector2 ScreenCentre = new(Host.LogicalSize.Width / 2f, Host.LogicalSize.Height / 2f);
+
+    /// <summary>The palette screens and dialogs are drawn in; each scene sets it when it is built.</summary>
+    public static WorldPalette Palette { get; set; } = WorldPalette.ForWorld(0);
+
+    public static SKColor Darken(SKColor c, float amount) =>
+        new((byte)(c.Red * (1 - amount)), (byte)(c.Green * (1 - amount)), (byte)(c.Blue * (1 - amount)), c.Alpha);
+
+    public static SKColor Lighten(SKColor c, float amount) =>
+        new((byte)(c.Red + (255 - c.Red) * amount), (byte)(c.Green + (255 - c.Green) * amount), (byte)(c.Blue + (255 - c.Blue) * amount), c.Alpha);
+
+    /// <summary>A full-screen background in <paramref name="palette"/>, drawn below everything else.</summary>
+    public static Node Backdrop(Node parent, WorldPalette palette)
+    {
+        var node = parent.AddChild(new Node("background") { Pivot = default, Size = Host.LogicalSize, DrawOrder = -100 });
+        node.AddComponent(new BackdropVisual(palette));
+        return node;
+    }
+
+    /// <summary>A text in a box centred on <paramref name="at"/>, shrunk to fit the box when needed.</summary>
+    public static Label Text(Node parent, string name, string text, Vector2 at, SKSize box, float size, SKColor color,
+        SKFontStyleWeight weight = SKFontStyleWeight.Normal, bool wrap = false)
+    {
+        var node = parent.AddChild(new Node(name) { Position = at, Size = box });
+        var style = new TextStyle(size) { Color = color, Weight = weight, LineSpacing = 1.15f };
+        return node.AddComponent(new Label(text, style) { FitToBox = true, Wrap = wrap, MinSize = Math.Min(size, 24f) });
+    }
+
+    /// <summary>A pill button with a label; add a button component (or a <see cref="Clickable"/>) to make it act.</summary>
+    public static Node Button(Node parent, string name, string text, Vector2 at, SKSize size, SKColor fill, SKColor textColor, float fontSize = 64f)
+    {
+        var node = parent.AddChild(new Node(name) { Position = at, Size = size });
+        var box = node.AddComponent(new BoxVisual
+        {
+            Color = Lighten(fill, 0.12f),
+            GradientEnd = Darken(fill, 0.12f),
+            CornerRadius = size.Height / 2f,
+            BorderColor = Darken(fill, 0.25f),
+            BorderWidth = 4f,
+        });
+        box.SetShadow(new SKColor(0, 0, 0, 70), 18f, new SKPoint(0, 10));
+        Text(node, "label", text, Vector2.Zero, new SKSize(size.Width - size.Height * 0.6f, size.Height * 0.8f), fontSize, textColor, SKFontStyleWeight.Bold);
+        return node;
+    }
+
+    /// <summary>A round button carrying an icon.</summary>
+    public static Node IconButton(Node parent, string name, UiIcon icon, Vector2 at, float diameter, SKColor fill, SKColor iconColor)
+    {
+        var node = parent.AddChild(new Node(name) { Position = at, Size = new SKSize(diameter, diameter) });
+        var box = node.AddComponent(new BoxVisual
+        {
+            Color = Lighten(fill, 0.12f),
+            GradientEnd = Darken(fill, 0.1f),
+            CornerRadius = diameter / 2f,
+            BorderColor = Darken(fill, 0.25f),
+            BorderWidth = 4f,
+        });
+        box.SetShadow(new SKColor(0, 0, 0, 60), 14f, new SKPoint(0, 8));
+        var glyph = node.AddChild(new Node("icon") { Size = new SKSize(diameter * 0.56f, diameter * 0.56f) });
+        glyph.AddComponent(new UiIconVisual(icon, iconColor));
+        return node;
+    }
+
+    /// <summary>A rounded card in the palette's light colour with a soft shadow.</summary>
+    public static Node Panel(Node parent, string name, Vector2 at, SKSize size, WorldPalette palette)
+    {
+        var node = parent.AddChild(new Node(name) { Position = at, Size = size });
+        var box = node.AddComponent(new BoxVisual
+        {
+            Color = palette.BoxEmpty,
+            GradientEnd = Darken(palette.BoxEmpty, 0.05f),
+            CornerRadius = 56f,
+            BorderColor = palette.WheelRim,
+            BorderWidth = 6f,
+        });
+        box.SetShadow(new SKColor(0, 0, 0, 90), 40f, new SKPoint(0, 18));
+        return node;
+    }
+
+    /// <summary>The colour text takes on <paramref name="background"/>: dark on light, white on dark.</summary>
+    public static SKColor TextOn(SKColor background)
+    {
+        float luma = (0.299f * background.Red + 0.587f * background.Green + 0.114f * background.Blue) / 255f;
+        return luma > 0.62f ? new SKColor(0x3B, 0x24, 0x1A) : SKColors.White;
+    }
+}
