@@ -1,6 +1,7 @@
 using Pellor.Engine.Hosting;
 using Pellor.Engine.Scenes;
 using Pellor.Engine.Storage;
+using Pellor.Game.Economy;
 using Pellor.Game.Flow;
 using Pellor.Game.Progress;
 using Pellor.Game.Scenes;
@@ -19,6 +20,7 @@ public sealed class PellorGame : IDisposable
     private readonly Host host;
     private readonly (int World, int SubWorld, int Level)? startLevel;
     private SettingsStore? store;
+    private bool ownsStore;
     private bool disposed;
 
     /// <exception cref="FormatException"><see cref="PellorOptions.StartLevel"/> names no level.</exception>
@@ -50,7 +52,8 @@ public sealed class PellorGame : IDisposable
             throw new InvalidOperationException("The game has already started.");
         GameManager.Reset();
         GameCalendar.Current = Options.Calendar;
-        store = SettingsStore.Open(Options.DataDirectory, Options.Calendar);
+        ownsStore = Options.Store is null;
+        store = Options.Store ?? SettingsStore.Open(Options.DataDirectory, Options.Calendar);
         if (Options.Reset)
         {
             Log.Information("Forgetting every stored preference (reset asked for)");
@@ -58,12 +61,20 @@ public sealed class PellorGame : IDisposable
             store.Save();
         }
         PrefsStore.Attach(store);
+        CPlayerPrefs.setSalt(Options.Progress.Salt);
         CPlayerPrefs.useRijndael(true);
 
         StockDialogs.Register();
         SceneList.Register(host.Scenes);
         GameServices.Template = new NodeTemplate(() => ServicesNode.Build(host, Options));
         GameServices.EnsureCreated(host.Scenes, GameServices.Template);
+        GTil.Configure(Options.Progress, static action => MainThreadDispatcher.Instance().Enqueue(action));
+        EconomyHooks.ShowToast = static (text, seconds) =>
+        {
+            if (Toast.instance is not null)
+                Toast.instance.ShowMessage(text, seconds);
+        };
+        EconomyHooks.PlayButtonSound = AudioSeam.PlayClick;
         host.Quitting += OnQuitting;
 
         if (startLevel is { } at)
@@ -96,7 +107,8 @@ public sealed class PellorGame : IDisposable
         Flush();
         GameServices.Template = null;
         PrefsStore.Detach();
-        store.Dispose();
+        if (ownsStore)
+            store.Dispose();
         store = null;
     }
 }

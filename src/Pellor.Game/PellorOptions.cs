@@ -1,6 +1,8 @@
 using System.Globalization;
 using Pellor.Engine.Platform;
+using Pellor.Engine.Storage;
 using Pellor.Game.Levels;
+using Pellor.Game.Progress;
 
 namespace Pellor.Game;
 
@@ -23,6 +25,12 @@ public sealed record PellorOptions
 
     /// <summary>"W,S,L" (counted from 0): skip the splash and open this level; null starts normally.</summary>
     public string? StartLevel { get; init; }
+
+    /// <summary>A store the caller has opened already and keeps owning; null lets the game open (and close) the data folder's.</summary>
+    public SettingsStore? Store { get; init; }
+
+    /// <summary>The protected store's salt and the remote key fetch.</summary>
+    public ProgressSettings Progress { get; init; } = new();
 
     public ICalendar Calendar { get; init; } = SystemCalendar.Instance;
 

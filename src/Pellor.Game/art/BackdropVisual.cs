@@ -26,7 +26,7 @@ public sealed class BackdropVisual(WorldPalette palette) : Visual
         canvas.DrawPicture(picture);
     }
 
-    protected internal override void OnDestroy() => picture?.Dispose();
+    protected override void OnDestroy() => picture?.Dispose();
 
     private SKPicture Record(SKRect r)
     {

@@ -50,7 +50,7 @@ public sealed class ProgressBar : Visual
             canvas.DrawRoundRect(gloss, gloss.Height / 2f, gloss.Height / 2f, shine);
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         track.Dispose();
         fill.Dispose();

@@ -31,7 +31,7 @@ public sealed class UiIconVisual : Visual
         canvas.DrawPath(path, paint);
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         paint.Dispose();
         path.Dispose();

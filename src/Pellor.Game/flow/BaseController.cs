@@ -36,7 +36,7 @@ public abstract class BaseController : Component, IKeyHandler
     /// <summary>The back key with no dialog in front; returns whether it was used.</summary>
     protected virtual bool OnBackKey() => false;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         GameServices.EnsureCreated(Scenes, donotDestroyOnLoad);
         CPlayerPrefs.useRijndael(true);
@@ -47,15 +47,15 @@ public abstract class BaseController : Component, IKeyHandler
         CPlayerPrefs.SetInt(key, numofEnterScene);
     }
 
-    protected internal override void Start()
+    protected override void Start()
     {
         CPlayerPrefs.Save();
         AudioSeam.PlayMusic(music);
     }
 
-    protected internal override void OnPause() => FlushOnPause();
+    protected override void OnPause() => FlushOnPause();
 
-    protected internal override void OnResume() => FlushOnPause();
+    protected override void OnResume() => FlushOnPause();
 
     private static void FlushOnPause()
     {

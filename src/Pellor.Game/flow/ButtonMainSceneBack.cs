@@ -7,7 +7,7 @@ public sealed class ButtonMainSceneBack : ButtonGotoScene
 {
     public ButtonGotoScene? backButton;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         base.Awake();
         backButton ??= this;

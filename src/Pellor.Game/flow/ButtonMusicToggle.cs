@@ -11,7 +11,7 @@ public sealed class ButtonMusicToggle : TButton
         AnalyticsSeam.LogEvent(isOn ? "musicToggleOn" : "musicToggleOff");
     }
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         isOn = AudioSeam.IsMusicEnabled();
         base.Awake();

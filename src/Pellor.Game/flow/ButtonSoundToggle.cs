@@ -11,7 +11,7 @@ public sealed class ButtonSoundToggle : TButton
         AnalyticsSeam.LogEvent(isOn ? "soundToggleOn" : "soundToggleOff");
     }
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         isOn = AudioSeam.IsSoundEnabled();
         base.Awake();

@@ -139,7 +139,7 @@ public class Dialog : Component, IKeyHandler
             label.Text = text;
     }
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         anim ??= Node.GetComponent<StateAnimator>();
         doClose = DoClose;

@@ -160,7 +160,7 @@ public sealed class DialogController : Component
 
     public bool IsDialogShowing(DialogType type) => current is not null && current.dialogType == type;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         instance = this;
         onClosed = OnDialogClosed;
@@ -168,7 +168,7 @@ public sealed class DialogController : Component
             baseDialogs[i] ??= DefaultTemplates[i];
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         for (int i = 0; i < dialogs.Count; i++)
             Unsubscribe(dialogs[i]);

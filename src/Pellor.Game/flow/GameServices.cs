@@ -55,15 +55,23 @@ public sealed class GameServices : Component
     /// <summary>Ends the game after this frame; the host flushes the store on the way out.</summary>
     public void Quit() => Host.RequestQuit();
 
-    protected internal override void Awake() => instance = this;
-
-    protected internal override void OnPause() => Flush();
-
-    protected internal override void OnDestroy()
+    protected override void Awake()
     {
+        instance = this;
+        Scenes.SceneLoaded += OnSceneLoaded;
+    }
+
+    protected override void OnPause() => Flush();
+
+    protected override void OnDestroy()
+    {
+        Scenes.SceneLoaded -= OnSceneLoaded;
         if (instance == this)
             instance = null!;
     }
+
+    // Every scene load refreshes the remote keys in the background; off while no endpoint is set.
+    private static void OnSceneLoaded(int index) => GTil.PushInfo();
 
     private static void Flush()
     {

@@ -27,20 +27,20 @@ public sealed class HomeController : BaseController
         return true;
     }
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         base.Awake();
         instance = this;
     }
 
-    protected internal override void Start()
+    protected override void Start()
     {
         base.Start();
         if (Prefs.isDailyChallengeEnabled && (Prefs.DailyChallengeLevel > 9 || isDailyChallengeTimeUp()))
             DialogController.instance.ShowDialog(DialogType.DailyChallengeFinish, DialogShow.REPLACE_CURRENT);
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         if (instance == this)
             instance = null!;

@@ -53,7 +53,7 @@ public sealed class KeyboardFocus : Component, IKeyHandler
         }
     }
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         ring = Node.AddChild(new Node("focus_ring") { DrawOrder = 10_000, Active = false });
         ring.AddComponent(new BoxVisual
@@ -65,7 +65,7 @@ public sealed class KeyboardFocus : Component, IKeyHandler
         });
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (YieldToDialogs && ring.Active && DialogController.AnyShowing)
         {

@@ -48,13 +48,13 @@ public sealed class MainThreadDispatcher : Component
         });
     }
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         scheduler = Scheduler;
         current = this;
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         if (current == this)
             current = null;

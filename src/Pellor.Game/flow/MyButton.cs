@@ -15,12 +15,12 @@ public class MyButton : Component
 
     public virtual void OnButtonClick() => AudioSeam.PlayClick();
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         button = Node.GetComponent<Clickable>() ?? Node.AddComponent(new Clickable());
         onClick = OnButtonClick;
         button.Clicked += onClick;
     }
 
-    protected internal override void OnDestroy() => button.Clicked -= onClick;
+    protected override void OnDestroy() => button.Clicked -= onClick;
 }

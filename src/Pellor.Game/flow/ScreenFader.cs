@@ -66,7 +66,7 @@ public sealed class ScreenFader : Component
             FadeOut(loadTarget);
     }
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         instance = this;
         loadTarget = LoadTarget;
@@ -81,7 +81,7 @@ public sealed class ScreenFader : Component
         Scenes.SceneLoaded += OnSceneLoaded;
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         Scenes.SceneLoaded -= OnSceneLoaded;
         SetOverlay(false);

@@ -17,7 +17,7 @@ public sealed class SplashController : Component
 
     public bool IsDone => done;
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (done)
             return;

@@ -16,7 +16,7 @@ public class TButton : MyButton
         UpdatePicture();
     }
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         base.Awake();
         UpdatePicture();

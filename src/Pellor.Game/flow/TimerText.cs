@@ -78,7 +78,7 @@ public sealed class TimerText : Component
         UpdateText();
     }
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         label = Node.GetComponent<Label>();
         UpdateText();

@@ -54,7 +54,7 @@ public sealed class Toast : Component
             ShowNext();
     }
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         instance = this;
         hide = Hide;
@@ -67,7 +67,7 @@ public sealed class Toast : Component
         SetChildrenActive(false);
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         if (instance == this)
             instance = null!;

@@ -1,0 +1,233 @@
+using System.Numerics;
+using Pellor.Engine.Hosting;
+using Pellor.Engine.Input;
+using Pellor.Engine.Platform;
+using Pellor.Engine.Scenes;
+using Pellor.Game.Economy;
+using Pellor.Game.Flow;
+using Pellor.Game.Progress;
+using SceneIndex = Pellor.Game.Flow.Scenes;
+
+namespace Pellor.Game.Tests;
+
+/// <summary>
+/// The whole game booted on a headless host in a fresh data folder, with a manual calendar and
+/// a link opener that only records. Helpers run frames, find nodes and press buttons the way a
+/// player would: pointer clicks at the button's centre and key presses.
+/// </summary>
+public sealed class GameFixture : IDisposable
+{
+    /// <summary>The manual calendar's start: a Friday noon in Tehran.</summary>
+    public static readonly DateTime StartTime = new(2026, 3, 20, 12, 0, 0);
+
+    private readonly bool ownsDataDir;
+    private bool disposed;
+
+    /// <param name="startLevel">"W,S,L" to open a level instead of the splash.</param>
+    /// <param name="dataDir">An existing data folder (a restart); null makes a fresh one, deleted on dispose.</param>
+    /// <param name="configure">Changes to the options before the game starts.</param>
+    public GameFixture(string? startLevel = null, string? dataDir = null, Func<PellorOptions, PellorOptions>? configure = null)
+    {
+        ownsDataDir = dataDir is null;
+        DataDir = dataDir ?? Directory.CreateTempSubdirectory("pellor-test-").FullName;
+        ResetStatics();
+        Calendar = new ManualCalendar(StartTime, TimeSpan.FromHours(3.5));
+        Host = new HeadlessHost();
+        var options = new PellorOptions(DataDir)
+        {
+            StartLevel = startLevel,
+            Calendar = Calendar,
+            LinkOpener = Links,
+        };
+        Options = configure is null ? options : configure(options);
+        Game = new PellorGame(Host, Options);
+        Game.Start();
+        Host.Step();
+    }
+
+    public string DataDir { get; }
+
+    public ManualCalendar Calendar { get; }
+
+    public HeadlessHost Host { get; }
+
+    public PellorOptions Options { get; }
+
+    public PellorGame Game { get; }
+
+    public RecordingLinkOpener Links { get; } = new();
+
+    public InputQueue Input => Host.Input;
+
+    public SceneManager Scenes => Host.Scenes;
+
+    public SceneIndex Scene => (SceneIndex)Host.Scenes.CurrentIndex;
+
+    public DialogController Dialogs => DialogController.instance;
+
+    /// <summary>The dialog in front, or null (also in a scene without a dialog manager).</summary>
+    public Dialog? CurrentDialog => DialogController.Exists ? DialogController.instance.current : null;
+
+    public ScreenFader Fader => ScreenFader.instance;
+
+    /// <summary>Whole 60 Hz frames covering <paramref name="seconds"/>.</summary>
+    public void Run(double seconds) => Host.RunFor(seconds);
+
+    public void Frames(int count = 1) => Host.RunFrames(count);
+
+    /// <summary>Runs frames until <paramref name="condition"/> holds; fails after <paramref name="maxSeconds"/> of game time.</summary>
+    public void RunUntil(Func<bool> condition, double maxSeconds, string what)
+    {
+        int limit = (int)Math.Ceiling(maxSeconds * 60);
+        for (int i = 0; i < limit; i++)
+        {
+            if (condition())
+                return;
+            Host.Step();
+        }
+        Assert.Fail("Still waiting after " + maxSeconds + " s of game time for " + what);
+    }
+
+    /// <summary>Loads a scene and runs until it is in and its fade has cleared.</summary>
+    public void GoTo(SceneIndex scene, bool useScreenFader = false)
+    {
+        CUtils.LoadScene(scene, useScreenFader);
+        RunUntil(() => Scene == scene && !Fader.IsBlocking, 3, scene + " to load");
+    }
+
+    /// <summary>From the splash to a settled home screen.</summary>
+    public void ToHome()
+    {
+        RunUntil(() => Scene == SceneIndex.home && !Fader.IsBlocking, 8, "the home scene");
+        Frames(2);
+    }
+
+    /// <summary>Lets a dialog's show or hide animation (and a fade) finish.</summary>
+    public void Settle() => Run(0.6);
+
+    /// <summary>A node anywhere in the live tree (scene first, then the persistent layer) by name or slash path.</summary>
+    public Node? TryFind(string nameOrPath) =>
+        FindIn(Scenes.SceneRoot, nameOrPath) ?? FindIn(Scenes.PersistentRoot, nameOrPath);
+
+    public Node Find(string nameOrPath) =>
+        TryFind(nameOrPath) ?? throw new InvalidOperationException("No live node named " + nameOrPath + " in scene " + Scene);
+
+    public T? TryFindComponent<T>()
+        where T : class =>
+        Scenes.SceneRoot.GetComponentInChildren<T>() ?? Scenes.PersistentRoot.GetComponentInChildren<T>();
+
+    public T FindComponent<T>()
+        where T : class =>
+        TryFindComponent<T>() ?? throw new InvalidOperationException("No live " + typeof(T).Name + " in scene " + Scene);
+
+    /// <summary>Where a node's centre is on the logical canvas.</summary>
+    public static Vector2 CentreOf(Node node)
+    {
+        var r = node.Rect;
+        return node.LocalToWorld(new Vector2(r.MidX, r.MidY));
+    }
+
+    /// <summary>Clicks the centre of a node (found by name, inside the front dialog first) and runs one frame.</summary>
+    public void Click(string nameOrPath)
+    {
+        Node? node = CurrentDialog is { } d ? FindIn(d.Node, nameOrPath) : null;
+        Click(node ?? Find(nameOrPath));
+    }
+
+    public void Click(Node node)
+    {
+        Input.Click(CentreOf(node));
+        Host.Step();
+    }
+
+    public void Press(Key key, KeyModifiers modifiers = KeyModifiers.None)
+    {
+        Input.Press(key, modifiers);
+        Host.Step();
+    }
+
+    /// <summary>Saves a screenshot under the test output's "screens" folder and returns its path.</summary>
+    public string Screenshot(string name)
+    {
+        string path = Path.Combine(AppContext.BaseDirectory, "screens", name + ".png");
+        Host.SaveScreenshot(path);
+        return path;
+    }
+
+    /// <summary>Closes this game and boots another on the same data folder, as quitting and starting again would.</summary>
+    public GameFixture Restart()
+    {
+        CloseGame();
+        return new GameFixture(Options.StartLevel, DataDir);
+    }
+
+    public void Dispose()
+    {
+        CloseGame();
+        ResetStatics();
+        if (ownsDataDir)
+            Directory.Delete(DataDir, recursive: true);
+    }
+
+    private void CloseGame()
+    {
+        if (disposed)
+            return;
+        disposed = true;
+        Host.Dispose();
+        Game.Dispose();
+    }
+
+    private static void ResetStatics()
+    {
+        PrefsStore.Detach();
+        CPlayerPrefs.Reset();
+        GameState.Reset();
+        GameManager.Reset();
+        EconomyHooks.Reset();
+        GameCalendar.Current = SystemCalendar.Instance;
+    }
+
+    private static Node? FindIn(Node root, string nameOrPath)
+    {
+        if (nameOrPath.Contains('/', StringComparison.Ordinal))
+            return root.Find(nameOrPath) ?? FindPathBelow(root, nameOrPath);
+        return FindByName(root, nameOrPath);
+    }
+
+    private static Node? FindPathBelow(Node root, string path)
+    {
+        for (int i = 0; i < root.Children.Count; i++)
+        {
+            var found = root.Children[i].Find(path) ?? FindPathBelow(root.Children[i], path);
+            if (found is not null && !found.IsDestroyed)
+                return found;
+        }
+        return null;
+    }
+
+    private static Node? FindByName(Node root, string name)
+    {
+        if (root.Name == name && !root.IsDestroyed)
+            return root;
+        for (int i = 0; i < root.Children.Count; i++)
+        {
+            var found = FindByName(root.Children[i], name);
+            if (found is not null)
+                return found;
+        }
+        return null;
+    }
+
+    /// <summary>Remembers every link the game asked to open; opens none.</summary>
+    public sealed class RecordingLinkOpener : ILinkOpener
+    {
+        public List<string> Opened { get; } = [];
+
+        public bool Open(string url)
+        {
+            Opened.Add(url);
+            return LinkOpener.IsSafe(url);
+        }
+    }
+}
