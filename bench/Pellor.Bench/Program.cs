@@ -23,8 +23,11 @@ internal static class Program
             case "audio-startup":
                 AudioStartupFigures.Print();
                 return 0;
+            case "prefs":
+                BenchmarkRunner.Run([typeof(PrefsBenchmarks), typeof(SettingsStoreBenchmarks)], args: rest);
+                return 0;
             default:
-                Console.Error.WriteLine("subcommands: text, levels, audio, audio-startup");
+                Console.Error.WriteLine("subcommands: text, levels, audio, audio-startup, prefs");
                 return 2;
         }
     }

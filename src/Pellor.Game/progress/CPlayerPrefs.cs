@@ -17,6 +17,8 @@ public static class CPlayerPrefs
 {
     private static Dictionary<string, string>? keyHashs;
     private static Dictionary<string, int>? xorOperands;
+    // Passwords by stored key name; they depend on the salt, like the operands.
+    private static readonly Dictionary<string, string> Passwords = new(StringComparer.Ordinal);
     private static int salt = ProgressSettings.DefaultSalt;
     private static bool _useRijndael = true;
     private static bool _useHashKey;
@@ -173,8 +175,9 @@ public static class CPlayerPrefs
     public static void setSalt(int s)
     {
         salt = s;
-        // Operands depend on the salt; a changed salt must not keep serving the old ones.
+        // Operands and passwords depend on the salt; a changed salt must not keep serving old ones.
         xorOperands?.Clear();
+        Passwords.Clear();
     }
 
     /// <summary>Stored key names become MD5 digests. Nothing in the game turns this on; tests do.</summary>
@@ -189,6 +192,7 @@ public static class CPlayerPrefs
         salt = ProgressSettings.DefaultSalt;
         keyHashs?.Clear();
         xorOperands?.Clear();
+        Passwords.Clear();
         WarnedKeys.Clear();
     }
 
@@ -241,7 +245,15 @@ public static class CPlayerPrefs
         return Convert.ToHexStringLower(digest);
     }
 
-    internal static string getEncryptionPassword(string pw) => hashSum(pw + salt.ToString(CultureInfo.InvariantCulture));
+    internal static string getEncryptionPassword(string pw)
+    {
+        if (!Passwords.TryGetValue(pw, out string? password))
+        {
+            password = hashSum(pw + salt.ToString(CultureInfo.InvariantCulture));
+            Passwords[pw] = password;
+        }
+        return password;
+    }
 
     private static int MaskInt(string key, string k, int value)
     {

@@ -97,7 +97,8 @@ internal static class PrefsCipher
     private static void WriteTag(CipherKeys keys, ReadOnlySpan<byte> data, Span<byte> tag)
     {
         Span<byte> full = stackalloc byte[HMACSHA256.HashSizeInBytes];
-        HMACSHA256.HashData(keys.MacKey, data, full);
+        keys.Mac.AppendData(data);
+        keys.Mac.GetHashAndReset(full);
         full[..TagSize].CopyTo(tag);
     }
 
@@ -108,10 +109,12 @@ internal static class PrefsCipher
         byte[] material = Rfc2898DeriveBytes.Pbkdf2(password, DerivationSalt, DerivationIterations, HashAlgorithmName.SHA256, 2 * KeySize);
         var aes = Aes.Create();
         aes.Key = material[..KeySize];
-        keys = new CipherKeys(aes, material[KeySize..]);
+        // A kept HMAC context is reused for every value of this key; the one-shot call would
+        // build and tear down a native context each time.
+        keys = new CipherKeys(aes, IncrementalHash.CreateHMAC(HashAlgorithmName.SHA256, material[KeySize..]));
         KeysByPassword[password] = keys;
         return keys;
     }
 
-    private sealed record CipherKeys(Aes Aes, byte[] MacKey);
+    private sealed record CipherKeys(Aes Aes, IncrementalHash Mac);
 }
