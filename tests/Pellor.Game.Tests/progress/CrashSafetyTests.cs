@@ -23,21 +23,24 @@ public sealed class CrashSafetyTests : IDisposable
     [InlineData(25)]
     public void AKilledWriterLeavesEverythingUpToItsLastSave(int roundsBeforeKill)
     {
-        int lastSeen;
+        int lastPrinted;
         using (Process probe = StartProbe("write"))
         {
-            lastSeen = ReadUntil(probe, "saved " + roundsBeforeKill.ToString(CultureInfo.InvariantCulture));
+            ReadUntil(probe, "saved " + roundsBeforeKill.ToString(CultureInfo.InvariantCulture));
             probe.Kill();
             probe.WaitForExit();
+            // The probe runs on while the test reads: collect what it printed before it died.
+            lastPrinted = Math.Max(roundsBeforeKill, ReadUntil(probe, null));
         }
 
         using SettingsStore store = SettingsStore.Open(dataDir);
         PrefsStore.Attach(store);
         Assert.Empty(Directory.GetFiles(dataDir, "*.corrupt-*"));
-        // The kill may land before, during or after the next save: the store holds one whole
-        // saved round, never the unsaved -1 writes and never a mix of two rounds.
+        // The kill may land before, during or after a save: the store holds one whole saved
+        // round (the last one printed, or the one whose save finished just before the kill),
+        // never the unsaved -1 writes and never a mix of two rounds.
         int round = CPlayerPrefs.GetInt(PrefKeys.CURRENCY, 0);
-        Assert.InRange(round, lastSeen, lastSeen + 1);
+        Assert.InRange(round, lastPrinted, lastPrinted + 1);
         Assert.Equal(round, Prefs.totalExtraAdded);
         string text = round.ToString(CultureInfo.InvariantCulture);
         Assert.Equal([text, "1010" + text], Prefs.levelProgress);
@@ -79,8 +82,9 @@ public sealed class CrashSafetyTests : IDisposable
         return Process.Start(start)!;
     }
 
-    // Reads the probe's lines up to the wanted one; returns the last saved round seen.
-    private static int ReadUntil(Process probe, string wanted)
+    // Reads the probe's lines up to the wanted one (null: to the end of its output); returns
+    // the last saved round seen.
+    private static int ReadUntil(Process probe, string? wanted)
     {
         int lastSaved = 0;
         while (probe.StandardOutput.ReadLine() is string line)
@@ -90,6 +94,8 @@ public sealed class CrashSafetyTests : IDisposable
             if (line == wanted)
                 return lastSaved;
         }
+        if (wanted is null)
+            return lastSaved;
         Assert.Fail("the probe ended before printing '" + wanted + "': " + probe.StandardError.ReadToEnd());
         return 0;
     }
