@@ -26,13 +26,16 @@ public sealed class GameFixture : IDisposable
     /// <param name="startLevel">"W,S,L" to open a level instead of the splash.</param>
     /// <param name="dataDir">An existing data folder (a restart); null makes a fresh one, deleted on dispose.</param>
     /// <param name="configure">Changes to the options before the game starts.</param>
-    public GameFixture(string? startLevel = null, string? dataDir = null, Func<PellorOptions, PellorOptions>? configure = null)
+    /// <param name="width">Surface width in pixels; small by default since most tests read state, not pixels.</param>
+    /// <param name="height">Surface height in pixels.</param>
+    public GameFixture(string? startLevel = null, string? dataDir = null, Func<PellorOptions, PellorOptions>? configure = null,
+        int width = 360, int height = 640)
     {
         ownsDataDir = dataDir is null;
         DataDir = dataDir ?? Directory.CreateTempSubdirectory("pellor-test-").FullName;
         ResetStatics();
         Calendar = new ManualCalendar(StartTime, TimeSpan.FromHours(3.5));
-        Host = new HeadlessHost();
+        Host = new HeadlessHost(width, height);
         var options = new PellorOptions(DataDir)
         {
             StartLevel = startLevel,
@@ -95,9 +98,11 @@ public sealed class GameFixture : IDisposable
         RunUntil(() => Scene == scene && !Fader.IsBlocking, 3, scene + " to load");
     }
 
-    /// <summary>From the splash to a settled home screen.</summary>
+    /// <summary>Straight to a settled home screen (tests of the splash itself wait it out instead).</summary>
     public void ToHome()
     {
+        if (Scene == SceneIndex.splash)
+            CUtils.LoadScene(SceneIndex.home, false);
         RunUntil(() => Scene == SceneIndex.home && !Fader.IsBlocking, 8, "the home scene");
         Frames(2);
     }
@@ -158,7 +163,7 @@ public sealed class GameFixture : IDisposable
     public GameFixture Restart()
     {
         CloseGame();
-        return new GameFixture(Options.StartLevel, DataDir);
+        return new GameFixture(Options.StartLevel, DataDir, width: Host.Width, height: Host.Height);
     }
 
     public void Dispose()

@@ -100,6 +100,8 @@ public class Dialog : Component, IKeyHandler
     /// <summary>The close button: tells listeners, plays the click and closes.</summary>
     public virtual void OnCloseClick()
     {
+        if (!isShowing)
+            return;
         onButtonCloseClicked?.Invoke(this);
         PlayButton();
         Close();

@@ -7,6 +7,9 @@ public class OkDialog : Dialog
 
     public virtual void OnOkClick()
     {
+        // A second tap while the dialog hides must not run the answer twice.
+        if (!isShowing)
+            return;
         PlayButton();
         onOkClick?.Invoke();
         PlayButton();

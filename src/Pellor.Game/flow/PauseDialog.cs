@@ -10,6 +10,8 @@ public sealed class PauseDialog : Dialog
 
     public void OnContinueClick()
     {
+        if (!isShowing)
+            return;
         PlayButton();
         Close();
     }
@@ -18,6 +20,8 @@ public sealed class PauseDialog : Dialog
 
     public void OnMenuClick()
     {
+        if (!isShowing)
+            return;
         CUtils.LoadScene(SceneIndex.select_level, true);
         onLevelSkip?.Invoke();
         PlayButton();
@@ -26,6 +30,8 @@ public sealed class PauseDialog : Dialog
 
     public void OnShareClick()
     {
+        if (!isShowing)
+            return;
         AnalyticsSeam.LogEvent("SocialSharePlayer");
         PlayButton();
         Close();
@@ -33,6 +39,8 @@ public sealed class PauseDialog : Dialog
 
     public void OnHowToPlayClick()
     {
+        if (!isShowing)
+            return;
         PlayButton();
         DialogController.instance.ShowDialog(DialogType.HowtoPlay, DialogShow.REPLACE_CURRENT);
     }

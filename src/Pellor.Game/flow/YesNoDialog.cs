@@ -8,6 +8,9 @@ public class YesNoDialog : Dialog
 
     public virtual void OnYesClick()
     {
+        // A second tap while the dialog hides must not run the answer twice.
+        if (!isShowing)
+            return;
         onYesClick?.Invoke();
         PlayButton();
         Close();
@@ -15,6 +18,9 @@ public class YesNoDialog : Dialog
 
     public virtual void OnNoClick()
     {
+        // A second tap while the dialog hides must not run the answer twice.
+        if (!isShowing)
+            return;
         onNoClick?.Invoke();
         PlayButton();
         Close();

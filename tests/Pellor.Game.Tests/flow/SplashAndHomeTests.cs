@@ -8,20 +8,20 @@ public sealed class SplashAndHomeTests
     [Fact]
     public void SplashHandsOverToHomeAfterFourSeconds()
     {
-        using var game = new GameFixture();
+        using var game = new GameFixture(width: 1080, height: 1920);
         Assert.Equal(SceneIndex.splash, game.Scene);
         game.Run(3.9);
         Assert.Equal(SceneIndex.splash, game.Scene);
         game.Run(0.6);
         Assert.Equal(SceneIndex.home, game.Scene);
-        game.ToHome();
+        game.RunUntil(() => !game.Fader.IsBlocking, 1, "the fade into home");
         game.Screenshot("home");
     }
 
     [Fact]
     public void SplashMidLoad()
     {
-        using var game = new GameFixture();
+        using var game = new GameFixture(width: 1080, height: 1920);
         game.Run(2.0);
         game.Screenshot("splash");
     }
