@@ -13,9 +13,9 @@ public sealed class RemoteSettingsServiceTests : IDisposable
         new(a => { lock (mainThread) mainThread.Enqueue(a); }, file ?? Path.Combine(dir, RemoteSettingsService.FileName), url, timeout, maxBytes);
 
     /// <summary>Waits for the background fetch, then runs what it posted, as the next frame would.</summary>
-    private void FetchAndDrain(RemoteSettingsService service)
+    private async Task FetchAndDrain(RemoteSettingsService service)
     {
-        Assert.True(service.Fetch().Wait(TimeSpan.FromSeconds(30)), "fetch did not finish");
+        await service.Fetch().WaitAsync(TimeSpan.FromSeconds(30));
         lock (mainThread)
         {
             while (mainThread.Count > 0)
@@ -24,13 +24,13 @@ public sealed class RemoteSettingsServiceTests : IDisposable
     }
 
     [Fact]
-    public void ValuesFromTheDataFolderFileArriveOnlyThroughTheMainThreadPoster()
+    public async Task ValuesFromTheDataFolderFileArriveOnlyThroughTheMainThreadPoster()
     {
         File.WriteAllText(Path.Combine(dir, RemoteSettingsService.FileName), """{"ts_hint_cnfg": 30, "name": "x", "on": true}""");
         using var service = Service();
         int updates = 0;
         service.Updated += () => updates++;
-        Assert.True(service.Fetch().Wait(TimeSpan.FromSeconds(30)));
+        await service.Fetch().WaitAsync(TimeSpan.FromSeconds(30));
         Assert.Equal("45", service.GetValue("ts_hint_cnfg", "45"));
         Assert.False(service.IsReady);
 
@@ -48,31 +48,31 @@ public sealed class RemoteSettingsServiceTests : IDisposable
     [InlineData("""[1, 2]""", "45")]
     [InlineData("""{"ts_hint_cnfg": {"nested": 1}}""", "45")]
     [InlineData("""{"ts_hint_cnfg": null}""", "45")]
-    public void UrlValuesWinAndBadDocumentsLeaveTheDefaults(string body, string expected)
+    public async Task UrlValuesWinAndBadDocumentsLeaveTheDefaults(string body, string expected)
     {
         using var server = new LoopbackServer { Body = body };
         using var service = Service(server.Url);
-        FetchAndDrain(service);
+        await FetchAndDrain(service);
         Assert.True(service.IsReady);
         Assert.Equal(expected, service.GetValue("ts_hint_cnfg", "45"));
     }
 
     [Fact]
-    public void OversizedBodyIsRefused()
+    public async Task OversizedBodyIsRefused()
     {
         using var server = new LoopbackServer { Body = "{\"ts_hint_cnfg\": \"" + new string('9', 5000) + "\"}" };
         using var service = Service(server.Url, maxBytes: 1024);
-        FetchAndDrain(service);
+        await FetchAndDrain(service);
         Assert.Equal("45", service.GetValue("ts_hint_cnfg", "45"));
     }
 
     [Fact]
-    public void ASlowEndpointTimesOutAndCountsAsFinished()
+    public async Task ASlowEndpointTimesOutAndCountsAsFinished()
     {
         using var hold = new ManualResetEventSlim(false);
         using var server = new LoopbackServer { Body = """{"ts_hint_cnfg": 1}""", Hold = hold };
         using var service = Service(server.Url, timeout: TimeSpan.FromMilliseconds(200));
-        FetchAndDrain(service);
+        await FetchAndDrain(service);
         hold.Set();
         Assert.True(service.IsReady);
         Assert.Equal("45", service.GetValue("ts_hint_cnfg", "45"));
@@ -82,10 +82,10 @@ public sealed class RemoteSettingsServiceTests : IDisposable
     [InlineData("file:///etc/passwd")]
     [InlineData("ftp://example.com/x")]
     [InlineData("javascript:alert(1)")]
-    public void OnlyHttpAndHttpsAreFetched(string url)
+    public async Task OnlyHttpAndHttpsAreFetched(string url)
     {
         using var service = Service(url);
-        FetchAndDrain(service);
+        await FetchAndDrain(service);
         Assert.True(service.IsReady);
         Assert.Equal("d", service.GetValue("k", "d"));
     }
