@@ -26,8 +26,10 @@ internal static class Program
             case "prefs":
                 BenchmarkRunner.Run([typeof(PrefsBenchmarks), typeof(SettingsStoreBenchmarks)], args: rest);
                 return 0;
+            case "board":
+                return BoardFrameBenchmark.Run(rest);
             default:
-                Console.Error.WriteLine("subcommands: text, levels, audio, audio-startup, prefs");
+                Console.Error.WriteLine("subcommands: text, levels, audio, audio-startup, prefs, board [--shot DIR]");
                 return 2;
         }
     }

@@ -4,29 +4,31 @@ using SkiaSharp;
 namespace Pellor.Game.Board;
 
 /// <summary>
-/// The painted letter box of one board: a soft shadow baked once into a small image, and a
-/// rounded body with a gradient per look. Every box of a board has the same size, so all of
-/// them share these paints and the one shadow image.
+/// The painted letter box of one board, baked into small images (soft shadow, body, rim) at the
+/// pixel scale and tilt it is drawn at. Every box of a board has the same size, so all of them
+/// share these images: a box costs one pixel-aligned image copy a frame, tilted or not.
 /// </summary>
 /// <remarks>
-/// A box draws in its own space centred on the origin, so one gradient shader per look serves
-/// every box. The blur runs once here, never per frame: a blurred draw per box per frame is
-/// what makes a full board expensive.
+/// A box draws in its own space centred on the origin. Tilts are baked in half-degree steps
+/// (the hint wiggle sweeps eight degrees, so about seventeen images), which a box that tilts
+/// through them bakes once; a step of half a degree moves a box's corner by a quarter pixel.
+/// The blur runs only when an image is baked, never per frame: a blurred draw per box per
+/// frame, or a filtered draw of a rotated image, is what makes a full board expensive.
 /// </remarks>
 public sealed class CellArt : IDisposable
 {
-    private readonly SKPaint emptyFill = new() { IsAntialias = true };
-    private readonly SKPaint goldFill = new() { IsAntialias = true };
-    private readonly SKPaint pinkFill = new() { IsAntialias = true };
-    private readonly SKPaint emptyRim = new() { IsAntialias = true, Style = SKPaintStyle.Stroke };
-    private readonly SKPaint pinkRim = new() { IsAntialias = true, Style = SKPaintStyle.Stroke };
-    private readonly SKPaint goldLip = new() { IsAntialias = true };
-    private readonly SKPaint imagePaint = new() { IsAntialias = true, FilterQuality = SKFilterQuality.Low };
-    private readonly SKImage? shadow;
-    private readonly SKRect body;
-    private readonly SKRect shadowRect;
-    private readonly SKRect face;
+    private const int MaxImages = 96;
+    private const float ScaleQuantum = 64f;
+    private const float TiltQuantum = 2f;
+
+    private readonly Dictionary<BakeKey, SKImage> images = [];
+    private readonly Queue<BakeKey> bakeOrder = new();
+    private readonly SKPaint blit = new() { FilterQuality = SKFilterQuality.None };
+    private readonly SKPaint smooth = new() { IsAntialias = true, FilterQuality = SKFilterQuality.Low };
     private readonly float radius;
+    private readonly float pad;
+    private readonly float drop;
+    private readonly float sigma;
     private bool disposed;
 
     public CellArt(WorldPalette palette, float cellSize)
@@ -34,62 +36,52 @@ public sealed class CellArt : IDisposable
         ArgumentNullException.ThrowIfNull(palette);
         Palette = palette;
         CellSize = Math.Max(1f, cellSize);
-        float s = CellSize;
-        radius = 0.2f * s;
-        body = SKRect.Create(-s / 2f, -s / 2f, s, s);
-
-        emptyFill.Shader = SKShader.CreateLinearGradient(
-            new SKPoint(0, body.Top), new SKPoint(0, body.Bottom),
-            [palette.BoxEmpty, Mix(palette.BoxEmpty, palette.Box, 0.12f)], SKShaderTileMode.Clamp);
-        goldFill.Shader = SKShader.CreateLinearGradient(
-            new SKPoint(0, body.Top), new SKPoint(0, body.Bottom),
-            [Mix(palette.Box, SKColors.White, 0.25f), palette.Box], SKShaderTileMode.Clamp);
-        SKColor pink = Mix(palette.Accent, new SKColor(0xFF, 0x8F, 0xB1), 0.55f);
-        pinkFill.Shader = SKShader.CreateLinearGradient(
-            new SKPoint(0, body.Top), new SKPoint(0, body.Bottom),
-            [Mix(pink, SKColors.White, 0.35f), pink], SKShaderTileMode.Clamp);
-
-        emptyRim.Color = palette.Box.WithAlpha(0x66);
-        emptyRim.StrokeWidth = Math.Max(1f, 0.035f * s);
-        pinkRim.Color = SKColors.White.WithAlpha(0xD0);
-        pinkRim.StrokeWidth = Math.Max(1.5f, 0.05f * s);
-        // A shown box is a little tile: a darker lip along its bottom edge under a lighter face.
-        goldLip.Color = Mix(palette.Box, SKColors.Black, 0.22f);
-        face = new SKRect(body.Left, body.Top, body.Right, body.Bottom - 0.07f * s);
-
-        shadow = BakeShadow(palette.BoxShadow, s, radius, out shadowRect);
+        radius = 0.2f * CellSize;
+        sigma = Math.Max(1f, 0.06f * CellSize);
+        drop = 0.06f * CellSize;
+        // Room for the blur, the drop and the corners of a box tilted a few degrees.
+        pad = 3f * sigma + drop + 0.12f * CellSize;
     }
 
     public WorldPalette Palette { get; }
 
     public float CellSize { get; }
 
+    /// <summary>Images baked and kept; for tests and benchmarks.</summary>
+    public int BakedImages => images.Count;
+
     /// <summary>Paints a box of <see cref="CellSize"/> centred on the canvas origin.</summary>
     public void Draw(SKCanvas canvas, CellLook look)
     {
+        ArgumentNullException.ThrowIfNull(canvas);
         if (disposed)
         {
             return;
         }
-        if (shadow is not null)
+        SKMatrix m = canvas.TotalMatrix;
+        float scale = MathF.Sqrt(m.ScaleX * m.ScaleX + m.SkewY * m.SkewY);
+        bool similarity = m.Persp0 == 0f && m.Persp1 == 0f
+            && MathF.Abs(m.ScaleX - m.ScaleY) < 1e-4f && MathF.Abs(m.SkewX + m.SkewY) < 1e-4f;
+        if (!(scale > 0f) || !float.IsFinite(scale))
         {
-            canvas.DrawImage(shadow, shadowRect, imagePaint);
+            return;
         }
-        switch (look)
+        float half = CellSize / 2f + pad;
+        if (!similarity)
         {
-            case CellLook.Gold:
-                canvas.DrawRoundRect(body, radius, radius, goldLip);
-                canvas.DrawRoundRect(face, radius, radius, goldFill);
-                break;
-            case CellLook.Pink:
-                canvas.DrawRoundRect(body, radius, radius, pinkFill);
-                canvas.DrawRoundRect(Inset(body, pinkRim.StrokeWidth / 2f), radius, radius, pinkRim);
-                break;
-            default:
-                canvas.DrawRoundRect(body, radius, radius, emptyFill);
-                canvas.DrawRoundRect(Inset(body, emptyRim.StrokeWidth / 2f), radius, radius, emptyRim);
-                break;
+            canvas.DrawImage(Image(look, Key(look, scale, 0f)), new SKRect(-half, -half, half, half), smooth);
+            return;
         }
+        float tilt = MathF.Atan2(m.SkewY, m.ScaleX) * (180f / MathF.PI);
+        SKImage image = Image(look, Key(look, scale, tilt));
+        // Pixel-aligned copy: the cheapest draw there is. The half pixel it may shift is
+        // invisible; the blur of a filtered fractional position would not be.
+        float left = MathF.Round(m.TransX - image.Width / 2f);
+        float top = MathF.Round(m.TransY - image.Height / 2f);
+        int save = canvas.Save();
+        canvas.ResetMatrix();
+        canvas.DrawImage(image, left, top, blit);
+        canvas.RestoreToCount(save);
     }
 
     public void Dispose()
@@ -99,24 +91,18 @@ public sealed class CellArt : IDisposable
             return;
         }
         disposed = true;
-        emptyFill.Shader?.Dispose();
-        goldFill.Shader?.Dispose();
-        pinkFill.Shader?.Dispose();
-        emptyFill.Dispose();
-        goldFill.Dispose();
-        pinkFill.Dispose();
-        emptyRim.Dispose();
-        pinkRim.Dispose();
-        goldLip.Dispose();
-        imagePaint.Dispose();
-        shadow?.Dispose();
+        foreach (SKImage image in images.Values)
+        {
+            image.Dispose();
+        }
+        images.Clear();
+        bakeOrder.Clear();
+        blit.Dispose();
+        smooth.Dispose();
     }
 
-    private static SKRect Inset(SKRect r, float by)
-    {
-        r.Inflate(-by, -by);
-        return r;
-    }
+    private static BakeKey Key(CellLook look, float scale, float tilt) =>
+        new(look, (int)MathF.Round(scale * ScaleQuantum), (int)MathF.Round(tilt * TiltQuantum));
 
     private static SKColor Mix(SKColor a, SKColor b, float t) => new(
         (byte)MathF.Round(a.Red + (b.Red - a.Red) * t),
@@ -124,26 +110,103 @@ public sealed class CellArt : IDisposable
         (byte)MathF.Round(a.Blue + (b.Blue - a.Blue) * t),
         (byte)MathF.Round(a.Alpha + (b.Alpha - a.Alpha) * t));
 
-    // The shadow sits a little below the box and spreads past it by the blur, so the image is
-    // larger than the box; where it goes is returned in box space.
-    private static SKImage? BakeShadow(SKColor color, float s, float radius, out SKRect placed)
+    private static SKRect Inset(SKRect r, float by)
     {
-        float sigma = Math.Max(1f, 0.06f * s);
-        float pad = 3f * sigma;
-        float drop = 0.06f * s;
-        int side = (int)MathF.Ceiling(s + 2f * pad);
-        placed = SKRect.Create(-side / 2f, -side / 2f + drop, side, side);
-        var info = new SKImageInfo(side, side, SKColorType.Bgra8888, SKAlphaType.Premul);
-        using var surface = SKSurface.Create(info);
-        if (surface is null)
+        r.Inflate(-by, -by);
+        return r;
+    }
+
+    private SKImage Image(CellLook look, BakeKey key)
+    {
+        if (images.TryGetValue(key, out SKImage? image))
         {
-            return null;
+            return image;
         }
-        surface.Canvas.Clear(SKColors.Transparent);
-        using var blur = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, sigma);
-        using var paint = new SKPaint { IsAntialias = true, Color = color, MaskFilter = blur };
-        float inset = (side - s) / 2f;
-        surface.Canvas.DrawRoundRect(SKRect.Create(inset, inset, s, s), radius, radius, paint);
+        if (images.Count >= MaxImages && bakeOrder.TryDequeue(out BakeKey oldest) && images.Remove(oldest, out SKImage? old))
+        {
+            old.Dispose();
+        }
+        image = Bake(look, key.Scale / ScaleQuantum, key.Tilt / TiltQuantum);
+        images.Add(key, image);
+        bakeOrder.Enqueue(key);
+        return image;
+    }
+
+    private SKImage Bake(CellLook look, float scale, float tilt)
+    {
+        float s = CellSize;
+        float half = s / 2f + pad;
+        int side = Math.Max(1, (int)MathF.Ceiling(2f * half * scale));
+        var info = new SKImageInfo(side, side, SKColorType.Bgra8888, SKAlphaType.Premul);
+        using var surface = SKSurface.Create(info)
+            ?? throw new InvalidOperationException("Could not create a surface for a letter box.");
+        SKCanvas c = surface.Canvas;
+        c.Clear(SKColors.Transparent);
+        c.Translate(side / 2f, side / 2f);
+        c.Scale(scale);
+        var body = SKRect.Create(-s / 2f, -s / 2f, s, s);
+
+        // The light comes from above whatever the tilt: the shadow drops straight down.
+        using (var blur = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, sigma))
+        using (var shadow = new SKPaint { IsAntialias = true, Color = Palette.BoxShadow, MaskFilter = blur })
+        {
+            int save = c.Save();
+            c.Translate(0f, drop);
+            c.RotateDegrees(tilt);
+            c.DrawRoundRect(body, radius, radius, shadow);
+            c.RestoreToCount(save);
+        }
+        c.RotateDegrees(tilt);
+
+        using var fill = new SKPaint { IsAntialias = true };
+        using var rim = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke };
+        switch (look)
+        {
+            case CellLook.Gold:
+            {
+                // A little tile: a darker lip along the bottom under a lighter face.
+                fill.Color = Mix(Palette.Box, SKColors.Black, 0.22f);
+                c.DrawRoundRect(body, radius, radius, fill);
+                var face = new SKRect(body.Left, body.Top, body.Right, body.Bottom - 0.07f * s);
+                using var shader = SKShader.CreateLinearGradient(
+                    new SKPoint(0, face.Top), new SKPoint(0, face.Bottom),
+                    [Mix(Palette.Box, SKColors.White, 0.25f), Palette.Box], SKShaderTileMode.Clamp);
+                fill.Shader = shader;
+                fill.Color = SKColors.White;
+                c.DrawRoundRect(face, radius, radius, fill);
+                fill.Shader = null;
+                break;
+            }
+            case CellLook.Pink:
+            {
+                SKColor pink = Mix(Palette.Accent, new SKColor(0xFF, 0x8F, 0xB1), 0.75f);
+                using var shader = SKShader.CreateLinearGradient(
+                    new SKPoint(0, body.Top), new SKPoint(0, body.Bottom),
+                    [Mix(pink, SKColors.White, 0.35f), pink], SKShaderTileMode.Clamp);
+                fill.Shader = shader;
+                c.DrawRoundRect(body, radius, radius, fill);
+                fill.Shader = null;
+                rim.Color = SKColors.White.WithAlpha(0xD0);
+                rim.StrokeWidth = Math.Max(1.5f, 0.05f * s);
+                c.DrawRoundRect(Inset(body, rim.StrokeWidth / 2f), radius, radius, rim);
+                break;
+            }
+            default:
+            {
+                using var shader = SKShader.CreateLinearGradient(
+                    new SKPoint(0, body.Top), new SKPoint(0, body.Bottom),
+                    [Palette.BoxEmpty, Mix(Palette.BoxEmpty, Palette.Box, 0.12f)], SKShaderTileMode.Clamp);
+                fill.Shader = shader;
+                c.DrawRoundRect(body, radius, radius, fill);
+                fill.Shader = null;
+                rim.Color = Palette.Box.WithAlpha(0x66);
+                rim.StrokeWidth = Math.Max(1f, 0.035f * s);
+                c.DrawRoundRect(Inset(body, rim.StrokeWidth / 2f), radius, radius, rim);
+                break;
+            }
+        }
         return surface.Snapshot();
     }
+
+    private readonly record struct BakeKey(CellLook Look, int Scale, int Tilt);
 }

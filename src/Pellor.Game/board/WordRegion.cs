@@ -1,6 +1,7 @@
 using System.Numerics;
 using Pellor.Engine.Scenes;
 using Pellor.Game.Art;
+using Pellor.Game.Audio;
 using Pellor.Game.Levels;
 using Pellor.Game.Progress;
 using Serilog;
@@ -42,7 +43,7 @@ public sealed class WordRegion : Component
     /// <summary>Raised once per loaded level, when its last hidden box is revealed; the gameplay controller completes the level.</summary>
     public static event Action? onLevelComplete;
 
-    /// <summary>Raised after a new answer is revealed by the check (match sound, analytics, tutorial).</summary>
+    /// <summary>Raised after the check has revealed a new answer's line (for the tutorial and analytics).</summary>
     public static event Action<LineWord>? onAnswerShown;
 
     public IWordPreview? textPreview;
@@ -187,6 +188,7 @@ public sealed class WordRegion : Component
         {
             outcome = AnswerOutcome.AlreadyShown;
             textPreview?.SetExistColor();
+            Sound.instance?.Play(Sound.Others.AlreadyFound);
         }
         else if (line is not null)
         {
@@ -198,6 +200,7 @@ public sealed class WordRegion : Component
             {
                 compliment?.ShowRandom();
             }
+            Sound.instance?.Play(Sound.Others.Match, 1f);
             onAnswerShown?.Invoke(line);
         }
         else if (validWords.Contains(LowerCase(word)))
@@ -212,6 +215,7 @@ public sealed class WordRegion : Component
             if (word.Length > 0)
             {
                 wrongGuessCombo++;
+                Sound.instance?.Play(Sound.Others.Wrong);
             }
             if (wrongGuessCombo < WRONG_GUESS_COUNT_TO_SHOW_HINT)
             {

@@ -43,6 +43,25 @@ public sealed class BoardDrawingTests : IDisposable
         Assert.Equal(drawn, game.Host.DrawCount);
     }
 
+    [Fact]
+    public void WigglingBoxesBakeEachTiltOnce()
+    {
+        game.Load("سیب|زیبا|بستنی");
+        for (int k = 0; k < game.Board.lines.Count; k++)
+        {
+            game.Board.lines[k].ShowNotShownCellsCallToAction();
+        }
+        CellArt art = game.Board.lines[0].cells[0].art!;
+
+        game.Run(2);
+        int baked = art.BakedImages;
+        game.Run(2);
+
+        // Half-degree steps over the wiggle's eight degrees, for the pink look, plus the upright looks.
+        Assert.InRange(baked, 2, 24);
+        Assert.Equal(baked, art.BakedImages);
+    }
+
     private int LetterPixels(Cell cell, SKColor letter)
     {
         float half = game.Board.cellSize * 0.35f;
