@@ -70,35 +70,34 @@ public sealed class RemoteConfigController : Component
     public static string? TryGetDefault(string key) =>
         defaults.TryGetValue(key, out var value) ? Convert.ToString(value, CultureInfo.InvariantCulture) : null;
 
-    public static void GetData(string key, ref int? value)
-    {
-        string? text = Service?.GetValue(key, TryGetDefault(key)) ?? TryGetDefault(key);
-        if (text is not null && int.TryParse(text.Trim(), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int parsed))
-            value = parsed;
-        else
-            value = defaults.TryGetValue(key, out var d) && d is int registered ? registered : null;
-    }
+    public static void GetData(string key, ref int? value) =>
+        value = Read(key, static (string t, out int v) => int.TryParse(t, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out v));
 
-    public static void GetData(string key, ref double? value)
-    {
-        string? text = Service?.GetValue(key, TryGetDefault(key)) ?? TryGetDefault(key);
-        if (text is not null && float.TryParse(text.Trim(), NumberStyles.Float, CultureInfo.InvariantCulture, out float parsed))
-            value = parsed;
-        else
-            value = defaults.TryGetValue(key, out var d) && d is double registered ? registered : null;
-    }
+    /// <summary>Parses a single-precision number and widens it, as the service stores floats.</summary>
+    public static void GetData(string key, ref double? value) =>
+        value = Read(key, static (string t, out double v) =>
+        {
+            bool ok = float.TryParse(t, NumberStyles.Float, CultureInfo.InvariantCulture, out float f);
+            v = f;
+            return ok;
+        });
 
-    public static void GetData(string key, ref bool? value)
-    {
-        string? text = Service?.GetValue(key, TryGetDefault(key)) ?? TryGetDefault(key);
-        if (text is not null && bool.TryParse(text.Trim(), out bool parsed))
-            value = parsed;
-        else
-            value = defaults.TryGetValue(key, out var d) && d is bool registered ? registered : null;
-    }
+    public static void GetData(string key, ref bool? value) => value = Read<bool>(key, bool.TryParse);
 
     public static void GetData(string key, out string? value) =>
         value = Service?.GetValue(key, TryGetDefault(key)) ?? TryGetDefault(key);
+
+    private delegate bool Parser<T>(string text, out T value);
+
+    // The remote text when it parses; else the registered default when it is of the asked type; else empty.
+    private static T? Read<T>(string key, Parser<T> parse)
+        where T : struct
+    {
+        string? text = Service?.GetValue(key, TryGetDefault(key)) ?? TryGetDefault(key);
+        if (text is not null && parse(text.Trim(), out T parsed))
+            return parsed;
+        return defaults.TryGetValue(key, out var d) && d is T registered ? registered : null;
+    }
 
     /// <summary>Forgets registered defaults and readiness; for tests that boot the game more than once.</summary>
     internal static void ResetForTests()
