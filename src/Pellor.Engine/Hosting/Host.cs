@@ -2,6 +2,7 @@ using Pellor.Engine.Animation;
 using Pellor.Engine.Audio;
 using Pellor.Engine.Diagnostics;
 using Pellor.Engine.Input;
+using Pellor.Engine.Platform;
 using Pellor.Engine.Scenes;
 using Pellor.Engine.Timing;
 using SkiaSharp;
@@ -12,7 +13,7 @@ namespace Pellor.Engine.Hosting;
 /// Owns the frame: input, scheduler, tweens, components, then a draw only when something
 /// changed. The window host and the headless host supply only the two ends.
 /// </summary>
-public abstract class Host : IDisposable
+public abstract class Host : IAppQuit, IDisposable
 {
     /// <summary>The portrait 9:16 canvas every scene is laid out on, whatever the window's size.</summary>
     public static readonly SKSize LogicalSize = new(1080, 1920);
@@ -61,6 +62,8 @@ public abstract class Host : IDisposable
 
     /// <summary>Asks the loop to end after this frame.</summary>
     public void RequestQuit() => QuitRequested = true;
+
+    void IAppQuit.Quit() => RequestQuit();
 
     public void RunFrame()
     {

@@ -1,0 +1,7 @@
+namespace Pellor.Engine.Platform;
+
+public enum AdKind
+{
+    Interstitial,
+    RewardedVideo,
+}
