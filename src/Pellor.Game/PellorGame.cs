@@ -7,6 +7,7 @@ using Pellor.Game.Progress;
 using Pellor.Game.Scenes;
 using Serilog;
 using SceneIndex = Pellor.Game.Flow.Scenes;
+using Pellor.Game.Audio;
 
 namespace Pellor.Game;
 
@@ -74,7 +75,7 @@ public sealed class PellorGame : IDisposable
             if (Toast.instance is not null)
                 Toast.instance.ShowMessage(text, seconds);
         };
-        EconomyHooks.PlayButtonSound = AudioSeam.PlayClick;
+        EconomyHooks.PlayButtonSound = static () => Sound.instance?.PlayButton();
         host.Quitting += OnQuitting;
 
         if (startLevel is { } at)

@@ -2,6 +2,7 @@ using Pellor.Engine.Input;
 using Pellor.Engine.Scenes;
 using Pellor.Game.Progress;
 using Serilog;
+using Pellor.Game.Audio;
 
 namespace Pellor.Game.Flow;
 
@@ -21,7 +22,7 @@ public abstract class BaseController : Component, IKeyHandler
     public string sceneName = "";
 
     /// <summary>The music track to play while this scene shows.</summary>
-    public int music = MusicTrack.Menu;
+    public Music.Type music = Music.Type.Menu;
 
     /// <summary>How many times this scene has been entered, this time included; kept across runs.</summary>
     public int numofEnterScene;
@@ -50,7 +51,7 @@ public abstract class BaseController : Component, IKeyHandler
     protected override void Start()
     {
         CPlayerPrefs.Save();
-        AudioSeam.PlayMusic(music);
+        Music.instance?.Play(music);
     }
 
     protected override void OnPause() => FlushOnPause();

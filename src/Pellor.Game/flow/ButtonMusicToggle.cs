@@ -1,3 +1,6 @@
+using Pellor.Game.Audio;
+using Pellor.Game.Progress;
+
 namespace Pellor.Game.Flow;
 
 /// <summary>The music switch.</summary>
@@ -6,14 +9,17 @@ public sealed class ButtonMusicToggle : TButton
     public override void OnButtonClick()
     {
         base.OnButtonClick();
-        AudioSeam.SetMusicEnabled(isOn);
+        if (Music.instance is not null)
+            Music.instance.SetEnabled(isOn, true);
+        else
+            CPlayerPrefs.SetBool(Music.MUSIC_ENABLED, isOn);
         AnalyticsSeam.SetUserProperty("musicToggle", isOn ? "true" : "false");
         AnalyticsSeam.LogEvent(isOn ? "musicToggleOn" : "musicToggleOff");
     }
 
     protected override void Awake()
     {
-        isOn = AudioSeam.IsMusicEnabled();
+        isOn = CPlayerPrefs.GetBool(Music.MUSIC_ENABLED, true);
         base.Awake();
     }
 }

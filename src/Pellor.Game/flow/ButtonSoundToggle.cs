@@ -1,3 +1,6 @@
+using Pellor.Game.Audio;
+using Pellor.Game.Progress;
+
 namespace Pellor.Game.Flow;
 
 /// <summary>The sound effects switch.</summary>
@@ -6,14 +9,17 @@ public sealed class ButtonSoundToggle : TButton
     public override void OnButtonClick()
     {
         base.OnButtonClick();
-        AudioSeam.SetSoundEnabled(isOn);
+        if (Sound.instance is not null)
+            Sound.instance.SetEnabled(isOn);
+        else
+            CPlayerPrefs.SetBool(Sound.SOUND_ENABLED, isOn);
         AnalyticsSeam.SetUserProperty("soundToggle", isOn ? "true" : "false");
         AnalyticsSeam.LogEvent(isOn ? "soundToggleOn" : "soundToggleOff");
     }
 
     protected override void Awake()
     {
-        isOn = AudioSeam.IsSoundEnabled();
+        isOn = CPlayerPrefs.GetBool(Sound.SOUND_ENABLED, true);
         base.Awake();
     }
 }

@@ -2,6 +2,7 @@ using Pellor.Engine.Animation;
 using Pellor.Engine.Input;
 using Pellor.Engine.Scenes;
 using Pellor.Engine.Text;
+using Pellor.Game.Audio;
 
 namespace Pellor.Game.Flow;
 
@@ -95,7 +96,7 @@ public class Dialog : Component, IKeyHandler
 
     public bool IsShowing() => isShowing;
 
-    public void PlayButton() => AudioSeam.PlayClick();
+    public void PlayButton() => Sound.instance?.PlayButton();
 
     /// <summary>The close button: tells listeners, plays the click and closes.</summary>
     public virtual void OnCloseClick()

@@ -1,5 +1,6 @@
 using Pellor.Game.Progress;
 using SceneIndex = Pellor.Game.Flow.Scenes;
+using Pellor.Game.Audio;
 
 namespace Pellor.Game.Flow;
 
@@ -18,7 +19,7 @@ public sealed class HomeController : BaseController
     {
         if (index == PLAY)
             CUtils.LoadScene(SceneIndex.select_world, false);
-        AudioSeam.PlayClick();
+        Sound.instance?.PlayButton();
     }
 
     protected override bool OnBackKey()

@@ -1,5 +1,6 @@
 using Pellor.Engine.Input;
 using Pellor.Engine.Scenes;
+using Pellor.Game.Audio;
 
 namespace Pellor.Game.Flow;
 
@@ -13,7 +14,7 @@ public class MyButton : Component
 
     private Action onClick = null!;
 
-    public virtual void OnButtonClick() => AudioSeam.PlayClick();
+    public virtual void OnButtonClick() => Sound.instance?.PlayButton();
 
     protected override void Awake()
     {

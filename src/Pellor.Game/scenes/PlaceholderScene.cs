@@ -2,6 +2,7 @@ using System.Numerics;
 using Pellor.Engine.Input;
 using Pellor.Engine.Scenes;
 using Pellor.Engine.Text;
+using Pellor.Game.Audio;
 using Pellor.Game.Art;
 using Pellor.Game.Flow;
 using Pellor.Game.Progress;
@@ -15,14 +16,14 @@ public static class PlaceholderScene
     public const string ComingSoon = "این بخش به‌زودی آماده می‌شود.";
     public const string Back = "بازگشت";
 
-    public static Action<Node> Builder(string title) => root => Build(root, title);
+    public static Action<Node> Builder(string title, Music.Type music = Music.Type.Menu) => root => Build(root, title, music);
 
-    public static void Build(Node root, string title)
+    public static void Build(Node root, string title, Music.Type music = Music.Type.Menu)
     {
         var palette = WorldPalette.ForWorld(Math.Max(0, GameState.currentWorld));
         Ui.Palette = palette;
         Ui.Backdrop(root, palette);
-        var controller = root.AddComponent(new PlaceholderController());
+        var controller = root.AddComponent(new PlaceholderController { music = music });
         var panel = Ui.Panel(root, "panel", new Vector2(540f, 900f), new SKSize(880f, 760f), palette);
         Ui.Text(panel, "title", title, new Vector2(0, -230f), new SKSize(760f, 130f), 84f, palette.Letter, SKFontStyleWeight.Black);
         var soonNode = panel.AddChild(new Node("soon") { Position = new Vector2(0, -70f), Size = new SKSize(300f, 90f) });

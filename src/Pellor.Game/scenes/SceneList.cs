@@ -1,4 +1,5 @@
 using Pellor.Engine.Scenes;
+using Pellor.Game.Audio;
 using SceneIndex = Pellor.Game.Flow.Scenes;
 
 namespace Pellor.Game.Scenes;
@@ -13,7 +14,7 @@ public static class SceneList
         Add(scenes, SceneIndex.home, HomeScene.Build);
         Add(scenes, SceneIndex.select_world, PlaceholderScene.Builder("انتخاب جهان"));
         Add(scenes, SceneIndex.select_level, PlaceholderScene.Builder("انتخاب مرحله"));
-        Add(scenes, SceneIndex.main, PlaceholderScene.Builder("بازی"));
+        Add(scenes, SceneIndex.main, PlaceholderScene.Builder("بازی", Music.Type.Main_0));
         Add(scenes, SceneIndex.story_world, PlaceholderScene.Builder("کتاب داستان"));
         Add(scenes, SceneIndex.daily_challenge, PlaceholderScene.Builder("چالش روزانه"));
     }

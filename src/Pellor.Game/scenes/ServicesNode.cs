@@ -5,6 +5,7 @@ using Pellor.Engine.Scenes;
 using Pellor.Engine.Text;
 using Pellor.Game.Flow;
 using SkiaSharp;
+using Pellor.Game.Audio;
 
 namespace Pellor.Game.Scenes;
 
@@ -13,6 +14,10 @@ public static class ServicesNode
 {
     public static readonly Vector2 ToastPosition = new(540f, 1650f);
 
+    // One bank for the process: its clips never change, and synthesising them (the music on
+    // worker threads) once is enough however often a game is booted, as tests do.
+    private static SoundBank? bank;
+
     public static Node Build(Host host, PellorOptions options)
     {
         ArgumentNullException.ThrowIfNull(host);
@@ -20,6 +25,8 @@ public static class ServicesNode
         var node = new Node("services") { Pivot = default, Size = Host.LogicalSize };
         node.AddComponent(new GameServices(host, options.LinkOpener, options.StorePageUrl));
         node.AddComponent(new MainThreadDispatcher());
+        node.AddComponent(new Sound(host.Audio, Bank(host.Audio.SampleRate)));
+        node.AddComponent(new Music(host.Audio, Bank(host.Audio.SampleRate)));
 
         var toast = node.AddChild(new Node("toast") { Position = ToastPosition, Size = new SKSize(900f, 120f), DrawOrder = 100 });
         var background = toast.AddChild(new Node("background") { Size = new SKSize(600f, 120f) });
@@ -32,5 +39,15 @@ public static class ServicesNode
         var fader = node.AddChild(new Node("fader") { Pivot = default, Size = Host.LogicalSize, DrawOrder = 1000 });
         fader.AddComponent(new ScreenFader());
         return node;
+    }
+
+    private static SoundBank Bank(int sampleRate)
+    {
+        if (bank is null || bank.SampleRate != sampleRate)
+        {
+            bank = new SoundBank(sampleRate);
+            _ = bank.RenderMusicInBackground();
+        }
+        return bank;
     }
 }
