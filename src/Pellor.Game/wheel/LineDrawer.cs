@@ -3,6 +3,8 @@ using Pellor.Engine.Animation;
 using Pellor.Engine.Input;
 using Pellor.Engine.Scenes;
 using Pellor.Game.Art;
+using Pellor.Game.Audio;
+using Pellor.Game.Board;
 using Serilog;
 using SkiaSharp;
 
@@ -51,6 +53,9 @@ public sealed class LineDrawer : Component, IPointerHandler
 
     /// <summary>Presses within this distance of the node's origin start a drag (the wheel's disc).</summary>
     public float hitRadius = 340f;
+
+    /// <summary>Tests of the wheel alone catch released words here instead of a board.</summary>
+    internal static Action<string>? submitOverride;
 
     private readonly Stack<Node> freeHalos = new();
     private readonly List<Node> haloScratch = [];
@@ -151,6 +156,7 @@ public sealed class LineDrawer : Component, IPointerHandler
             }
             currentIndexes.Add(place);
             CreateHalo(place, letterPositions[place]);
+            PlayLetter(currentIndexes.Count - 1);
             any = true;
         }
         if (any)
@@ -276,6 +282,9 @@ public sealed class LineDrawer : Component, IPointerHandler
 
     protected override void Awake() => instance = this;
 
+    // The board assigns this event in its Awake; handlers of the scene are added at start.
+    protected override void Start() => WordRegion.onSelectableModeActivate += OnSelectableModeActivate;
+
     protected override void Update()
     {
         if ((isDragging || isTyping) && IsFrozen)
@@ -284,6 +293,7 @@ public sealed class LineDrawer : Component, IPointerHandler
 
     protected override void OnDestroy()
     {
+        WordRegion.onSelectableModeActivate -= OnSelectableModeActivate;
         if (instance == this)
             instance = null!;
     }
@@ -300,7 +310,26 @@ public sealed class LineDrawer : Component, IPointerHandler
         _ => char.ToUpperInvariant(c),
     };
 
-    private static void Submit(string word) => WheelBoardLink.Submit(word);
+    private static void Submit(string word)
+    {
+        if (submitOverride is not null)
+        {
+            submitOverride(word);
+            return;
+        }
+        if (WordRegion.instance is null)
+        {
+            Log.Error("WordRegion.instance is null");
+            return;
+        }
+        WordRegion.instance.CheckAnswer(word);
+    }
+
+    private static void PlayLetter(int position)
+    {
+        if (Sound.instance is not null)
+            Sound.instance.PlayLetter(position);
+    }
 
     private int FreePlaceOf(char letter)
     {
@@ -346,6 +375,7 @@ public sealed class LineDrawer : Component, IPointerHandler
             textPreview.SetIndexes(currentIndexes);
             CreateHalo(p, letterPositions[p]);
             pan?.SetSelectedPlaces(currentIndexes);
+            PlayLetter(currentIndexes.Count - 1);
         }
     }
 

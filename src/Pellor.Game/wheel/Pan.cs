@@ -1,6 +1,7 @@
 using System.Numerics;
 using Pellor.Engine.Animation;
 using Pellor.Engine.Scenes;
+using Pellor.Game.Audio;
 using Pellor.Game.Levels;
 using Pellor.Game.Liveops;
 using Pellor.Game.Progress;
@@ -161,6 +162,8 @@ public sealed class Pan : Component
             node.Rotation = RandomTilt();
         }
         lineDrawer?.OnArrangementChanged(previous);
+        if (Sound.instance is not null)
+            Sound.instance.PlayButton();
         onShuffled?.Invoke();
     }
 

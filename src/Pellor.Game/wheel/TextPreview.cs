@@ -4,6 +4,7 @@ using Pellor.Engine.Rendering;
 using Pellor.Engine.Scenes;
 using Pellor.Engine.Text;
 using Pellor.Game.Art;
+using Pellor.Game.Board;
 using SkiaSharp;
 
 namespace Pellor.Game.Wheel;
@@ -12,7 +13,7 @@ namespace Pellor.Game.Wheel;
 /// The label above the wheel showing the word being spelled. The drag selection feeds it places,
 /// the wheel tells it which letter sits where, and the board's check colours it and fades it out.
 /// </summary>
-public sealed class TextPreview : Component
+public sealed class TextPreview : Component, IWordPreview
 {
     public const float DefaultTextSize = 66f;
     public const float LabelHeight = 100f;
@@ -53,6 +54,11 @@ public sealed class TextPreview : Component
 
     /// <summary>Font size of the spelled word in logical pixels; flying letters start at this size.</summary>
     public float TextSize { get; private set; } = DefaultTextSize;
+
+    /// <summary>Centre of the label on the canvas; letters flying to the board start here.</summary>
+    public Vector2 WorldPosition => Node.WorldPosition;
+
+    public float LetterSize => TextSize;
 
     /// <summary>Colour of the spelled word.</summary>
     public SKColor TextColor { get; set; } = SKColors.White;

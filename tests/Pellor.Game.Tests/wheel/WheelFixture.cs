@@ -27,7 +27,7 @@ public sealed class WheelFixture : IDisposable
         GameState.currentWorld = world;
         GameState.currentSubWorld = subWorld;
         GameState.currentLevel = level;
-        WheelBoardLink.checkAnswer = Submitted.Add;
+        LineDrawer.submitOverride = Submitted.Add;
 
         Host = new HeadlessHost();
         Host.Scenes.Register(0, "wheel", root =>
@@ -93,7 +93,7 @@ public sealed class WheelFixture : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        WheelBoardLink.checkAnswer = null;
+        LineDrawer.submitOverride = null;
         PrefsStore.Detach();
         Store.Dispose();
         CPlayerPrefs.Reset();
