@@ -28,8 +28,10 @@ internal static class Program
                 return 0;
             case "board":
                 return BoardFrameBenchmark.Run(rest);
+            case "gameplay":
+                return GameplayFrameBenchmarks.Run(rest);
             default:
-                Console.Error.WriteLine("subcommands: text, levels, audio, audio-startup, prefs, board [--shot DIR]");
+                Console.Error.WriteLine("subcommands: text, levels, audio, audio-startup, prefs, board [--shot DIR], gameplay [--frames N] [--shots DIR]");
                 return 2;
         }
     }

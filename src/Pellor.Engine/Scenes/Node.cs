@@ -26,6 +26,8 @@ public class Node
     private int drawOrder;
     private bool active = true;
     private bool drawListDirty;
+    private bool cacheAsLayer;
+    private int contentVersion;
 
     public Node(string name = "node")
     {
@@ -119,6 +121,35 @@ public class Node
 
     public bool ActiveInTree => active && (Parent is null || Parent.ActiveInTree);
 
+    /// <summary>
+    /// Draws the subtree from an image of itself while nothing in it changes: for a large part
+    /// that stands still under a moving foreground (the board during a drag). Only for content
+    /// that asks for a redraw when it changes; a visual animated from the clock alone would freeze.
+    /// </summary>
+    /// <remarks>
+    /// The image is taken once the subtree has stood still for one drawn frame, so an animation
+    /// inside it draws live and costs nothing extra. It is in device pixels and is dropped when
+    /// the node's place on the surface changes.
+    /// </remarks>
+    public bool CacheAsLayer
+    {
+        get => cacheAsLayer;
+        set
+        {
+            if (cacheAsLayer == value)
+                return;
+            cacheAsLayer = value;
+            if (!value)
+                DropLayer();
+            Invalidate();
+        }
+    }
+
+    /// <summary>Goes up on every change to the node or anything under it; a cached layer compares it.</summary>
+    internal int ContentVersion => contentVersion;
+
+    internal LayerCache? Layer { get; set; }
+
     /// <summary>The node's rectangle in its own space.</summary>
     public SKRect Rect => SKRect.Create(-pivot.X * size.Width, -pivot.Y * size.Height, size.Width, size.Height);
 
@@ -162,7 +193,12 @@ public class Node
     public bool ContainsWorld(Vector2 world) => Rect.Contains(WorldToLocal(world).X, WorldToLocal(world).Y);
 
     /// <summary>Asks for a redraw of the frame this node is in.</summary>
-    public void Invalidate() => Scenes?.MarkDirty();
+    public void Invalidate()
+    {
+        for (var n = this; n is not null; n = n.Parent)
+            n.contentVersion++;
+        Scenes?.MarkDirty();
+    }
 
     public T AddChild<T>(T child)
         where T : Node
@@ -313,6 +349,7 @@ public class Node
         for (int i = 0; i < components.Count; i++)
             Scenes?.DestroyComponent(components[i]);
         Scenes?.OnNodeDestroyed(this);
+        DropLayer();
         IsDestroyed = true;
         if (Parent is not null && !Parent.IsDestroyed)
         {
@@ -321,6 +358,12 @@ public class Node
         }
         Parent = null;
         Scenes = null;
+    }
+
+    private void DropLayer()
+    {
+        Layer?.Dispose();
+        Layer = null;
     }
 
     private bool IsAncestor(Node node)

@@ -309,11 +309,19 @@ public sealed class SceneManager
         int save = canvas.Save();
         var local = node.LocalMatrix;
         canvas.Concat(ref local);
+        if (!node.CacheAsLayer || !LayerCache.TryDraw(node, canvas, this))
+            DrawContent(node, canvas);
+        canvas.RestoreToCount(save);
+    }
+
+    /// <summary>Paints a node's visuals and children with the canvas already in the node's space.</summary>
+    internal void DrawContent(Node node, SKCanvas canvas)
+    {
+        int save = canvas.Save();
         if (node.Opacity < 1f)
         {
             layerPaint.Color = new SKColor(255, 255, 255, (byte)MathF.Round(node.Opacity * 255f));
-            var bounds = SubtreeBounds(node, SKMatrix.Identity);
-            bounds.Inflate(LayerMargin, LayerMargin);
+            var bounds = LayerBounds(node);
             canvas.SaveLayer(bounds, layerPaint);
         }
         var components = node.Components;
@@ -335,6 +343,14 @@ public sealed class SceneManager
         for (int i = 0; i < drawList.Count; i++)
             DrawNode(drawList[i], canvas);
         canvas.RestoreToCount(save);
+    }
+
+    /// <summary>The box a subtree draws into, in the node's space, with room for shadows and glows.</summary>
+    internal static SKRect LayerBounds(Node node)
+    {
+        var bounds = SubtreeBounds(node, SKMatrix.Identity);
+        bounds.Inflate(LayerMargin, LayerMargin);
+        return bounds;
     }
 
     /// <summary>The box of a node and its active descendants in the space <paramref name="toSpace"/> maps into.</summary>

@@ -81,7 +81,8 @@ public static class BoardPlayScene
         var utils = root.AddChild(new Node("utils"));
         utils.AddComponent(new MonoUtils { random = random });
 
-        var boardNode = root.AddChild(new Node("board") { Pivot = default });
+        // The board stands still while the player drags: drawn from an image of itself until it changes.
+        var boardNode = root.AddChild(new Node("board") { Pivot = default, CacheAsLayer = true });
         var board = boardNode.AddComponent(new WordRegion { palette = palette });
         board.rt = WordRegion.DefaultRect;
 

@@ -1,0 +1,104 @@
+using System.Numerics;
+using Pellor.Engine.Hosting;
+using Pellor.Engine.Rendering;
+using Pellor.Engine.Scenes;
+using SkiaSharp;
+
+namespace Pellor.Engine.Tests.Scenes;
+
+public sealed class LayerCacheTests : IDisposable
+{
+    private readonly HeadlessHost host = new(540, 960);
+    private Node cached = null!;
+    private Node mover = null!;
+    private BoxVisual box = null!;
+    private CountingVisual counter = null!;
+
+    public void Dispose() => host.Dispose();
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ACachedSubtreeLooksTheSameAsALiveOne(bool cache)
+    {
+        Build(cache);
+        MoveFrames(4);
+        Assert.Equal(new SKColor(0x20, 0x80, 0xC0), host.GetLogicalPixel(new Vector2(300, 400)));
+        // The half-transparent child over the box blends the same either way.
+        Assert.Equal(new SKColor(0x90, 0x40, 0x5F), host.GetLogicalPixel(new Vector2(300, 300)));
+        Assert.Equal(SKColors.Black, host.GetLogicalPixel(new Vector2(900, 1800)));
+    }
+
+    [Fact]
+    public void AStillSubtreeIsNotRepaintedWhileOthersMove()
+    {
+        Build(cache: true);
+        MoveFrames(3);
+        int draws = counter.Draws;
+        MoveFrames(30);
+        Assert.Equal(draws, counter.Draws);
+        Assert.True(host.DrawCount > 30);
+    }
+
+    [Fact]
+    public void AChangeInsideIsDrawnAtOnceAndCachedAgainOnceStill()
+    {
+        Build(cache: true);
+        MoveFrames(3);
+        box.Color = new SKColor(0x10, 0xA0, 0x30);
+        MoveFrames(1);
+        Assert.Equal(new SKColor(0x10, 0xA0, 0x30), host.GetLogicalPixel(new Vector2(300, 400)));
+        MoveFrames(3);
+        int draws = counter.Draws;
+        MoveFrames(10);
+        Assert.Equal(draws, counter.Draws);
+        Assert.Equal(new SKColor(0x10, 0xA0, 0x30), host.GetLogicalPixel(new Vector2(300, 400)));
+    }
+
+    [Fact]
+    public void AnAnimatedSubtreeIsDrawnLiveEveryFrame()
+    {
+        Build(cache: true);
+        MoveFrames(3);
+        int draws = counter.Draws;
+        for (int i = 0; i < 10; i++)
+        {
+            cached.Children[0].X += 1;
+            host.Step();
+        }
+        Assert.Equal(draws + 10, counter.Draws);
+    }
+
+    private void Build(bool cache)
+    {
+        host.LetterboxColor = SKColors.Black;
+        host.Scenes.Register(0, "s", root =>
+        {
+            cached = root.AddChild(new Node("cached") { Position = new Vector2(300, 400), Size = new SKSize(400, 400), CacheAsLayer = cache });
+            box = cached.AddComponent(new BoxVisual { Color = new SKColor(0x20, 0x80, 0xC0) });
+            var child = cached.AddChild(new Node("child") { Position = new Vector2(0, -100), Size = new SKSize(100, 100) });
+            child.AddComponent(new BoxVisual { Color = new SKColor(0xFF, 0x00, 0x00, 0x80) });
+            counter = child.AddComponent(new CountingVisual());
+            mover = root.AddChild(new Node("mover") { Position = new Vector2(800, 1000), Size = new SKSize(50, 50) });
+            mover.AddComponent(new BoxVisual { Color = SKColors.White });
+        });
+        host.Scenes.Load(0);
+        host.Step();
+    }
+
+    private void MoveFrames(int frames)
+    {
+        for (int i = 0; i < frames; i++)
+        {
+            mover.X = 800 + (host.FrameCount % 2) * 10;
+            host.Step();
+        }
+    }
+
+    private sealed class CountingVisual : Visual
+    {
+        public int Draws { get; private set; }
+
+        public override void Draw(SKCanvas canvas) => Draws++;
+    }
+}
