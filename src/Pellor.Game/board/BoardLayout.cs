@@ -1,4 +1,5 @@
 using System.Numerics;
+using Pellor.Game.Economy;
 
 namespace Pellor.Game.Board;
 
@@ -14,9 +15,6 @@ namespace Pellor.Game.Board;
 /// </remarks>
 public static class BoardLayout
 {
-    public const float CELL_GAP_COEF = 0.08f;
-    public const float COL_GAP_COEF = 0.4f;
-
     // A one-column board keeps 0.4 of a box free above and below the block.
     private const float SingleColumnMargin = 0.8f;
 
@@ -26,7 +24,7 @@ public static class BoardLayout
 
     /// <summary>Width of a line of <paramref name="letters"/> boxes: the boxes and the gaps between them.</summary>
     public static float LineWidth(int letters, float cellSize) =>
-        letters <= 0 ? 0f : cellSize * letters + cellSize * (letters - 1) * CELL_GAP_COEF;
+        letters <= 0 ? 0f : cellSize * letters + cellSize * (letters - 1) * Const.CELL_GAP_COEF;
 
     /// <summary>Sizes a board of lines with the given letter counts (board order) in a W×H rectangle.</summary>
     public static BoardMetrics Measure(IReadOnlyList<int> letterCounts, float width, float height)
@@ -68,9 +66,9 @@ public static class BoardLayout
         float coef;
         if (numCol > 1)
         {
-            coef = widestSum + (widestSum - numCol) * CELL_GAP_COEF + (numCol - 1) * COL_GAP_COEF;
+            coef = widestSum + (widestSum - numCol) * Const.CELL_GAP_COEF + (numCol - 1) * Const.COL_GAP_COEF;
             cellSize = width / coef;
-            float byHeight = height / (numRow + (numRow + 1) * CELL_GAP_COEF);
+            float byHeight = height / (numRow + (numRow + 1) * Const.CELL_GAP_COEF);
             if (cellSize > byHeight)
             {
                 cellSize = byHeight;
@@ -84,8 +82,8 @@ public static class BoardLayout
             {
                 longest = Math.Max(longest, letterCounts[k]);
             }
-            coef = longest + (longest - 1) * CELL_GAP_COEF;
-            cellSize = height / (numRow + (numRow - 1) * CELL_GAP_COEF + SingleColumnMargin);
+            coef = longest + (longest - 1) * Const.CELL_GAP_COEF;
+            cellSize = height / (numRow + (numRow - 1) * Const.CELL_GAP_COEF + SingleColumnMargin);
             float byWidth = width / coef;
             if (cellSize > byWidth)
             {
@@ -122,7 +120,7 @@ public static class BoardLayout
             columnX[0] = m.startFirstColX;
             for (int j = 1; j < m.numCol; j++)
             {
-                columnX[j] = columnX[j - 1] + lineWidths[(j - 1) * rows + m.maxCellInWidthRow] + COL_GAP_COEF * s;
+                columnX[j] = columnX[j - 1] + lineWidths[(j - 1) * rows + m.maxCellInWidthRow] + Const.COL_GAP_COEF * s;
             }
             float gap = (height - rows * s) / (rows + 1);
             for (int k = 0; k < n; k++)
@@ -143,8 +141,8 @@ public static class BoardLayout
         }
         else
         {
-            d = COL_GAP_COEF * s;
-            step = (1f + CELL_GAP_COEF) * s;
+            d = Const.COL_GAP_COEF * s;
+            step = (1f + Const.CELL_GAP_COEF) * s;
         }
         for (int k = 0; k < n; k++)
         {

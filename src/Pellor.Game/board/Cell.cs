@@ -1,9 +1,9 @@
 using System.Numerics;
 using Pellor.Engine.Animation;
-using Pellor.Engine.Hosting;
 using Pellor.Engine.Input;
 using Pellor.Engine.Scenes;
 using Pellor.Engine.Text;
+using Pellor.Game.Art;
 using SkiaSharp;
 
 namespace Pellor.Game.Board;
@@ -22,9 +22,8 @@ public sealed class Cell : Visual
     public const double PulseSeconds = 0.15;
     public const float PulseScale = 1.3f;
 
-    // The canvas is ten scene units tall; the flight's bend and other distances of the design
-    // are given in those units.
-    public static readonly float SceneUnit = Host.LogicalSize.Height / 10f;
+    /// <summary>How far the flight's middle point lies off the straight line, in world units.</summary>
+    public const float FlightBend = 0.3f;
 
     private const int FlightSamples = 12;
 
@@ -232,7 +231,7 @@ public sealed class Cell : Visual
         }
     }
 
-    /// <summary>The flight's middle point, in a y-down space: 0.3 scene units off the midpoint.</summary>
+    /// <summary>The flight's middle point, in a y-down space: 0.3 world units off the midpoint.</summary>
     internal static Vector2 FlightMiddle(Vector2 begin, Vector2 end)
     {
         Vector2 d = end - begin;
@@ -243,7 +242,7 @@ public sealed class Cell : Visual
             return mid;
         }
         // With y up the design takes mid - 0.3 * normalise(-dy, dx); with y down that is mid + 0.3 * (-dy, dx) / |d|.
-        return mid + 0.3f * SceneUnit * new Vector2(-d.Y, d.X) / length;
+        return mid + FlightBend * SceneScale.WorldUnit * new Vector2(-d.Y, d.X) / length;
     }
 
     private static float WorldScale(Node node)

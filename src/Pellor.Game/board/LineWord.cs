@@ -1,5 +1,6 @@
 using Pellor.Engine.Scenes;
 using Pellor.Engine.Timing;
+using Pellor.Game.Economy;
 using Serilog;
 using SkiaSharp;
 
@@ -76,7 +77,7 @@ public sealed class LineWord : Component
             node.Size = new SKSize(s, s);
             node.Scale = System.Numerics.Vector2.One;
             // Board space is y up from the line's bottom edge; the node tree is y down.
-            node.Position = new System.Numerics.Vector2(0.5f * s + (s + BoardLayout.CELL_GAP_COEF * s) * (count - 1 - i), -0.5f * s);
+            node.Position = new System.Numerics.Vector2(0.5f * s + (s + Const.CELL_GAP_COEF * s) * (count - 1 - i), -0.5f * s);
             cells.Add(cell);
         }
     }

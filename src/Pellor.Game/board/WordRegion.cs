@@ -2,7 +2,9 @@ using System.Numerics;
 using Pellor.Engine.Scenes;
 using Pellor.Game.Art;
 using Pellor.Game.Audio;
+using Pellor.Game.Economy;
 using Pellor.Game.Levels;
+using Pellor.Game.Liveops;
 using Pellor.Game.Progress;
 using Serilog;
 using SkiaSharp;
@@ -20,7 +22,6 @@ namespace Pellor.Game.Board;
 /// </remarks>
 public sealed class WordRegion : Component
 {
-    public const int WRONG_GUESS_COUNT_TO_SHOW_HINT = 3;
     public const string LevelProgressKey = "level_progress";
 
     /// <summary>Draw order of the board while selectable-hint mode dims the rest of the screen.</summary>
@@ -63,9 +64,6 @@ public sealed class WordRegion : Component
 
     /// <summary>Colours of the boxes; when unset, the current world's palette at load.</summary>
     public WorldPalette? palette;
-
-    /// <summary>Font size of a letter in a box of <see cref="Cell.DesignSize"/>.</summary>
-    public float fontSizeInCellMainScene = 64f;
 
     private SKRect rect = DefaultRect;
     private CellArt? art;
@@ -148,7 +146,7 @@ public sealed class WordRegion : Component
             line.answer = answers[k].ToUpperInvariant();
             line.cellSize = cellSize;
             line.art = art;
-            line.fontSizeInCell = fontSizeInCellMainScene;
+            line.fontSizeInCell = ConfigController.Config.fontSizeInCellMainScene;
             line.SetLineWidth();
             line.Build();
             if (restore)
@@ -217,7 +215,7 @@ public sealed class WordRegion : Component
                 wrongGuessCombo++;
                 Sound.instance?.Play(Sound.Others.Wrong);
             }
-            if (wrongGuessCombo < WRONG_GUESS_COUNT_TO_SHOW_HINT)
+            if (wrongGuessCombo < Const.WRONG_GUESS_COUNT_TO_SHOW_HINT)
             {
                 textPreview?.FadeOut();
                 return outcome;

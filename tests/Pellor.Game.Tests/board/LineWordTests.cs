@@ -1,4 +1,5 @@
 using System.Numerics;
+using Pellor.Game.Art;
 using Pellor.Game.Board;
 
 namespace Pellor.Game.Tests.Board;
@@ -97,7 +98,7 @@ public sealed class LineWordTests : IDisposable
         Vector2 middle = Cell.FlightMiddle(new Vector2(0, 500), new Vector2(400, 500));
 
         Assert.Equal(200f, middle.X, 3);
-        Assert.Equal(500f + 0.3f * Cell.SceneUnit, middle.Y, 3);
+        Assert.Equal(500f + Cell.FlightBend * SceneScale.WorldUnit, middle.Y, 3);
     }
 
     [Fact]
