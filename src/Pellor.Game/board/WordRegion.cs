@@ -375,12 +375,19 @@ public sealed class WordRegion : Component
         }
     }
 
-    /// <summary>A box was tapped in selectable-hint mode and has revealed itself.</summary>
-    public void OnSelectableHintClicked()
-    {
-        HideSelectableHints();
-        CheckGameComplete();
-    }
+    /// <summary>A box was tapped in selectable-hint mode and has revealed itself: ends the mode and pays.</summary>
+    public void OnSelectableHintClicked() => HintActions.OnSelectableHintClicked(this);
+
+    /// <summary>Reveals the first hidden letter of the first unsolved line (normal hint button).</summary>
+    public void HintClick() => HintActions.HintClick(this);
+
+    /// <summary>Reveals three hidden letters over up to three lines (random hint button).</summary>
+    public void RandomHintClick() => HintActions.RandomHintClick(this);
+
+    /// <summary>Turns selectable-hint mode on or off (selectable hint button, cover panel).</summary>
+    public void ShowHideSelectableHints() => HintActions.ShowHideSelectableHints(this);
+
+    internal void RaiseSelectableModeActivate(bool active) => onSelectableModeActivate?.Invoke(active);
 
     /// <summary>Every box of the board, line by line in board order and letter order within a line.</summary>
     public IEnumerable<Cell> AllCells()

@@ -1,8 +1,8 @@
 using System.Globalization;
-using Pellor.Engine.Input;
 using Pellor.Engine.Scenes;
 using Pellor.Engine.Text;
 using Pellor.Game.Board;
+using Pellor.Game.Flow;
 using SkiaSharp;
 
 namespace Pellor.Game.Economy;
@@ -12,7 +12,7 @@ namespace Pellor.Game.Economy;
 /// price, follows the free stocks and pulses after the third wrong guess in a row. The three
 /// kinds differ in their stock, price, unlock rule and board action.
 /// </summary>
-public abstract class HintButton : Component
+public abstract class HintButton : MyButton
 {
     /// <summary>Font sizes of the design's 25 (price) and 20 (free count), scaled to our canvas.</summary>
     public const float CostFontSize = 40f;
@@ -22,8 +22,6 @@ public abstract class HintButton : Component
 
     public static readonly SKColor TextColor = new(0x4A, 0x2C, 0x12);
     public static readonly SKColor ShortColor = new(0xB8, 0x3A, 0x2A);
-
-    public Clickable button = null!;
 
     /// <summary>Price or free count; found among the button's children when not set.</summary>
     public Label? text;
@@ -35,7 +33,6 @@ public abstract class HintButton : Component
     public int freeHint = -1;
     public int hintCost = 45;
 
-    private Action? onClick;
     private Action? onFreeHintChanged;
     private Action? onBalanceChanged;
     private Action? onGameComplete;
@@ -82,7 +79,8 @@ public abstract class HintButton : Component
         }
     }
 
-    public abstract void OnButtonClick();
+    /// <summary>The board's hint action; it plays the click itself, so the click is not played twice.</summary>
+    public abstract override void OnButtonClick();
 
     public void OnFreeHintChanged()
     {
@@ -107,13 +105,6 @@ public abstract class HintButton : Component
         stopTask?.Cancel();
         stopTask = null;
         callToAction?.Disable();
-    }
-
-    protected override void Awake()
-    {
-        button = Node.GetComponent<Clickable>() ?? Node.AddComponent(new Clickable());
-        onClick = OnButtonClick;
-        button.Clicked += onClick;
     }
 
     protected override void Start()
@@ -144,8 +135,7 @@ public abstract class HintButton : Component
 
     protected override void OnDestroy()
     {
-        if (onClick is not null)
-            button.Clicked -= onClick;
+        base.OnDestroy();
         CurrencyController.onFreeHintChanged -= onFreeHintChanged;
         CurrencyController.onBalanceChanged -= onBalanceChanged;
         WordRegion.onLevelComplete -= onGameComplete;

@@ -1,0 +1,87 @@
+using System.Diagnostics;
+using System.Globalization;
+using Pellor.Engine.Hosting;
+using Pellor.Engine.Scenes;
+using Pellor.Engine.Storage;
+using Pellor.Game.Board;
+using Pellor.Game.Economy;
+using Pellor.Game.Levels;
+using Pellor.Game.Progress;
+
+namespace Pellor.Game.Tests.Economy;
+
+/// <summary>
+/// The child side of the kill test: buys hints in a fixed round (normal, random, selectable)
+/// on a board of the frontier level, printing "bought N" after each purchase. With a kill
+/// point N it kills itself from inside the first coin payment of purchase N or later, right after
+/// the coins were saved.
+/// </summary>
+internal static class HintPurchaseProbe
+{
+    public const string Name = "hint-purchase";
+
+    /// <summary>Eight lines of six letters: room for every purchase the probe makes.</summary>
+    public const string Answers = "ابپتثج|چحخدذر|زژسشصض|طظعغفق|کگلمنو|هیابپت|ثجچحخد|ذرزژسش";
+
+    /// <summary>Boxes each purchase of the round reveals, and its price at the built-in costs.</summary>
+    public static readonly (int Boxes, int Coins)[] Round = [(1, 45), (3, 120), (1, 60)];
+
+    public const int Purchases = 24;
+
+    /// <param name="args">data folder; then the purchase inside whose payment to die, or -1 to run to the end.</param>
+    public static int Run(string[] args)
+    {
+        string dataDir = args[0];
+        int killAt = int.Parse(args[1], CultureInfo.InvariantCulture);
+        using var store = SettingsStore.Open(dataDir);
+        PrefsStore.Attach(store);
+        using var host = new HeadlessHost(270, 480);
+        host.Scenes.Register(0, "main", root =>
+        {
+            root.AddChild(new Node("utils")).AddComponent(new MonoUtils { random = host.Random });
+            root.AddChild(new Node("board")).AddComponent(new WordRegion());
+        });
+        host.Scenes.Load(0);
+        host.Step();
+        var board = WordRegion.instance;
+        board.Load(new GameLevel("", Answers, ""));
+        host.Step();
+
+        int purchase = 0;
+        CurrencyController.onBalanceChanged += () =>
+        {
+            if (killAt >= 0 && purchase >= killAt)
+                Process.GetCurrentProcess().Kill();
+        };
+        for (; purchase < Purchases; purchase++)
+        {
+            switch (purchase % Round.Length)
+            {
+                case 0:
+                    board.HintClick();
+                    break;
+                case 1:
+                    board.RandomHintClick();
+                    break;
+                default:
+                    board.ShowHideSelectableHints();
+                    FirstHidden(board).OnCellClicked();
+                    break;
+            }
+            host.Step();
+            Console.Out.WriteLine("bought " + (purchase + 1).ToString(CultureInfo.InvariantCulture));
+            Console.Out.Flush();
+        }
+        return 0;
+    }
+
+    private static Cell FirstHidden(WordRegion board)
+    {
+        foreach (var cell in board.AllCells())
+        {
+            if (!cell.isShown)
+                return cell;
+        }
+        throw new InvalidOperationException("no hidden box left");
+    }
+}
