@@ -10,6 +10,8 @@ namespace Pellor.CrashProbe;
 ///   write DIR   round after round: write round n everywhere, save, print "saved n", then
 ///               overwrite some of it with -1 without saving
 ///   hold DIR    open the store, print "holding" and keep it open until stdin closes
+///   hints DIR N buy hints on a board, printing "bought n" after each; with N of 0 or more,
+///               die inside the first coin payment of purchase N or later (see HintPurchases)
 /// The probe also exits when stdin closes, so a test that dies does not leave it running.
 /// </summary>
 internal static class Program
@@ -19,9 +21,9 @@ internal static class Program
 
     private static int Main(string[] args)
     {
-        if (args.Length != 2)
+        if (args.Length != 2 && !(args.Length == 3 && args[0] == "hints"))
         {
-            Console.Error.WriteLine("usage: Pellor.CrashProbe write|hold DIR");
+            Console.Error.WriteLine("usage: Pellor.CrashProbe write|hold DIR | hints DIR N");
             return 2;
         }
         var watcher = new Thread(() =>
@@ -36,6 +38,8 @@ internal static class Program
 
         using SettingsStore store = SettingsStore.Open(args[1]);
         PrefsStore.Attach(store);
+        if (args[0] == "hints")
+            return HintPurchases.Run(int.Parse(args[2], CultureInfo.InvariantCulture));
         if (args[0] == "hold")
         {
             Console.WriteLine("holding");

@@ -1,9 +1,14 @@
 using System.Diagnostics;
+using System.Reflection;
 using System.Text;
 
 namespace Pellor.Game.Tests;
 
-/// <summary>This test assembly started as a child process running one probe (see <see cref="ProbeProgram"/>).</summary>
+/// <summary>
+/// The crash probe (tests/Pellor.CrashProbe) started as its own process in one of its modes, to
+/// be killed mid-operation. Its stdin stays open: the probe exits when it closes, so a test that
+/// dies leaves nothing running.
+/// </summary>
 internal sealed class ProbeProcess : IDisposable
 {
     // A guard against a hung child, not a wait for something to happen.
@@ -35,17 +40,22 @@ internal sealed class ProbeProcess : IDisposable
         }
     }
 
-    public static ProbeProcess Start(string probe, params string[] args)
+    public static ProbeProcess Start(string mode, params string[] args)
     {
+        string dll = typeof(ProbeProcess).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>()
+            .Single(a => a.Key == "CrashProbe").Value!;
+        if (!File.Exists(dll))
+            throw new FileNotFoundException("The crash probe is built next to the tests.", dll);
         string dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
         var psi = new ProcessStartInfo(dotnet)
         {
             UseShellExecute = false,
             RedirectStandardOutput = true,
             RedirectStandardError = true,
+            RedirectStandardInput = true,
         };
-        psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Pellor.Game.Tests.dll"));
-        psi.ArgumentList.Add(probe);
+        psi.ArgumentList.Add(dll);
+        psi.ArgumentList.Add(mode);
         foreach (string a in args)
             psi.ArgumentList.Add(a);
         psi.Environment["SDL_AUDIO_DRIVER"] = "dummy";

@@ -13,6 +13,11 @@ public sealed class KillDuringPurchaseTests : IDisposable
 {
     private const int StartCoins = 10000;
 
+    // What the probe's "hints" mode buys: 24 purchases in rounds of normal, random and
+    // selectable hint, each revealing these boxes and costing these coins when not free.
+    private const int Purchases = 24;
+    private static readonly (int Boxes, int Coins)[] Round = [(1, 45), (3, 120), (1, 60)];
+
     private readonly string dataDir = Directory.CreateTempSubdirectory("pellor-kill-").FullName;
 
     public KillDuringPurchaseTests()
@@ -36,11 +41,11 @@ public sealed class KillDuringPurchaseTests : IDisposable
     [Fact]
     public void ARunToTheEndStoresEveryPurchase()
     {
-        using var probe = ProbeProcess.Start(HintPurchaseProbe.Name, dataDir, "-1");
+        using var probe = ProbeProcess.Start("hints", dataDir, "-1");
         int bought = ReadAll(probe);
         Assert.Equal(0, probe.WaitForExit());
-        Assert.Equal(HintPurchaseProbe.Purchases, bought);
-        Assert.Equal(Expected(HintPurchaseProbe.Purchases), Stored());
+        Assert.Equal(Purchases, bought);
+        Assert.Equal(Expected(Purchases), Stored());
     }
 
     [Theory]
@@ -52,7 +57,7 @@ public sealed class KillDuringPurchaseTests : IDisposable
     [InlineData(23)]
     public void AKillRightAfterACoinPaymentKeepsTheRevealedBoxes(int killAt)
     {
-        using var probe = ProbeProcess.Start(HintPurchaseProbe.Name, dataDir, killAt.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        using var probe = ProbeProcess.Start("hints", dataDir, killAt.ToString(System.Globalization.CultureInfo.InvariantCulture));
         int bought = ReadAll(probe);
         Assert.NotEqual(0, probe.WaitForExit());
         int whole = WholePurchases(Stored());
@@ -69,7 +74,7 @@ public sealed class KillDuringPurchaseTests : IDisposable
     [InlineData(17)]
     public void AKillAtAnyMomentLeavesWholePurchasesOnly(int afterLines)
     {
-        using var probe = ProbeProcess.Start(HintPurchaseProbe.Name, dataDir, "-1");
+        using var probe = ProbeProcess.Start("hints", dataDir, "-1");
         for (int i = 0; i < afterLines; i++)
             Assert.StartsWith("bought", probe.ReadLine() ?? throw new InvalidOperationException("probe ended early: " + probe.Stderr));
         probe.Kill();
@@ -90,7 +95,7 @@ public sealed class KillDuringPurchaseTests : IDisposable
     /// <summary>The number of whole purchases the stored state equals; fails when it matches none.</summary>
     private static int WholePurchases((int Boxes, int Coins, int Hint, int Random, int Selectable) stored)
     {
-        for (int n = 0; n <= HintPurchaseProbe.Purchases; n++)
+        for (int n = 0; n <= Purchases; n++)
         {
             if (Expected(n) == stored)
                 return n;
@@ -107,12 +112,12 @@ public sealed class KillDuringPurchaseTests : IDisposable
         int[] stocks = [1, 1, 2];
         for (int i = 0; i < n; i++)
         {
-            int kind = i % HintPurchaseProbe.Round.Length;
-            boxes += HintPurchaseProbe.Round[kind].Boxes;
+            int kind = i % Round.Length;
+            boxes += Round[kind].Boxes;
             if (stocks[kind] > 0)
                 stocks[kind]--;
             else
-                coins -= HintPurchaseProbe.Round[kind].Coins;
+                coins -= Round[kind].Coins;
         }
         return (boxes, coins, stocks[0], stocks[1], stocks[2]);
     }

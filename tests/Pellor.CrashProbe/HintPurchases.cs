@@ -2,39 +2,30 @@ using System.Diagnostics;
 using System.Globalization;
 using Pellor.Engine.Hosting;
 using Pellor.Engine.Scenes;
-using Pellor.Engine.Storage;
+using Pellor.Game;
 using Pellor.Game.Board;
 using Pellor.Game.Economy;
 using Pellor.Game.Levels;
-using Pellor.Game.Progress;
 
-namespace Pellor.Game.Tests.Economy;
+namespace Pellor.CrashProbe;
 
 /// <summary>
-/// The child side of the kill test: buys hints in a fixed round (normal, random, selectable)
+/// For the kill-during-purchase test: buys hints in a fixed round (normal, random, selectable)
 /// on a board of the frontier level, printing "bought N" after each purchase. With a kill
 /// point N it kills itself from inside the first coin payment of purchase N or later, right after
 /// the coins were saved.
 /// </summary>
-internal static class HintPurchaseProbe
+internal static class HintPurchases
 {
-    public const string Name = "hint-purchase";
-
     /// <summary>Eight lines of six letters: room for every purchase the probe makes.</summary>
     public const string Answers = "ابپتثج|چحخدذر|زژسشصض|طظعغفق|کگلمنو|هیابپت|ثجچحخد|ذرزژسش";
 
-    /// <summary>Boxes each purchase of the round reveals, and its price at the built-in costs.</summary>
-    public static readonly (int Boxes, int Coins)[] Round = [(1, 45), (3, 120), (1, 60)];
-
+    /// <summary>Purchases made, in rounds of normal, random and selectable hint.</summary>
     public const int Purchases = 24;
 
-    /// <param name="args">data folder; then the purchase inside whose payment to die, or -1 to run to the end.</param>
-    public static int Run(string[] args)
+    /// <param name="killAt">The purchase from which the first coin payment kills the process; -1 to run to the end.</param>
+    public static int Run(int killAt)
     {
-        string dataDir = args[0];
-        int killAt = int.Parse(args[1], CultureInfo.InvariantCulture);
-        using var store = SettingsStore.Open(dataDir);
-        PrefsStore.Attach(store);
         using var host = new HeadlessHost(270, 480);
         host.Scenes.Register(0, "main", root =>
         {
@@ -55,7 +46,7 @@ internal static class HintPurchaseProbe
         };
         for (; purchase < Purchases; purchase++)
         {
-            switch (purchase % Round.Length)
+            switch (purchase % 3)
             {
                 case 0:
                     board.HintClick();
