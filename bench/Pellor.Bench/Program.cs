@@ -30,8 +30,16 @@ internal static class Program
                 return BoardFrameBenchmark.Run(rest);
             case "gameplay":
                 return GameplayFrameBenchmarks.Run(rest);
+            case "frame":
+                return Desktop.DemoFrameBenchmark.Run(rest);
+            case "startup":
+                return Desktop.StartupBenchmark.Run(rest);
+            case "idle":
+                return Desktop.IdleCpuBenchmark.Run(rest);
+            case "desktop":
+                return Desktop.DemoFrameBenchmark.Run([]) | Desktop.StartupBenchmark.Run([]) | Desktop.IdleCpuBenchmark.Run([]);
             default:
-                Console.Error.WriteLine("subcommands: text, levels, audio, audio-startup, prefs, board [--shot DIR], gameplay [--frames N] [--shots DIR]");
+                Console.Error.WriteLine("subcommands: text, levels, audio, audio-startup, prefs, board [--shot DIR], gameplay [--frames N] [--shots DIR], frame, startup, idle, desktop (frame + startup + idle)");
                 return 2;
         }
     }

@@ -1,3 +1,4 @@
+using System.Runtime.ExceptionServices;
 using Pellor.Desktop.Demo;
 using Pellor.Engine.Hosting;
 using Pellor.Engine.Input;
@@ -17,27 +18,97 @@ public static class DesktopApp
     public const int ExitDataFolderInUse = 4;
 
     /// <summary>Runs the game as the command line asks and returns the process exit code. Prints only one-line messages.</summary>
-    public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter error)
+    /// <remarks>
+    /// With <paramref name="openWindowEarly"/> (the executable's own start) a start that will most
+    /// likely want a window opens SDL's window, hidden until the first frame, on this thread while
+    /// the command line, the logger and the store get ready on another: the two take about as long.
+    /// In-process callers leave it off, so only a windowed run touches SDL.
+    /// </remarks>
+    public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter error, bool openWindowEarly = false)
     {
+        ArgumentNullException.ThrowIfNull(args);
         ArgumentNullException.ThrowIfNull(error);
-        var options = PellorCommandLine.Parse(args, output, error, out int exitCode);
-        if (options is null)
-            return exitCode;
-        string dataDir = Path.GetFullPath(options.DataDir ?? DataFolder.Default());
+        bool windowLikely = openWindowEarly && LooksWindowed(args);
+        if (windowLikely)
+            _ = Task.Run(StartupWarmUp.Run);
+        // Log events from either thread wait here until the real logger exists.
+        var early = new StartupLog();
+        Log.Logger = early;
+        var preparing = Task.Run(() => Startup.Prepare(args, output, error));
+        SdlHost? host = null;
+        Exception? hostFailure = null;
+        if (windowLikely)
+        {
+            try
+            {
+                host = new SdlHost(new SdlHostOptions { SoftwareRenderer = args.Contains("--software-renderer") });
+            }
+            catch (Exception e) when (e is DisplayUnavailableException or DllNotFoundException)
+            {
+                hostFailure = e;
+            }
+        }
+        var startup = preparing.GetAwaiter().GetResult();
+        if (startup.Options is null)
+        {
+            host?.Dispose();
+            Log.CloseAndFlush();
+            return startup.ExitCode;
+        }
+        Log.Logger = startup.Logger!;
+        early.ReplayInto(startup.Logger!);
         try
         {
-            Directory.CreateDirectory(dataDir);
+            return Run(startup, host, hostFailure, output, error);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        finally
         {
-            error.WriteLine("pellor: cannot use the data folder " + dataDir + ": " + e.Message);
-            return ExitError;
+            Log.Information("Pellor stopped");
+            DesktopLogging.Stop();
         }
-        DesktopLogging.Start(dataDir);
+    }
+
+    /// <summary>Whether the arguments will most likely ask for a window, so it is worth opening one before they are parsed.</summary>
+    internal static bool LooksWindowed(IReadOnlyList<string> args)
+    {
+        foreach (string a in args)
+        {
+            if (a.StartsWith("--headless", StringComparison.Ordinal) || a is "--help" or "-h" or "-?" or "/?" or "/h" or "--version"
+                || a.StartsWith('@'))
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+
+    private static int Run(Startup startup, SdlHost? host, Exception? hostFailure, TextWriter output, TextWriter error)
+    {
+        var options = startup.Options!;
+        string dataDir = startup.DataDir;
+        SettingsStore? store = null;
         try
         {
-            Log.Information("Pellor starting; data folder {DataDir}", dataDir);
-            return RunWithStore(options, dataDir, output, error);
+            try
+            {
+                store = startup.TakeStore();
+                if (options.Headless)
+                {
+                    host?.Dispose();
+                    host = null;
+                    return RunHeadless(options, store, error);
+                }
+                if (hostFailure is not null)
+                    ExceptionDispatchInfo.Throw(hostFailure);
+                host ??= new SdlHost(new SdlHostOptions { SoftwareRenderer = options.SoftwareRenderer });
+                return RunWindowed(options, host, store, output, error);
+            }
+            finally
+            {
+                // The store outlives the host: the host's last act is Quitting, which saves it.
+                host?.Dispose();
+                store?.Dispose();
+            }
         }
         catch (SettingsStoreInUseException)
         {
@@ -62,21 +133,6 @@ public static class DesktopApp
             error.WriteLine("pellor: stopped by an unexpected error: " + e.Message + " (details in " + DataFolder.LogPath(dataDir) + ")");
             return ExitError;
         }
-        finally
-        {
-            Log.Information("Pellor stopped");
-            DesktopLogging.Stop();
-        }
-    }
-
-    private static int RunWithStore(DesktopOptions options, string dataDir, TextWriter output, TextWriter error)
-    {
-        using var store = SettingsStore.Open(dataDir);
-        if (options.Reset)
-            DataFolder.Reset(dataDir, store);
-        return options.Headless
-            ? RunHeadless(options, store, error)
-            : RunWindowed(options, store, output, error);
     }
 
     private static int RunHeadless(DesktopOptions options, SettingsStore store, TextWriter error)
@@ -94,15 +150,12 @@ public static class DesktopApp
         return WriteScreenshot(options, host.SaveScreenshot, error);
     }
 
-    private static int RunWindowed(DesktopOptions options, SettingsStore store, TextWriter output, TextWriter error)
+    private static int RunWindowed(DesktopOptions options, SdlHost host, SettingsStore store, TextWriter output, TextWriter error)
     {
-        using var host = new SdlHost(new SdlHostOptions
-        {
-            Fullscreen = options.Fullscreen,
-            SoftwareRenderer = options.SoftwareRenderer,
-            FrameLimit = options.Frames,
-        });
         using var signals = QuitSignals.Watch(host);
+        host.FrameLimit = options.Frames;
+        if (options.Fullscreen)
+            host.SetFullscreen(true);
         host.Quitting += () => store.Save();
         if (options.ReportFirstFrame)
         {
@@ -112,8 +165,6 @@ public static class DesktopApp
                 output.Flush();
             };
         }
-        if (!host.IsAudioOpen)
-            Log.Information("Running silent");
         StartContent(host, store, options);
         if (options.ScriptDrag is { } drag)
             ScriptedDrag.Start(host.Scheduler, drag, host.InjectMouse);

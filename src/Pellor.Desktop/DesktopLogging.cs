@@ -1,5 +1,6 @@
 using System.Globalization;
 using Serilog;
+using Serilog.Core;
 using Serilog.Events;
 
 namespace Pellor.Desktop;
@@ -7,9 +8,9 @@ namespace Pellor.Desktop;
 /// <summary>Warnings and worse to stderr as one plain line each; everything from Information up to a rolling file in the data folder.</summary>
 internal static class DesktopLogging
 {
-    public static void Start(string dataDir)
+    public static Logger Create(string dataDir)
     {
-        Log.Logger = new LoggerConfiguration()
+        return new LoggerConfiguration()
             .MinimumLevel.Information()
             .WriteTo.Console(
                 restrictedToMinimumLevel: LogEventLevel.Warning,

@@ -2,5 +2,5 @@ namespace Pellor.Desktop;
 
 internal static class Program
 {
-    private static int Main(string[] args) => DesktopApp.Run(args, Console.Out, Console.Error);
+    private static int Main(string[] args) => DesktopApp.Run(args, Console.Out, Console.Error, openWindowEarly: true);
 }

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 using System.Text;
 
 namespace Pellor.Desktop.Tests;
@@ -75,12 +76,17 @@ internal sealed class PellorProcess : IDisposable
         return process.ExitCode;
     }
 
-    /// <summary>Sends a POSIX signal, as a desktop session does when it closes the game.</summary>
-    public void Signal(string name)
+    public const int SigTerm = 15;
+
+    /// <summary>Sends a POSIX signal, as a desktop session does when it ends and closes the game.</summary>
+    public void Signal(int signal)
     {
-        using var kill = Process.Start(new ProcessStartInfo("kill") { ArgumentList = { "-" + name, process.Id.ToString() }, UseShellExecute = false })!;
-        kill.WaitForExit();
+        if (Kill(process.Id, signal) != 0)
+            throw new InvalidOperationException("kill failed: " + Marshal.GetLastPInvokeError().ToString());
     }
+
+    [DllImport("libc", EntryPoint = "kill", SetLastError = true)]
+    private static extern int Kill(int pid, int signal);
 
     public void Dispose()
     {

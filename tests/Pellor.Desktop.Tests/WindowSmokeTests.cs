@@ -53,26 +53,36 @@ public sealed class WindowSmokeTests
         {
         }
         Assert.True(line == "first-frame", "no frame was presented; stderr: " + game.Stderr);
-        game.Signal("TERM");
+        game.Signal(PellorProcess.SigTerm);
         Assert.Equal(0, game.WaitForExit());
         string log = File.ReadAllText(DataFolder.LogPath(folder.Path));
         Assert.Contains("Window closed after", log);
         Assert.Contains("Pellor stopped", log);
     }
 
+    [SkippableFact]
+    public void ASecondCopyOnTheSameFolderStopsWhileTheFirstPlays()
+    {
+        using var xvfb = XvfbServer.TryStart(out string reason);
+        Skip.If(xvfb is null, reason);
+        using var folder = new TempFolder();
+        using var first = PellorProcess.Start(["--demo", "--data-dir", folder.Path, "--report-first-frame"], Environment(xvfb.Display));
+        Assert.Equal("first-frame", first.ReadLine());
+        using var second = PellorProcess.Start(["--demo", "--data-dir", folder.Path, "--report-first-frame"], Environment(xvfb.Display));
+        Assert.Equal(DesktopApp.ExitDataFolderInUse, second.WaitForExit());
+        Assert.Null(second.ReadLine());
+        string[] lines = second.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Single(lines);
+        Assert.Contains("another copy", lines[0]);
+        first.Signal(PellorProcess.SigTerm);
+        Assert.Equal(0, first.WaitForExit());
+    }
+
     [Fact]
     public void WithoutADisplayItSuggestsHeadlessInOneLine()
     {
         using var folder = new TempFolder();
-        using var game = PellorProcess.Start(
-            ["--data-dir", folder.Path],
-            new Dictionary<string, string?>
-            {
-                ["DISPLAY"] = null,
-                ["WAYLAND_DISPLAY"] = null,
-                ["SDL_VIDEO_DRIVER"] = "x11,wayland",
-                ["SDL_AUDIO_DRIVER"] = "dummy",
-            });
+        using var game = PellorProcess.Start(["--data-dir", folder.Path], NoDisplay());
         int code = game.WaitForExit();
         Assert.Equal(DesktopApp.ExitNoDisplay, code);
         string[] lines = game.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries);
@@ -80,6 +90,24 @@ public sealed class WindowSmokeTests
         Assert.Contains("--headless", lines[0]);
         Assert.DoesNotContain(" at ", lines[0]);
     }
+
+    [Fact]
+    public void BadArgumentsWinOverAMissingDisplay()
+    {
+        using var game = PellorProcess.Start(["--frames", "zero"], NoDisplay());
+        Assert.Equal(2, game.WaitForExit());
+        Assert.Contains("--frames", game.Stderr);
+        Assert.Contains("Usage:", game.Stderr);
+        Assert.DoesNotContain("--headless to play", game.Stderr);
+    }
+
+    private static Dictionary<string, string?> NoDisplay() => new()
+    {
+        ["DISPLAY"] = null,
+        ["WAYLAND_DISPLAY"] = null,
+        ["SDL_VIDEO_DRIVER"] = "x11,wayland",
+        ["SDL_AUDIO_DRIVER"] = "dummy",
+    };
 
     private static Dictionary<string, string?> Environment(string display) => new()
     {

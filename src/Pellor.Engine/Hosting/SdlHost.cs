@@ -77,6 +77,7 @@ public sealed unsafe class SdlHost : Host
     /// <summary>Seconds of real time from the host's creation to its first presented frame, or null before that.</summary>
     public double? FirstFrameSeconds { get; private set; }
 
+    /// <summary>Whether a sound device pulls <see cref="Host.Audio"/>; it opens right after the first frame.</summary>
     public bool IsAudioOpen => audioOutput?.IsOpen == true;
 
     public bool IsFullscreen => window is not null && (SDL3.SDL_GetWindowFlags(window) & SDL_WindowFlags.SDL_WINDOW_FULLSCREEN) != 0;
@@ -165,13 +166,19 @@ public sealed unsafe class SdlHost : Host
     protected override void EndDraw()
     {
         surface!.Canvas.Flush();
+        bool first = FirstFrameSeconds is null;
+        if (first)
+            SDL3.SDL_ShowWindow(window);
         SDL3.SDL_UpdateTexture(texture, null, pixels, rowBytes);
         SDL3.SDL_RenderTexture(renderer, texture, null, null);
         SDL3.SDL_RenderPresent(renderer);
-        if (FirstFrameSeconds is null)
+        if (first)
         {
             FirstFrameSeconds = clock.Elapsed;
             FirstFramePresented?.Invoke();
+            // The sound device opens once the window is up, so start-up does not wait for it.
+            if (options.OpenAudio)
+                audioOutput = SdlAudioOutput.Open(Audio);
         }
     }
 
@@ -198,7 +205,9 @@ public sealed unsafe class SdlHost : Host
             wakeEventType = (uint)SDL_EventType.SDL_EVENT_USER;
 
         var (width, height) = InitialWindowSize();
-        var flags = SDL_WindowFlags.SDL_WINDOW_RESIZABLE | SDL_WindowFlags.SDL_WINDOW_HIGH_PIXEL_DENSITY;
+        // Hidden until the first frame is ready: no empty window flashes up, and a start that fails
+        // after this (a busy data folder, say) never shows one.
+        var flags = SDL_WindowFlags.SDL_WINDOW_RESIZABLE | SDL_WindowFlags.SDL_WINDOW_HIGH_PIXEL_DENSITY | SDL_WindowFlags.SDL_WINDOW_HIDDEN;
         if (options.Fullscreen)
             flags |= SDL_WindowFlags.SDL_WINDOW_FULLSCREEN;
         window = SDL3.SDL_CreateWindow(options.Title, width, height, flags);
@@ -213,8 +222,6 @@ public sealed unsafe class SdlHost : Host
         UpdateGeometry();
         SDL3.SDL_StartTextInput(window);
         Scheduler.WakeUp = PushWake;
-        if (options.OpenAudio)
-            audioOutput = SdlAudioOutput.Open(Audio);
         Log.Information(
             "Window open: {Video} video, {Renderer} renderer, {Width}x{Height} px",
             VideoDriver, RendererName, Viewport.PixelWidth, Viewport.PixelHeight);

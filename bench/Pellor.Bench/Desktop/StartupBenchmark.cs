@@ -1,0 +1,61 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace Pellor.Bench.Desktop;
+
+/// <summary>
+/// Start to first presented frame: the real executable (demo screen) against a bare SDL3 + Skia
+/// program, alternated in one run in one X display. Prints the medians and their ratio (target at most 1.5).
+/// </summary>
+internal static class StartupBenchmark
+{
+    public const double TargetRatio = 1.5;
+
+    public static int Run(string[] args)
+    {
+        int runs = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 7;
+        using var xvfb = BenchXvfb.Start();
+        string dataDir = Directory.CreateTempSubdirectory("pellor-bench-start-").FullName;
+        try
+        {
+            // A returning player's start: the data folder exists. One discarded run of each warms the disk cache.
+            Pellor(xvfb.Display, dataDir);
+            Bare(xvfb.Display);
+            var pellor = new double[runs];
+            var bare = new double[runs];
+            for (int i = 0; i < runs; i++)
+            {
+                bare[i] = Bare(xvfb.Display);
+                pellor[i] = Pellor(xvfb.Display, dataDir);
+            }
+            Array.Sort(pellor);
+            Array.Sort(bare);
+            double ratio = pellor[runs / 2] / bare[runs / 2];
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"start to first frame ({runs} runs each, Xvfb): pellor median {pellor[runs / 2]:0} ms (min {pellor[0]:0}), bare SDL3+Skia median {bare[runs / 2]:0} ms (min {bare[0]:0})"));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"  ratio {ratio:0.00} (target <= {TargetRatio:0.0}): {(ratio <= TargetRatio ? "met" : "NOT met")}"));
+            return 0;
+        }
+        finally
+        {
+            Directory.Delete(dataDir, recursive: true);
+        }
+    }
+
+    private static double Pellor(string display, string dataDir) =>
+        Time("pellor.dll", display, "--demo", "--frames", "1", "--report-first-frame", "--data-dir", dataDir);
+
+    private static double Bare(string display) => Time("Pellor.BareStart.dll", display);
+
+    private static double Time(string dll, string display, params string[] args)
+    {
+        long t0 = Stopwatch.GetTimestamp();
+        using var app = ChildApp.Start(dll, display, args);
+        if (!app.WaitForFirstFrame())
+            throw new InvalidOperationException(dll + " exited before its first frame");
+        double ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        app.Terminate();
+        return ms;
+    }
+}

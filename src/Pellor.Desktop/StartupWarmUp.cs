@@ -1,0 +1,40 @@
+using System.Numerics;
+using Pellor.Engine.Hosting;
+using Pellor.Engine.Rendering;
+using Pellor.Engine.Scenes;
+using Pellor.Engine.Text;
+using Serilog;
+using SkiaSharp;
+
+namespace Pellor.Desktop;
+
+/// <summary>
+/// Loads the fonts and runs the shaper and one tiny offscreen frame on a worker thread while the
+/// window opens, so the first real frame finds that code compiled and the fonts in memory.
+/// </summary>
+internal static class StartupWarmUp
+{
+    public static void Run()
+    {
+        try
+        {
+            TextRenderer.Shared.Layout("پلور ۱۲۳", new TextStyle(48) { Weight = SKFontStyleWeight.Bold });
+            using var host = new HeadlessHost(54, 96);
+            host.Scenes.Register(0, "warm-up", static root =>
+            {
+                var node = root.AddChild(new Node("warm-up") { Position = new Vector2(540, 960), Size = new SKSize(400, 200) });
+                node.AddComponent(new BoxVisual { Color = SKColors.White, GradientEnd = SKColors.Gray, CornerRadius = 20 })
+                    .SetShadow(SKColors.Black, 8, new SKPoint(0, 4));
+                node.AddComponent(new CircleVisual { Color = SKColors.Black });
+                node.AddComponent(new Label("پلور", new TextStyle(64)));
+            });
+            host.Scenes.Load(0);
+            host.Step();
+        }
+        catch (Exception e)
+        {
+            // Only a head start: the first frame does the same work for real and reports its faults.
+            Log.Debug(e, "Start-up warm-up failed");
+        }
+    }
+}
