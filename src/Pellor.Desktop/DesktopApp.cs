@@ -3,6 +3,7 @@ using Pellor.Desktop.Demo;
 using Pellor.Engine.Hosting;
 using Pellor.Engine.Input;
 using Pellor.Engine.Storage;
+using Pellor.Game;
 using Serilog;
 
 namespace Pellor.Desktop;
@@ -96,12 +97,12 @@ public static class DesktopApp
                 {
                     host?.Dispose();
                     host = null;
-                    return RunHeadless(options, store, error);
+                    return RunHeadless(options, dataDir, store, error);
                 }
                 if (hostFailure is not null)
                     ExceptionDispatchInfo.Throw(hostFailure);
                 host ??= new SdlHost(new SdlHostOptions { SoftwareRenderer = options.SoftwareRenderer });
-                return RunWindowed(options, host, store, output, error);
+                return RunWindowed(options, dataDir, host, store, output, error);
             }
             finally
             {
@@ -135,51 +136,83 @@ public static class DesktopApp
         }
     }
 
-    private static int RunHeadless(DesktopOptions options, SettingsStore store, TextWriter error)
+    private static int RunHeadless(DesktopOptions options, string dataDir, SettingsStore store, TextWriter error)
     {
-        using var host = new HeadlessHost();
-        using var signals = QuitSignals.Watch(host);
-        host.Quitting += () => store.Save();
-        StartContent(host, store, options);
-        if (options.ScriptDrag is { } drag)
-            ScriptedDrag.Start(host.Scheduler, drag, (kind, at) => host.Input.Enqueue(new InputEvent(kind, InputQueue.MousePointer, at)));
-        long frames = options.Frames ?? DefaultHeadlessFrames;
-        for (long i = 0; i < frames && !host.QuitRequested; i++)
-            host.Step();
-        Log.Information("Headless run ended after {Frames} frames ({Draws} drawn)", host.FrameCount, host.DrawCount);
-        return WriteScreenshot(options, host.SaveScreenshot, error);
-    }
-
-    private static int RunWindowed(DesktopOptions options, SdlHost host, SettingsStore store, TextWriter output, TextWriter error)
-    {
-        using var signals = QuitSignals.Watch(host);
-        host.FrameLimit = options.Frames;
-        if (options.Fullscreen)
-            host.SetFullscreen(true);
-        host.Quitting += () => store.Save();
-        if (options.ReportFirstFrame)
+        var host = new HeadlessHost();
+        IDisposable? content = null;
+        try
         {
-            host.FirstFramePresented += () =>
-            {
-                output.WriteLine("first-frame");
-                output.Flush();
-            };
+            using var signals = QuitSignals.Watch(host);
+            content = StartContent(host, store, dataDir, options);
+            host.Quitting += () => store.Save();
+            if (options.ScriptDrag is { } drag)
+                ScriptedDrag.Start(host.Scheduler, drag, (kind, at) => host.Input.Enqueue(new InputEvent(kind, InputQueue.MousePointer, at)));
+            long frames = options.Frames ?? DefaultHeadlessFrames;
+            for (long i = 0; i < frames && !host.QuitRequested; i++)
+                host.Step();
+            Log.Information("Headless run ended after {Frames} frames ({Draws} drawn)", host.FrameCount, host.DrawCount);
+            return WriteScreenshot(options, host.SaveScreenshot, error);
         }
-        StartContent(host, store, options);
-        if (options.ScriptDrag is { } drag)
-            ScriptedDrag.Start(host.Scheduler, drag, host.InjectMouse);
-        host.Run();
-        Log.Information(
-            "Window closed after {Frames} frames ({Draws} drawn); first frame after {First:0.000} s",
-            host.FrameCount, host.DrawCount, host.FirstFrameSeconds ?? double.NaN);
-        return WriteScreenshot(options, host.SaveScreenshot, error);
+        finally
+        {
+            // Host first (its Quitting flushes), then the game, while the store is still open.
+            host.Dispose();
+            content?.Dispose();
+        }
     }
 
-    private static void StartContent(Host host, SettingsStore store, DesktopOptions options)
+    private static int RunWindowed(DesktopOptions options, string dataDir, SdlHost host, SettingsStore store, TextWriter output, TextWriter error)
     {
-        if (options.Level is { } level)
-            Log.Information("--level {Level} has no effect on the demo screen", level);
-        DemoScene.Start(host, store);
+        IDisposable? content = null;
+        try
+        {
+            using var signals = QuitSignals.Watch(host);
+            host.FrameLimit = options.Frames;
+            if (options.Fullscreen)
+                host.SetFullscreen(true);
+            if (options.ReportFirstFrame)
+            {
+                host.FirstFramePresented += () =>
+                {
+                    output.WriteLine("first-frame");
+                    output.Flush();
+                };
+            }
+            content = StartContent(host, store, dataDir, options);
+            host.Quitting += () => store.Save();
+            if (options.ScriptDrag is { } drag)
+                ScriptedDrag.Start(host.Scheduler, drag, host.InjectMouse);
+            host.Run();
+            Log.Information(
+                "Window closed after {Frames} frames ({Draws} drawn); first frame after {First:0.000} s",
+                host.FrameCount, host.DrawCount, host.FirstFrameSeconds ?? double.NaN);
+            return WriteScreenshot(options, host.SaveScreenshot, error);
+        }
+        finally
+        {
+            host.Dispose();
+            content?.Dispose();
+        }
+    }
+
+    /// <summary>Starts the game (or, with --demo, the engine demo) on the host. The result is disposed after the host.</summary>
+    private static IDisposable? StartContent(Host host, SettingsStore store, string dataDir, DesktopOptions options)
+    {
+        if (options.Demo)
+        {
+            if (options.Level is { } level)
+                Log.Information("--level {Level} has no effect on the demo screen", level);
+            DemoScene.Start(host, store);
+            return null;
+        }
+        var game = new PellorGame(host, new PellorOptions(dataDir)
+        {
+            // Opened (and reset, when asked) here already; the game uses it and leaves closing it to us.
+            Store = store,
+            StartLevel = options.Level?.ToString(),
+        });
+        game.Start();
+        return game;
     }
 
     private static int WriteScreenshot(DesktopOptions options, Action<string> save, TextWriter error)

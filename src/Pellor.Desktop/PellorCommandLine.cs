@@ -3,6 +3,7 @@ using System.CommandLine.Help;
 using System.CommandLine.Parsing;
 using System.Globalization;
 using System.Numerics;
+using Pellor.Game;
 
 namespace Pellor.Desktop;
 
@@ -132,14 +133,26 @@ public static class PellorCommandLine
             CustomParser = static r =>
             {
                 string text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
-                if (LevelPosition.TryParse(text, out var position))
+                if (!LevelPosition.TryParse(text, out var position))
+                {
+                    r.AddError("--level takes three whole numbers W,S,L (for example 0,0,3), not '" + text + "'.");
+                    return null;
+                }
+                try
+                {
+                    // The catalogue knows which levels exist; a level past its end is a bad argument too.
+                    PellorOptions.ParseLevel(position.ToString());
                     return position;
-                r.AddError("--level takes three whole numbers W,S,L (for example 0,0,3), not '" + text + "'.");
-                return null;
+                }
+                catch (FormatException e)
+                {
+                    r.AddError("--level " + text + ": " + e.Message);
+                    return null;
+                }
             },
         };
 
-        public Option<bool> Demo { get; } = new("--demo") { Description = "Show the engine demo screen instead of the game." };
+        public Option<bool> Demo { get; } = new("--demo") { Description = "Show the engine demo screen (shaped text, a tween, a draggable piece, a click) instead of the game." };
 
         public Option<IReadOnlyList<Vector2>?> ScriptDrag { get; } = new("--script-drag")
         {

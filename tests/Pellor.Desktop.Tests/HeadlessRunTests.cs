@@ -15,7 +15,7 @@ public sealed class HeadlessRunTests
         using var folder = new TempFolder();
         string png = folder.File("shots/last.png");
         var error = new StringWriter();
-        int code = DesktopApp.Run(["--headless", "--frames", "30", "--data-dir", folder.Path, "--screenshot", png], TextWriter.Null, error);
+        int code = DesktopApp.Run(["--demo", "--headless", "--frames", "30", "--data-dir", folder.Path, "--screenshot", png], TextWriter.Null, error);
         Assert.True(code == 0, error.ToString());
         using var bitmap = SKBitmap.Decode(png);
         Assert.Equal(1080, bitmap.Width);
@@ -34,7 +34,7 @@ public sealed class HeadlessRunTests
         string png = folder.File("drag.png");
         var to = new Vector2(250, 1600);
         int code = DesktopApp.Run(
-            ["--headless", "--frames", "40", "--data-dir", folder.Path, "--screenshot", png, "--script-drag", "540,1380;400,1500;250,1600"],
+            ["--demo", "--headless", "--frames", "40", "--data-dir", folder.Path, "--screenshot", png, "--script-drag", "540,1380;400,1500;250,1600"],
             TextWriter.Null, TextWriter.Null);
         Assert.Equal(0, code);
         using (var bitmap = SKBitmap.Decode(png))
@@ -48,6 +48,34 @@ public sealed class HeadlessRunTests
     }
 
     [Fact]
+    public void WithoutDemoTheGameStartsAndDraws()
+    {
+        using var folder = new TempFolder();
+        string png = folder.File("game.png");
+        var error = new StringWriter();
+        int code = DesktopApp.Run(["--headless", "--frames", "20", "--data-dir", folder.Path, "--screenshot", png], TextWriter.Null, error);
+        Assert.True(code == 0, error.ToString());
+        using var bitmap = SKBitmap.Decode(png);
+        Assert.Equal(1080, bitmap.Width);
+        var corner = bitmap.GetPixel(5, 5);
+        Assert.True(Pixels.CountDifferent(bitmap, new SKRectI(0, 0, 1080, 1920), corner, 60) > 5000, "the splash draws more than a plain fill");
+        Assert.DoesNotContain("[ERR]", File.ReadAllText(DataFolder.LogPath(folder.Path)));
+    }
+
+    [Theory]
+    [InlineData("0,0,12")]
+    [InlineData("7,0,0")]
+    [InlineData("0,5,0")]
+    public void ALevelPastTheCatalogueIsABadArgument(string level)
+    {
+        using var folder = new TempFolder();
+        var error = new StringWriter();
+        int code = DesktopApp.Run(["--headless", "--level", level, "--data-dir", folder.Path], TextWriter.Null, error);
+        Assert.Equal(2, code);
+        Assert.Contains("--level " + level, error.ToString());
+    }
+
+    [Fact]
     public void ResetWipesTheStoredGameData()
     {
         using var folder = new TempFolder();
@@ -55,13 +83,13 @@ public sealed class HeadlessRunTests
         {
             store.SetFloat(DemoPiece.XKey, 300);
             store.SetFloat(DemoPiece.YKey, 300);
-            store.SetInt("coins", 99);
+            store.SetInt("test_marker", 99);
             store.Save();
         }
-        int code = DesktopApp.Run(["--headless", "--frames", "1", "--reset", "--data-dir", folder.Path], TextWriter.Null, TextWriter.Null);
+        int code = DesktopApp.Run(["--demo", "--headless", "--frames", "1", "--reset", "--data-dir", folder.Path], TextWriter.Null, TextWriter.Null);
         Assert.Equal(0, code);
         using var reopened = SettingsStore.Open(folder.Path);
-        Assert.False(reopened.HasKey("coins"));
+        Assert.False(reopened.HasKey("test_marker"));
         Assert.False(reopened.HasKey(DemoPiece.XKey));
         Assert.True(File.Exists(DataFolder.LogPath(folder.Path)), "logs are not game data");
     }
@@ -72,7 +100,7 @@ public sealed class HeadlessRunTests
         using var folder = new TempFolder();
         string mine = folder.File("notes.txt");
         File.WriteAllText(mine, "mine");
-        int code = DesktopApp.Run(["--headless", "--frames", "1", "--reset", "--data-dir", folder.Path], TextWriter.Null, TextWriter.Null);
+        int code = DesktopApp.Run(["--demo", "--headless", "--frames", "1", "--reset", "--data-dir", folder.Path], TextWriter.Null, TextWriter.Null);
         Assert.Equal(0, code);
         Assert.Equal("mine", File.ReadAllText(mine));
     }
@@ -85,7 +113,7 @@ public sealed class HeadlessRunTests
         running.SetInt("coins", 5);
         running.Save();
         var error = new StringWriter();
-        int code = DesktopApp.Run(["--headless", "--frames", "1", "--reset", "--data-dir", folder.Path], TextWriter.Null, error);
+        int code = DesktopApp.Run(["--demo", "--headless", "--frames", "1", "--reset", "--data-dir", folder.Path], TextWriter.Null, error);
         Assert.Equal(DesktopApp.ExitDataFolderInUse, code);
         string[] lines = error.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
         Assert.Single(lines);
@@ -104,7 +132,7 @@ public sealed class HeadlessRunTests
             store.Save();
         }
         string png = folder.File("home.png");
-        int code = DesktopApp.Run(["--headless", "--frames", "2", "--data-dir", folder.Path, "--screenshot", png], TextWriter.Null, TextWriter.Null);
+        int code = DesktopApp.Run(["--demo", "--headless", "--frames", "2", "--data-dir", folder.Path, "--screenshot", png], TextWriter.Null, TextWriter.Null);
         Assert.Equal(0, code);
         using var bitmap = SKBitmap.Decode(png);
         var home = DemoScene.PieceStart;

@@ -42,6 +42,22 @@ public sealed class WindowSmokeTests
     }
 
     [SkippableFact]
+    public void TheGameStartsInAWindow()
+    {
+        using var xvfb = XvfbServer.TryStart(out string reason);
+        Skip.If(xvfb is null, reason);
+        using var folder = new TempFolder();
+        string png = folder.File("game.png");
+        using var game = PellorProcess.Start(["--frames", "60", "--data-dir", folder.Path, "--screenshot", png], Environment(xvfb.Display));
+        Assert.True(game.WaitForExit() == 0, game.Stderr);
+        using var bitmap = SKBitmap.Decode(png);
+        Assert.Equal(bitmap.Width * 16, bitmap.Height * 9, 16.0);
+        var corner = bitmap.GetPixel(2, 2);
+        Assert.True(Pixels.CountDifferent(bitmap, new SKRectI(0, 0, bitmap.Width, bitmap.Height), corner, 60) > 1000);
+        Assert.DoesNotContain("[ERR]", File.ReadAllText(DataFolder.LogPath(folder.Path)));
+    }
+
+    [SkippableFact]
     public void ASessionEndingSignalQuitsCleanly()
     {
         using var xvfb = XvfbServer.TryStart(out string reason);
