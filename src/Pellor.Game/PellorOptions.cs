@@ -39,6 +39,12 @@ public sealed record PellorOptions
     /// <summary>Where "rate the game" sends the player; http or https only.</summary>
     public string StorePageUrl { get; init; } = DefaultStorePageUrl;
 
+    /// <summary>The Instagram page address the configured page id is appended to.</summary>
+    public string InstagramPageAddress { get; init; } = "https://www.instagram.com/";
+
+    /// <summary>The Telegram channel-link address the configured channel id is appended to.</summary>
+    public string TelegramChannelAddress { get; init; } = "https://t.me/";
+
     /// <summary>Reads "W,S,L" (world, subworld, level, counted from 0) and checks it names a level of the catalogue.</summary>
     /// <exception cref="FormatException">The text is not three numbers, or names no level.</exception>
     public static (int World, int SubWorld, int Level) ParseLevel(string text)

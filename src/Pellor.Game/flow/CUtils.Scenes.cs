@@ -1,4 +1,5 @@
 using Pellor.Game.Flow;
+using Pellor.Game.Liveops;
 using Pellor.Game.Progress;
 using Serilog;
 using SceneIndex = Pellor.Game.Flow.Scenes;
@@ -47,11 +48,30 @@ public static partial class CUtils
             GameServices.instance.Quit();
     }
 
+    /// <summary>Opens the game's Instagram page: the page address setting followed by the configured page id.</summary>
+    public static void LikeInstagramPage() =>
+        OpenSocial(GameServices.Exists ? GameServices.instance.Options.InstagramPageAddress : null, ConfigController.Config.InstagramPageID);
+
+    /// <summary>Opens the game's Telegram channel: the channel-link address setting followed by the configured channel id.</summary>
+    public static void LikeTelegramChannel() =>
+        OpenSocial(GameServices.Exists ? GameServices.instance.Options.TelegramChannelAddress : null, ConfigController.Config.TelegramChannelID);
+
     /// <summary>Opens the store page and remembers that the player went to rate.</summary>
     public static void RateGame()
     {
         if (GameServices.Exists)
             GameServices.instance.OpenLink(GameServices.instance.StorePageUrl);
         CPlayerPrefs.SetBool("rate_game", true);
+    }
+
+    private static void OpenSocial(string? address, string? id)
+    {
+        if (address is null || string.IsNullOrWhiteSpace(id))
+        {
+            Log.Warning("No social page to open (address {Address}, id {Id})", address, id);
+            return;
+        }
+        // The id comes from remote settings: escaped, it can only name a page under the address.
+        GameServices.instance.OpenLink(address + Uri.EscapeDataString(id.Trim()));
     }
 }

@@ -17,20 +17,22 @@ public sealed class GameServices : Component
     /// <summary>What scene controllers instantiate when no services object exists yet; the game sets it at start.</summary>
     public static NodeTemplate? Template;
 
-    public GameServices(Host host, ILinkOpener linkOpener, string storePageUrl)
+    public GameServices(Host host, PellorOptions options)
     {
+        ArgumentNullException.ThrowIfNull(options);
         Host = host;
-        LinkOpener = linkOpener;
-        StorePageUrl = storePageUrl;
+        Options = options;
     }
 
     public static bool Exists => instance is not null;
 
     public Host Host { get; }
 
-    public ILinkOpener LinkOpener { get; }
+    public PellorOptions Options { get; }
 
-    public string StorePageUrl { get; }
+    public ILinkOpener LinkOpener => Options.LinkOpener;
+
+    public string StorePageUrl => Options.StorePageUrl;
 
     public SceneManager SceneManager => Node.Scenes ?? Host.Scenes;
 

@@ -106,7 +106,11 @@ public sealed class KeyboardFocus : Component, IKeyHandler
         float h = Math.Abs(corner.Y - centre.Y) * 2f + 28f;
         ring.Position = centre;
         ring.Size = new SKSize(w, h);
-        ring.GetComponent<BoxVisual>()!.CornerRadius = Math.Min(w, h) / 2f;
+        // Only on change: a still screen with a focused button must not redraw every frame.
+        var box = ring.GetComponent<BoxVisual>()!;
+        float radius = Math.Min(w, h) / 2f;
+        if (box.CornerRadius != radius)
+            box.CornerRadius = radius;
     }
 
     private void Collect()

@@ -23,7 +23,7 @@ public static class ServicesNode
         ArgumentNullException.ThrowIfNull(host);
         ArgumentNullException.ThrowIfNull(options);
         var node = new Node("services") { Pivot = default, Size = Host.LogicalSize };
-        node.AddComponent(new GameServices(host, options.LinkOpener, options.StorePageUrl));
+        node.AddComponent(new GameServices(host, options));
         node.AddComponent(new MainThreadDispatcher());
         node.AddComponent(new Sound(host.Audio, Bank(host.Audio.SampleRate)));
         node.AddComponent(new Music(host.Audio, Bank(host.Audio.SampleRate)));

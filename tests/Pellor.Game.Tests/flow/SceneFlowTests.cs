@@ -209,4 +209,45 @@ public sealed class SceneFlowTests
         var e = Assert.Throws<FormatException>(() => PellorOptions.ParseLevel(text));
         Assert.False(string.IsNullOrWhiteSpace(e.Message));
     }
+
+    [Fact]
+    public void StillHomeScreenDrawsNothing()
+    {
+        using var game = new GameFixture();
+        game.ToHome();
+        game.Press(Key.Tab);
+        game.Settle();
+        long draws = game.Host.DrawCount;
+        game.Run(2);
+        Assert.Equal(draws, game.Host.DrawCount);
+    }
+
+    [Fact]
+    public void PauseFlushesTheStore()
+    {
+        using var game = new GameFixture();
+        game.ToHome();
+        CPlayerPrefs.SetInt("flow_test_value", 7);
+        Assert.True(game.Game.Store!.HasUnsavedChanges);
+        game.Host.Pause();
+        Assert.False(game.Game.Store.HasUnsavedChanges);
+        game.Host.Resume();
+    }
+
+    [Fact]
+    public void QuittingFlushesWhatWasWritten()
+    {
+        var game = new GameFixture();
+        try
+        {
+            game.ToHome();
+            CPlayerPrefs.SetInt("flow_test_value", 11);
+            game = game.Restart();
+            Assert.Equal(11, CPlayerPrefs.GetInt("flow_test_value"));
+        }
+        finally
+        {
+            game.Dispose();
+        }
+    }
 }

@@ -93,4 +93,34 @@ public sealed class SettingsDialogTests
         game.Settle();
         game.Screenshot("quit_over_home");
     }
+
+    [Fact]
+    public void SocialButtonsOpenTheConfiguredPages()
+    {
+        using var game = new GameFixture();
+        game.ToHome();
+        CUtils.LikeInstagramPage();
+        CUtils.LikeTelegramChannel();
+        Assert.Equal(["https://www.instagram.com/pellor.game", "https://t.me/pellor_game"], game.Links.Opened);
+    }
+
+    [Fact]
+    public void RatePromptWaitsAMomentAndStaysAwayOnceRated()
+    {
+        using var game = new GameFixture();
+        game.ToHome();
+        var prompt = game.Scenes.SceneRoot.AddComponent(new ShowRateDialog());
+        prompt.Show();
+        game.Run(0.25);
+        Assert.Null(game.CurrentDialog);
+        game.Run(0.1);
+        Assert.IsType<RateDialog>(game.CurrentDialog);
+        game.Settle();
+        game.Click("yes");
+        game.Settle();
+
+        prompt.Show();
+        game.Run(1);
+        Assert.Null(game.CurrentDialog);
+    }
 }
