@@ -5,6 +5,7 @@ using Pellor.Engine.Scenes;
 using Pellor.Game.Art;
 using Pellor.Game.Audio;
 using Pellor.Game.Board;
+using Pellor.Game.Flow;
 using Serilog;
 using SkiaSharp;
 
@@ -298,7 +299,8 @@ public sealed class LineDrawer : Component, IPointerHandler
             instance = null!;
     }
 
-    private bool IsFrozen => selectableHintmodeActive;
+    // A dialog in front or selectable-hint mode freezes the wheel; the scene has no social panel.
+    private bool IsFrozen => selectableHintmodeActive || DialogController.AnyShowing;
 
     // Arabic keyboards type yeh and kaf in their Arabic forms, and alef with madda is a plain
     // alef on the wheel.

@@ -34,6 +34,17 @@ public sealed class BoardPlaySceneTests
     }
 
     [Fact]
+    public void AStillScreenDrawsNothingAfterAWord()
+    {
+        using var game = new BoardPlayFixture(0, 0, 0);
+        game.Spell("سر");
+        game.Run(2.0);
+        long draws = game.Host.DrawCount;
+        game.Run(1.0);
+        Assert.Equal(draws, game.Host.DrawCount);
+    }
+
+    [Fact]
     public void SingleLetterDragSolvesNothing()
     {
         using var game = new BoardPlayFixture(0, 0, 0);
