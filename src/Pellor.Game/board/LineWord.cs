@@ -1,3 +1,4 @@
+using Pellor.Engine.Animation;
 using Pellor.Engine.Scenes;
 using Pellor.Engine.Timing;
 using Pellor.Game.Economy;
@@ -14,6 +15,11 @@ public sealed class LineWord : Component
 {
     public const double LetterInterval = 0.1;
 
+    /// <summary>How long an already-found line shakes, and how far (in boxes) it swings.</summary>
+    public const double ShakeSeconds = 0.4;
+    public const float ShakeAmplitude = 0.12f;
+    private const int ShakeSwings = 4;
+
     // Immutable, so one instance serves every line's reveal.
     private static readonly Wait BetweenLetters = Wait.Seconds(LetterInterval);
 
@@ -29,6 +35,15 @@ public sealed class LineWord : Component
 
     /// <summary>Font size of a letter in a box of <see cref="Cell.DesignSize"/>; the box scales it.</summary>
     public float fontSizeInCell = 64f;
+
+    private readonly Action<float> onShake;
+    private TweenHandle shake;
+    private float shakeBaseX;
+
+    public LineWord()
+    {
+        onShake = ShakeStep;
+    }
 
     public static NodeTemplate Template { get; } = new(CreateNode);
 
@@ -208,6 +223,23 @@ public sealed class LineWord : Component
         CheckLineStatus();
     }
 
+    /// <summary>Shakes the line side to side, dying away: "this word is already on the board".</summary>
+    public void Shake()
+    {
+        TweenRunner? runner = Node?.Scenes?.Tweens;
+        if (runner is null)
+        {
+            return;
+        }
+        if (shake.IsActive)
+        {
+            shake.Kill();
+            Node!.X = shakeBaseX;
+        }
+        shakeBaseX = Node!.X;
+        shake = runner.Value(0f, 1f, ShakeSeconds, onShake, Node).SetEase(Ease.Linear);
+    }
+
     /// <summary>The "1"/"0" text of the line's boxes, as the saved board keeps it.</summary>
     public string GetProgress() =>
         string.Create(cells.Count, cells, static (span, list) =>
@@ -217,6 +249,9 @@ public sealed class LineWord : Component
                 span[i] = list[i].isShown ? '1' : '0';
             }
         });
+
+    private void ShakeStep(float t) =>
+        Node.X = shakeBaseX + ShakeAmplitude * cellSize * MathF.Sin(t * ShakeSwings * 2f * MathF.PI) * (1f - t);
 
     private IEnumerator<object?> FlyLetters()
     {

@@ -186,6 +186,7 @@ public sealed class WordRegion : Component
         {
             outcome = AnswerOutcome.AlreadyShown;
             textPreview?.SetExistColor();
+            line.Shake();
             Sound.instance?.Play(Sound.Others.AlreadyFound);
         }
         else if (line is not null)

@@ -54,6 +54,24 @@ public sealed class AnswerCheckTests : IDisposable
     }
 
     [Fact]
+    public void AnAnswerAlreadyShownShakesItsLineBackToWhereItWas()
+    {
+        game.Board.CheckAnswer("سبز");
+        game.Run(1);
+        LineWord line = game.Board.lines[1];
+        float restX = line.Node.X;
+
+        game.Board.CheckAnswer("سبز");
+        game.Run(0.03);
+        Assert.NotEqual(restX, line.Node.X);
+        // A second repeat while it shakes starts again from the resting place.
+        game.Board.CheckAnswer("سبز");
+        game.Run(LineWord.ShakeSeconds + 0.1);
+
+        Assert.Equal(restX, line.Node.X);
+    }
+
+    [Fact]
     public void AnExtraWordGoesToTheExtraWordsLayerAsSpelledAfterFolding()
     {
         game.Board.CheckAnswer("كيسه");
