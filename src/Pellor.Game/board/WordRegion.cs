@@ -99,6 +99,11 @@ public sealed class WordRegion : Component
             validWords[i] = PersianText.Normalise(validWords[i]);
         }
 
+        if (answers.Count == 0)
+        {
+            Log.Error("The level record has no answers; the board stays empty");
+        }
+
         ClearLines();
         levelCompleted = false;
         wrongGuessCombo = 0;
