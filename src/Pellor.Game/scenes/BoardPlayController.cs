@@ -1,32 +1,38 @@
 using Pellor.Engine.Scenes;
+using Pellor.Game.Audio;
 using Pellor.Game.Board;
+using Pellor.Game.Flow;
 using Pellor.Game.Levels;
 using Pellor.Game.Progress;
 using Pellor.Game.Wheel;
+using SceneIndex = Pellor.Game.Flow.Scenes;
 
 namespace Pellor.Game.Scenes;
 
 /// <summary>
 /// Runs the playable board scene: loads the wheel and then the board at scene start, keeps the
-/// store flushed, and moves on to the next level a moment after the last answer.
+/// store flushed, moves on to the next level a moment after the last answer, and goes back
+/// where the player came from on the back key.
 /// </summary>
-public sealed class BoardPlayController : Component
+public sealed class BoardPlayController : BaseController
 {
-    private readonly GameLevel record;
-    private readonly Pan pan;
-    private readonly WordRegion board;
+    private readonly GameLevel? record;
+    private readonly Pan? pan;
+    private readonly WordRegion? board;
     private readonly SceneManager? scenes;
     private readonly int index;
     private readonly Action onLevelComplete;
     private readonly Action nextLevel;
 
-    public BoardPlayController(GameLevel record, Pan pan, WordRegion board, SceneManager? scenes, int index)
+    /// <summary>A null record: the level could not be read and the scene only shows why.</summary>
+    public BoardPlayController(GameLevel? record, Pan? pan, WordRegion? board, SceneManager? scenes, int index)
     {
         this.record = record;
         this.pan = pan;
         this.board = board;
         this.scenes = scenes;
         this.index = index;
+        music = Music.Type.Main_0;
         onLevelComplete = OnLevelComplete;
         nextLevel = NextLevel;
     }
@@ -34,18 +40,38 @@ public sealed class BoardPlayController : Component
     /// <summary>True once the level was completed here and the next one is on its way.</summary>
     public bool Completed { get; private set; }
 
-    protected override void Awake() => WordRegion.onLevelComplete += onLevelComplete;
+    /// <summary>Where back goes: the scene we came from, or home.</summary>
+    public int BackTarget =>
+        GameManager.prevScene is not SceneIndex.splash && (int)GameManager.prevScene != index
+            ? (int)GameManager.prevScene
+            : (int)SceneIndex.home;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        WordRegion.onLevelComplete += onLevelComplete;
+    }
 
     protected override void Start()
     {
-        pan.Load(record);
-        board.Load(record);
-        CPlayerPrefs.Save();
+        if (record is not null)
+        {
+            pan?.Load(record);
+            board?.Load(record);
+        }
+        base.Start();
     }
 
-    protected override void OnPause() => CPlayerPrefs.Save();
-
     protected override void OnDestroy() => WordRegion.onLevelComplete -= onLevelComplete;
+
+    protected override bool OnBackKey()
+    {
+        // Without the game's services (a bare test host) there is nowhere to go back to.
+        if (GameServices.instance is null)
+            return false;
+        CUtils.LoadScene(BackTarget, true);
+        return true;
+    }
 
     private void OnLevelComplete()
     {
@@ -59,6 +85,9 @@ public sealed class BoardPlayController : Component
     {
         Prefs.AdvanceAfterCompletion();
         CPlayerPrefs.Save();
-        scenes?.Load(index);
+        if (GameServices.instance is not null && GameServices.instance.SceneManager.IsRegistered(index))
+            CUtils.LoadScene(index, true);
+        else
+            scenes?.Load(index);
     }
 }

@@ -54,8 +54,15 @@ public static class BoardPlayScene
     public static void Register(SceneManager scenes, int index, Random random)
     {
         ArgumentNullException.ThrowIfNull(scenes);
+        scenes.Register(index, SceneName, Builder(scenes, index, random));
+    }
+
+    /// <summary>The scene's builder for a scene list: the current level, reloaded under <paramref name="index"/> for the next one.</summary>
+    public static Action<Node> Builder(SceneManager scenes, int index, Random random)
+    {
+        ArgumentNullException.ThrowIfNull(scenes);
         ArgumentNullException.ThrowIfNull(random);
-        scenes.Register(index, SceneName, root => Build(root, random, scenes, index));
+        return root => Build(root, random, scenes, index);
     }
 
     /// <summary>Builds the scene's tree for the current level into <paramref name="root"/>.</summary>
@@ -75,6 +82,8 @@ public static class BoardPlayScene
         {
             var message = root.AddChild(new Node("message") { Position = new Vector2(540f, 900f), Size = new SKSize(900f, 200f) });
             message.AddComponent(new Label(LoadFailedMessage, new TextStyle(64f) { Weight = SKFontStyleWeight.Bold, Color = palette.Letter }));
+            root.AddComponent(new BoardPlayController(null, null, null, scenes, index));
+            HomeScene.AddDialogs(root);
             return;
         }
 
@@ -94,6 +103,7 @@ public static class BoardPlayScene
         shuffle.AddComponent(new ShuffleButton { Color = palette.Accent, IconColor = palette.AccentText });
 
         root.AddComponent(new BoardPlayController(record, pan, board, scenes, index));
+        HomeScene.AddDialogs(root);
     }
 
     private static void AddTitle(Node root, WorldPalette palette, int world, int subWorld, int level)

@@ -14,7 +14,8 @@ public static class SceneList
         Add(scenes, SceneIndex.home, HomeScene.Build);
         Add(scenes, SceneIndex.select_world, PlaceholderScene.Builder("انتخاب جهان"));
         Add(scenes, SceneIndex.select_level, PlaceholderScene.Builder("انتخاب مرحله"));
-        Add(scenes, SceneIndex.main, PlaceholderScene.Builder("بازی", Music.Type.Main_0));
+        // Until the gameplay screen is built, the playable board and wheel stand in for it.
+        Add(scenes, SceneIndex.main, BoardPlayScene.Builder(scenes, (int)SceneIndex.main, Random.Shared));
         Add(scenes, SceneIndex.story_world, PlaceholderScene.Builder("کتاب داستان"));
         Add(scenes, SceneIndex.daily_challenge, PlaceholderScene.Builder("چالش روزانه"));
     }
