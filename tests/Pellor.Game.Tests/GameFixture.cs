@@ -71,6 +71,20 @@ public sealed class GameFixture : IDisposable
     /// <summary>The dialog in front, or null (also in a scene without a dialog manager).</summary>
     public Dialog? CurrentDialog => DialogController.Exists ? DialogController.instance.current : null;
 
+    /// <summary>The dialog in front as a <typeparamref name="T"/>; fails the test when it is something else.</summary>
+    public T CurrentDialogAs<T>()
+        where T : Dialog =>
+        CurrentDialog as T ?? throw new InvalidOperationException(
+            "Expected a " + typeof(T).Name + " in front, found " + (CurrentDialog?.GetType().Name ?? "no dialog"));
+
+    /// <summary>Opens a dialog through the scene's manager and lets its show animation finish.</summary>
+    public Dialog? OpenDialog(DialogType type, DialogShow option = DialogShow.REPLACE_CURRENT)
+    {
+        var dialog = Dialogs.ShowDialog(type, option);
+        Settle();
+        return dialog;
+    }
+
     public ScreenFader Fader => ScreenFader.instance;
 
     /// <summary>Whole 60 Hz frames covering <paramref name="seconds"/>.</summary>
@@ -137,6 +151,13 @@ public sealed class GameFixture : IDisposable
     {
         Node? node = CurrentDialog is { } d ? FindIn(d.Node, nameOrPath) : null;
         Click(node ?? Find(nameOrPath));
+    }
+
+    /// <summary>Clicks a point of the logical canvas and runs one frame.</summary>
+    public void ClickAt(Vector2 logical)
+    {
+        Input.Click(logical);
+        Host.Step();
     }
 
     public void Click(Node node)

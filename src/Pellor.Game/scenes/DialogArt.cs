@@ -20,6 +20,14 @@ public static class DialogArt
     public const double ShowSeconds = 0.32;
     public const double HideSeconds = 0.2;
 
+    /// <summary>The scene's dialog manager on a full-screen layer above everything else in the scene; every scene with dialogs adds one.</summary>
+    public static DialogController AddLayer(Node sceneRoot)
+    {
+        ArgumentNullException.ThrowIfNull(sceneRoot);
+        var layer = sceneRoot.AddChild(new Node("dialogs") { Position = Ui.ScreenCentre, Size = Host.LogicalSize, DrawOrder = 1000 });
+        return layer.AddComponent(new DialogController());
+    }
+
     /// <summary>The dialog's root (full screen), its backdrop and its card; the animator is already on the root.</summary>
     public static (Node Root, Node Panel) Frame(string name, SKSize panelSize)
     {

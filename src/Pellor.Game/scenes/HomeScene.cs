@@ -1,5 +1,4 @@
 using System.Numerics;
-using Pellor.Engine.Hosting;
 using Pellor.Engine.Input;
 using Pellor.Engine.Rendering;
 using Pellor.Engine.Scenes;
@@ -38,15 +37,7 @@ public static class HomeScene
         settings.AddComponent(new ButtonOpenDialog { dialogType = DialogType.Settings, dialogShow = DialogShow.DONT_SHOW_IF_OTHERS_SHOWING });
 
         root.AddComponent(new KeyboardFocus { Default = playClick, YieldToDialogs = true });
-        AddDialogs(root);
-    }
-
-    /// <summary>The scene's dialog manager, on top of everything in the scene.</summary>
-    public static DialogController AddDialogs(Node root)
-    {
-        var layer = root.AddChild(new Node("dialogs") { Position = Ui.ScreenCentre, Size = Host.LogicalSize, DrawOrder = 1000 });
-        layer.Pivot = new Vector2(0.5f, 0.5f);
-        return layer.AddComponent(new DialogController());
+        DialogArt.AddLayer(root);
     }
 
     /// <summary>The title over three scoops of ice cream, centred on <paramref name="at"/>.</summary>

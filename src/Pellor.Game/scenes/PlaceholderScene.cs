@@ -34,6 +34,6 @@ public static class PlaceholderScene
         var click = back.AddComponent(new Clickable { HitMargin = 10f });
         click.Clicked += controller.GoBack;
         root.AddComponent(new KeyboardFocus { Default = click, YieldToDialogs = true });
-        HomeScene.AddDialogs(root);
+        DialogArt.AddLayer(root);
     }
 }

@@ -92,6 +92,15 @@ public sealed class SettingsDialogTests
         game.Press(Key.Escape);
         game.Settle();
         game.Screenshot("quit_over_home");
+
+        game.Press(Key.Escape);
+        game.Settle();
+        game.OpenDialog(DialogType.Pause);
+        game.Screenshot("pause_over_home");
+        game.Click("how_to_play");
+        game.Settle();
+        Assert.Equal(DialogType.HowtoPlay, game.CurrentDialog!.dialogType);
+        game.Screenshot("how_to_play_over_home");
     }
 
     [Fact]
