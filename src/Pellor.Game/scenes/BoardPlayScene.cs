@@ -83,7 +83,7 @@ public static class BoardPlayScene
             var message = root.AddChild(new Node("message") { Position = new Vector2(540f, 900f), Size = new SKSize(900f, 200f) });
             message.AddComponent(new Label(LoadFailedMessage, new TextStyle(64f) { Weight = SKFontStyleWeight.Bold, Color = palette.Letter }));
             root.AddComponent(new BoardPlayController(null, null, null, scenes, index));
-            HomeScene.AddDialogs(root);
+            DialogArt.AddLayer(root);
             return;
         }
 
@@ -103,7 +103,7 @@ public static class BoardPlayScene
         shuffle.AddComponent(new ShuffleButton { Color = palette.Accent, IconColor = palette.AccentText });
 
         root.AddComponent(new BoardPlayController(record, pan, board, scenes, index));
-        HomeScene.AddDialogs(root);
+        DialogArt.AddLayer(root);
     }
 
     private static void AddTitle(Node root, WorldPalette palette, int world, int subWorld, int level)
