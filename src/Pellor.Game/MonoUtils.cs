@@ -1,5 +1,6 @@
 using Pellor.Engine.Scenes;
 using Pellor.Game.Board;
+using Pellor.Game.Economy;
 
 namespace Pellor.Game;
 
@@ -21,6 +22,16 @@ public sealed class MonoUtils : Component
 
     /// <summary>The layer flying letters travel in; made on top of the scene when the scene sets none.</summary>
     public Node textFlyTransform = null!;
+
+    /// <summary>Flying coin and hint icons (economy); each pays one when it lands.</summary>
+    public NodeTemplate rubyFly = EconomyNodes.RubyFlyTemplate;
+    public NodeTemplate hintfly = EconomyNodes.HintFlyTemplate;
+    public NodeTemplate selectHintfly = EconomyNodes.SelectHintFlyTemplate;
+    public NodeTemplate randomHintfly = EconomyNodes.RandomHintFlyTemplate;
+
+    /// <summary>The dimming panel of selectable-hint mode and the button above it; null in scenes without hints.</summary>
+    public CoverPanel? coverPanel;
+    public SelectableHintButton? selectableHintButton;
 
     /// <summary>The shared generator for board hints; the scene hands in the host's.</summary>
     public Random random = Random.Shared;

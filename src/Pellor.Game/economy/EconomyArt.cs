@@ -36,6 +36,12 @@ public static class EconomyArt
             case IconKind.ExtraWord:
                 PaintBook(canvas, square);
                 break;
+            case IconKind.Glow:
+                PaintGlow(canvas, square);
+                break;
+            case IconKind.Rays:
+                PaintRays(canvas, square);
+                break;
         }
     }
 
@@ -201,6 +207,38 @@ public static class EconomyArt
             canvas.DrawLine(l + s * 0.58f, y + s * 0.02f, l + s * 0.84f, y, paint);
         }
         Spark(canvas, paint, l + s * 0.8f, t + s * 0.14f, s * 0.16f, new SKColor(0xFF, 0xB3, 0x1A));
+    }
+
+    /// <summary>A soft golden halo: the reward-ready glow behind the extra-word button.</summary>
+    public static void PaintGlow(SKCanvas canvas, SKRect box)
+    {
+        ArgumentNullException.ThrowIfNull(canvas);
+        using var paint = new SKPaint { IsAntialias = true };
+        using var shader = SKShader.CreateRadialGradient(new SKPoint(box.MidX, box.MidY), box.Width / 2f,
+            [new SKColor(0xFF, 0xE0, 0x6A, 0xE0), new SKColor(0xFF, 0xC4, 0x1F, 0x70), new SKColor(0xFF, 0xC4, 0x1F, 0x00)],
+            [0f, 0.55f, 1f], SKShaderTileMode.Clamp);
+        paint.Shader = shader;
+        canvas.DrawCircle(box.MidX, box.MidY, box.Width / 2f, paint);
+    }
+
+    /// <summary>Twelve pale rays: the flash that turns once when a word lands.</summary>
+    public static void PaintRays(SKCanvas canvas, SKRect box)
+    {
+        ArgumentNullException.ThrowIfNull(canvas);
+        float r = box.Width / 2f;
+        using var paint = new SKPaint { IsAntialias = true, Color = new SKColor(0xFF, 0xF4, 0xC2, 0xB0) };
+        using var ray = new SKPath();
+        for (int k = 0; k < 12; k++)
+        {
+            double a0 = (k * 30 - 5) * Math.PI / 180;
+            double a1 = (k * 30 + 5) * Math.PI / 180;
+            ray.MoveTo(box.MidX + r * 0.25f * (float)Math.Cos(a0), box.MidY + r * 0.25f * (float)Math.Sin(a0));
+            ray.LineTo(box.MidX + r * (float)Math.Cos(a0), box.MidY + r * (float)Math.Sin(a0));
+            ray.LineTo(box.MidX + r * (float)Math.Cos(a1), box.MidY + r * (float)Math.Sin(a1));
+            ray.LineTo(box.MidX + r * 0.25f * (float)Math.Cos(a1), box.MidY + r * 0.25f * (float)Math.Sin(a1));
+            ray.Close();
+        }
+        canvas.DrawPath(ray, paint);
     }
 
     private static void Spark(SKCanvas canvas, SKPaint paint, float x, float y, float r, SKColor color)

@@ -3,6 +3,8 @@ using Pellor.Engine.Input;
 using Pellor.Engine.Rendering;
 using Pellor.Engine.Scenes;
 using Pellor.Engine.Text;
+using Pellor.Game.Flow;
+using Pellor.Game.Scenes;
 using SkiaSharp;
 
 namespace Pellor.Game.Economy;
@@ -16,6 +18,14 @@ public static class EconomyNodes
 {
     public const float ButtonSize = 150f;
     public const float TokenSize = 72f;
+
+    /// <summary>Flying tokens cross above dialogs (and below the screen fader).</summary>
+    public const int TokenDrawOrder = 500;
+
+    public const string ExistMessageText = "این کلمه رو قبلاً پیدا کردی";
+    public const string ExtraWordTitle = "کلمه‌های اضافه";
+    public const string ExtraWordMessage = "کلمه‌های درستی که در جدول نیستند اینجا جمع می‌شوند. به هدف که برسی، سکه می‌گیری!";
+    public const string ClaimText = "دریافت سکه";
 
     public static readonly SKColor FaceTop = new(0xFF, 0xFB, 0xF1);
     public static readonly SKColor FaceBottom = new(0xF4, 0xDF, 0xBC);
@@ -69,6 +79,86 @@ public static class EconomyNodes
         return node;
     }
 
+    /// <summary>Makes the extra-word dialog the template of every dialog manager created from now on.</summary>
+    public static void RegisterDialogs() =>
+        DialogController.RegisterTemplate(DialogType.ExtraWord, new NodeTemplate(BuildExtraWordDialog));
+
+    /// <summary>
+    /// The extra-word button (it opens the dialog and is where found words land) with its glows
+    /// and small progress bar at <paramref name="at"/>, plus the already-found message at
+    /// <paramref name="messageAt"/> (both in the parent's space); the <see cref="ExtraWord"/>
+    /// component sits on the button.
+    /// </summary>
+    public static Node CreateExtraWordButton(Vector2 at, Vector2 messageAt)
+    {
+        var node = new Node("extraWord") { Position = at, Size = new SKSize(ButtonSize, ButtonSize + 40) };
+        var open = node.AddChild(new Node("glowOpen") { Size = new SKSize(250, 250), Active = false });
+        open.AddComponent(new IconVisual(IconKind.Glow));
+        var rays = node.AddChild(new Node("glow") { Size = new SKSize(260, 260), Active = false });
+        rays.AddComponent(new IconVisual(IconKind.Rays));
+        var face = node.AddChild(new Node("face") { Size = new SKSize(ButtonSize, ButtonSize) });
+        var faceBox = face.AddComponent(new BoxVisual { Color = FaceTop, GradientEnd = FaceBottom, CornerRadius = ButtonSize / 2f, BorderColor = Rim, BorderWidth = 5 });
+        faceBox.SetShadow(new SKColor(0x4E, 0x32, 0x1E, 0x60), 14, new SKPoint(0, 8));
+        face.AddChild(new Node("icon") { Position = new Vector2(0, -8), Size = new SKSize(104, 104) }).AddComponent(new IconVisual(IconKind.ExtraWord));
+        var track = face.AddChild(new Node("track") { Position = new Vector2(0, 84), Size = new SKSize(130, 22) });
+        track.AddComponent(new BoxVisual { Color = new SKColor(0x4E, 0x32, 0x1E, 0x50), CornerRadius = 11 });
+        var fill = track.AddChild(new Node("fill") { Position = new Vector2(65, 0), Pivot = new Vector2(1, 0.5f), Size = new SKSize(130, 22) });
+        fill.AddComponent(new BoxVisual { Color = new SKColor(0xFF, 0xD5, 0x4A), GradientEnd = new SKColor(0xE8, 0x93, 0x0C), CornerRadius = 11 });
+        var bar = fill.AddComponent(new ExtraProgress());
+        node.AddComponent(new Clickable { HitMargin = 12 });
+        node.AddComponent(new ButtonOpenDialog { dialogType = DialogType.ExtraWord });
+
+        var message = new Node("existMessage") { Size = new SKSize(760, 96), Active = false };
+        message.AddComponent(new BoxVisual { Color = new SKColor(0x2B, 0x20, 0x18, 0xE0), CornerRadius = 48 });
+        message.AddChild(new Node("text") { Size = new SKSize(700, 80) })
+            .AddComponent(new Label(ExistMessageText, new TextStyle(44f) { Color = SKColors.White }) { FitToBox = true });
+        var holder = new Node("existMessageAt") { Position = messageAt - at, DrawOrder = 50 };
+        holder.AddChild(message);
+
+        node.AddComponent(new ExtraWord
+        {
+            endPoint = face,
+            existMessage = message,
+            lightEffect = rays,
+            lightOpenEffect = open,
+            buttonProgress = bar,
+        });
+        node.AddChild(holder);
+        return node;
+    }
+
+    /// <summary>The praise banner over the board.</summary>
+    public static Node CreateCompliment()
+    {
+        var node = new Node("compliment") { Size = new SKSize(800, 160), DrawOrder = 60 };
+        node.AddChild(new Node("text") { Size = new SKSize(800, 160) })
+            .AddComponent(new Label(string.Empty, new TextStyle(104f) { Color = new SKColor(0xFF, 0xF4, 0xDC), Weight = SKFontStyleWeight.Black }) { FitToBox = true });
+        node.AddComponent(new Compliment());
+        return node;
+    }
+
+    public static Node BuildExtraWordDialog()
+    {
+        var (root, panel) = DialogArt.Frame("extra_word_dialog", new SKSize(900f, 980f));
+        var dialog = new ExtraWordDialog();
+        var title = DialogArt.Title(panel, ExtraWordTitle);
+        var message = DialogArt.Message(panel, ExtraWordMessage, -190f, 200f);
+        panel.AddChild(new Node("book") { Position = new Vector2(0, -20f), Size = new SKSize(150, 150) }).AddComponent(new IconVisual(IconKind.ExtraWord));
+        var track = panel.AddChild(new Node("track") { Position = new Vector2(0, 120f), Size = new SKSize(640, 60) });
+        track.AddComponent(new BoxVisual { Color = new SKColor(0x4E, 0x32, 0x1E, 0x40), CornerRadius = 30 });
+        var fill = track.AddChild(new Node("fill") { Position = new Vector2(320, 0), Pivot = new Vector2(1, 0.5f), Size = new SKSize(640, 60) });
+        fill.AddComponent(new BoxVisual { Color = new SKColor(0xFF, 0xD5, 0x4A), GradientEnd = new SKColor(0xE8, 0x93, 0x0C), CornerRadius = 30 });
+        dialog.extraProgress = fill.AddComponent(new ExtraProgress());
+        dialog.progressText = Ui.Text(track, "progress", string.Empty, Vector2.Zero, new SKSize(300, 56), 46f, new SKColor(0x4A, 0x2C, 0x12), SKFontStyleWeight.Bold);
+        var claim = DialogArt.Button(panel, "claim", ClaimText, new Vector2(0, 320f), 480f, true, dialog.Claim);
+        claim.Node.AddChild(new Node("coin") { Position = new Vector2(-190f, 0), Size = new SKSize(80, 80) }).AddComponent(new IconVisual(IconKind.Coin));
+        dialog.claimButton = claim.Node;
+        dialog.claimTr = claim.Node;
+        DialogArt.CloseButton(panel, dialog.OnCloseClick);
+        DialogArt.Attach(root, dialog, title, message, claim);
+        return root;
+    }
+
     /// <summary>The full-canvas dimming panel of selectable-hint mode, hidden until the mode starts.</summary>
     public static Node CreateCoverPanel(SKSize canvas)
     {
@@ -98,7 +188,7 @@ public static class EconomyNodes
 
     private static Node Token(IconKind icon, TokenFly token)
     {
-        var node = new Node(token.GetType().Name) { Size = new SKSize(TokenSize, TokenSize) };
+        var node = new Node(token.GetType().Name) { Size = new SKSize(TokenSize, TokenSize), DrawOrder = TokenDrawOrder };
         node.AddComponent(new IconVisual(icon));
         node.AddComponent(token);
         return node;

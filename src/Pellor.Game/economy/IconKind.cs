@@ -8,4 +8,6 @@ public enum IconKind
     RandomHint = 2,
     SelectableHint = 3,
     ExtraWord = 4,
+    Glow = 5,
+    Rays = 6,
 }
