@@ -1,3 +1,4 @@
+using Pellor.Game.Progress;
 using SceneIndex = Pellor.Game.Flow.Scenes;
 
 namespace Pellor.Game.Flow;
@@ -12,6 +13,16 @@ public sealed class PlaceholderController : BaseController
             : (int)SceneIndex.home;
 
     public void GoBack() => CUtils.LoadScene(BackTarget, true);
+
+    /// <summary>Plays on from the furthest level reached, so the game stays playable while the level lists are missing.</summary>
+    public void PlayFrontier()
+    {
+        GameState.currentWorld = Prefs.unlockedWorld;
+        GameState.currentSubWorld = Prefs.unlockedSubWorld;
+        GameState.currentLevel = Prefs.unlockedLevel;
+        GameManager.GameMode = GamePlayMode.Normal;
+        CUtils.LoadScene(SceneIndex.main, true);
+    }
 
     protected override bool OnBackKey()
     {

@@ -16,9 +16,13 @@ public static class PlaceholderScene
     public const string ComingSoon = "این بخش به‌زودی آماده می‌شود.";
     public const string Back = "بازگشت";
 
-    public static Action<Node> Builder(string title, Music.Type music = Music.Type.Menu) => root => Build(root, title, music);
+    public const string PlayOn = "ادامهٔ بازی";
 
-    public static void Build(Node root, string title, Music.Type music = Music.Type.Menu)
+    /// <summary>Builds the stand-in; with <paramref name="offersPlay"/> it also plays on from the furthest level reached.</summary>
+    public static Action<Node> Builder(string title, Music.Type music = Music.Type.Menu, bool offersPlay = false) =>
+        root => Build(root, title, music, offersPlay);
+
+    public static void Build(Node root, string title, Music.Type music = Music.Type.Menu, bool offersPlay = false)
     {
         var palette = WorldPalette.ForWorld(Math.Max(0, GameState.currentWorld));
         Ui.Palette = palette;
@@ -33,7 +37,15 @@ public static class PlaceholderScene
         var back = Ui.Button(panel, "back", Back, new Vector2(0, 250f), new SKSize(460f, 150f), Ui.Lighten(palette.WheelRim, 0.15f), palette.Letter, 60f);
         var click = back.AddComponent(new Clickable { HitMargin = 10f });
         click.Clicked += controller.GoBack;
-        root.AddComponent(new KeyboardFocus { Default = click, YieldToDialogs = true });
+        var focusDefault = click;
+        if (offersPlay)
+        {
+            var play = Ui.Button(root, "play_on", PlayOn, new Vector2(540f, 1440f), new SKSize(600f, 180f), palette.Accent, palette.AccentText, 80f);
+            var playClick = play.AddComponent(new Clickable { HitMargin = 10f });
+            playClick.Clicked += controller.PlayFrontier;
+            focusDefault = playClick;
+        }
+        root.AddComponent(new KeyboardFocus { Default = focusDefault, YieldToDialogs = true });
         DialogArt.AddLayer(root);
     }
 }

@@ -12,8 +12,8 @@ public static class SceneList
         ArgumentNullException.ThrowIfNull(scenes);
         Add(scenes, SceneIndex.splash, SplashScene.Build);
         Add(scenes, SceneIndex.home, HomeScene.Build);
-        Add(scenes, SceneIndex.select_world, PlaceholderScene.Builder("انتخاب جهان"));
-        Add(scenes, SceneIndex.select_level, PlaceholderScene.Builder("انتخاب مرحله"));
+        Add(scenes, SceneIndex.select_world, PlaceholderScene.Builder("انتخاب جهان", offersPlay: true));
+        Add(scenes, SceneIndex.select_level, PlaceholderScene.Builder("انتخاب مرحله", offersPlay: true));
         // Until the gameplay screen is built, the playable board and wheel stand in for it.
         Add(scenes, SceneIndex.main, BoardPlayScene.Builder(scenes, (int)SceneIndex.main, Random.Shared));
         Add(scenes, SceneIndex.story_world, PlaceholderScene.Builder("کتاب داستان"));

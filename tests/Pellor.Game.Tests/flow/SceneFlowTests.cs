@@ -83,6 +83,22 @@ public sealed class SceneFlowTests
     }
 
     [Fact]
+    public void WorldSelectionStandInPlaysOnFromTheFrontier()
+    {
+        using var game = new GameFixture();
+        Prefs.unlockedWorld = 0;
+        Prefs.unlockedSubWorld = 1;
+        Prefs.unlockedLevel = 4;
+        game.ToHome();
+        game.Click("play");
+        game.Frames(1);
+        game.Press(Key.Enter);
+        game.RunUntil(() => game.Scene == SceneIndex.main, 2, "the gameplay scene");
+        Assert.Equal((0, 1, 4), (GameState.currentWorld, GameState.currentSubWorld, GameState.currentLevel));
+        Assert.Equal(GamePlayMode.Normal, GameManager.GameMode);
+    }
+
+    [Fact]
     public void EnterPlaysFromHome()
     {
         using var game = new GameFixture();
