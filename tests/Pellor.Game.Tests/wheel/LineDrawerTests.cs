@@ -194,6 +194,28 @@ public sealed class LineDrawerTests
     }
 
     [Fact]
+    public void HalosAndTheLineAreDrawnAndGoneAfterRelease()
+    {
+        using var game = new WheelFixture("سپیدار", world: 2);
+        var accent = Pellor.Game.Art.WorldPalette.ForWorld(2).Accent;
+        var input = game.Host.Input;
+        input.PointerDown(game.Place(0));
+        input.PointerMove(game.Place(2));
+        game.Run(0.2);
+        var haloEdge = game.Place(2) + new Vector2(game.Drawer.haloRadius - 6, 0);
+        var onLine = Vector2.Lerp(game.Place(0), game.Place(2), 0.5f);
+        Assert.Equal(accent, game.Host.GetLogicalPixel(haloEdge));
+        Assert.True(Near(accent, game.Host.GetLogicalPixel(onLine), 24), game.Host.GetLogicalPixel(onLine).ToString());
+
+        var before = game.Host.GetLogicalPixel(onLine + new Vector2(0, 40));
+        input.PointerUp(game.Place(2));
+        game.Host.Step();
+        Assert.NotEqual(accent, game.Host.GetLogicalPixel(haloEdge));
+        Assert.False(Near(accent, game.Host.GetLogicalPixel(onLine), 60));
+        Assert.Equal(before, game.Host.GetLogicalPixel(onLine + new Vector2(0, 40)));
+    }
+
+    [Fact]
     public void NearestPositionPrefersTheLowerIndexOnATie()
     {
         List<Vector2> letters = [new(0, 10), new(0, -10), new(50, 0)];
@@ -201,4 +223,7 @@ public sealed class LineDrawerTests
         Assert.Equal(2, LineDrawer.GetNearestPosition(new Vector2(40, 0), letters));
         Assert.Equal(-1, LineDrawer.GetNearestPosition(Vector2.Zero, []));
     }
+
+    private static bool Near(SkiaSharp.SKColor a, SkiaSharp.SKColor b, int tolerance) =>
+        Math.Abs(a.Red - b.Red) <= tolerance && Math.Abs(a.Green - b.Green) <= tolerance && Math.Abs(a.Blue - b.Blue) <= tolerance;
 }
