@@ -8,17 +8,20 @@ public sealed class UiIconVisual : Visual
 {
     private readonly SKPaint paint = new() { IsAntialias = true };
     private readonly SKPath path = new();
+    private readonly SKPaint strokePaint = new() { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeCap = SKStrokeCap.Round };
+    private readonly SKPath strokes = new();
     private SKRect builtFor;
 
     public UiIconVisual(UiIcon kind, SKColor color)
     {
         Kind = kind;
         paint.Color = color;
+        strokePaint.Color = color;
     }
 
     public UiIcon Kind { get; }
 
-    public SKColor Color { get => paint.Color; set { paint.Color = value; Invalidate(); } }
+    public SKColor Color { get => paint.Color; set { paint.Color = value; strokePaint.Color = value; Invalidate(); } }
 
     public override void Draw(SKCanvas canvas)
     {
@@ -29,17 +32,22 @@ public sealed class UiIconVisual : Visual
             builtFor = r;
         }
         canvas.DrawPath(path, paint);
+        if (!strokes.IsEmpty)
+            canvas.DrawPath(strokes, strokePaint);
     }
 
     protected override void OnDestroy()
     {
         paint.Dispose();
         path.Dispose();
+        strokePaint.Dispose();
+        strokes.Dispose();
     }
 
     private void Build(SKRect r)
     {
         path.Reset();
+        strokes.Reset();
         float s = Math.Min(r.Width, r.Height);
         float cx = r.MidX, cy = r.MidY;
         paint.Style = SKPaintStyle.Fill;
@@ -82,8 +90,9 @@ public sealed class UiIconVisual : Visual
                 path.LineTo(cx - s * 0.18f, cy + s * 0.14f);
                 path.LineTo(cx - s * 0.38f, cy + s * 0.14f);
                 path.Close();
-                path.AddCircle(cx + s * 0.22f, cy, s * 0.07f);
-                path.AddCircle(cx + s * 0.34f, cy, s * 0.05f);
+                strokePaint.StrokeWidth = s * 0.07f;
+                strokes.AddArc(SKRect.Create(cx - s * 0.1f, cy - s * 0.2f, s * 0.4f, s * 0.4f), -50f, 100f);
+                strokes.AddArc(SKRect.Create(cx - s * 0.22f, cy - s * 0.36f, s * 0.72f, s * 0.72f), -50f, 100f);
                 break;
             case UiIcon.Note:
                 path.AddOval(SKRect.Create(cx - s * 0.34f, cy + s * 0.12f, s * 0.3f, s * 0.22f));
