@@ -49,7 +49,8 @@ internal sealed class Startup
             return new Startup(null, DesktopApp.ExitError, dataDir, null);
         }
         var startup = new Startup(options, 0, dataDir, DesktopLogging.Create(dataDir));
-        Log.Information("Pellor starting; data folder {DataDir}", dataDir);
+        // Written straight to the new logger: its first event compiles the sinks here, off the main thread.
+        startup.Logger!.Information("Pellor starting; data folder {DataDir}", dataDir);
         try
         {
             startup.store = SettingsStore.Open(dataDir);

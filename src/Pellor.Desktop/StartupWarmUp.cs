@@ -1,21 +1,26 @@
 using System.Numerics;
+using Pellor.Engine.Audio;
 using Pellor.Engine.Hosting;
 using Pellor.Engine.Rendering;
 using Pellor.Engine.Scenes;
 using Pellor.Engine.Text;
+using Pellor.Game.Scenes;
 using Serilog;
 using SkiaSharp;
 
 namespace Pellor.Desktop;
 
 /// <summary>
-/// Loads the fonts and runs the shaper and one tiny offscreen frame on a worker thread while the
-/// window opens, so the first real frame finds that code compiled and the fonts in memory.
+/// Loads the fonts, runs the shaper and one tiny offscreen frame, and synthesises the game's sounds
+/// on worker threads while the window opens, so the first real frame finds that work done.
 /// </summary>
 internal static class StartupWarmUp
 {
     public static void Run()
     {
+        // The game's sound bank is synthesised once per process; started here it is ready (or
+        // nearly) when the game's services are built.
+        var sounds = Task.Run(static () => ServicesNode.PrepareBank(AudioMixer.DefaultSampleRate));
         try
         {
             TextRenderer.Shared.Layout("پلور ۱۲۳", new TextStyle(48) { Weight = SKFontStyleWeight.Bold });
@@ -30,6 +35,7 @@ internal static class StartupWarmUp
             });
             host.Scenes.Load(0);
             host.Step();
+            sounds.GetAwaiter().GetResult();
         }
         catch (Exception e)
         {

@@ -4,8 +4,9 @@ using System.Globalization;
 namespace Pellor.Bench.Desktop;
 
 /// <summary>
-/// Start to first presented frame: the real executable (demo screen) against a bare SDL3 + Skia
-/// program, alternated in one run in one X display. Prints the medians and their ratio (target at most 1.5).
+/// Start to first presented frame: the real executable (the game's first screen, and the demo)
+/// against a bare SDL3 + Skia program, alternated in one run in one X display. Prints the medians
+/// and their ratios (target at most 1.5).
 /// </summary>
 internal static class StartupBenchmark
 {
@@ -19,22 +20,25 @@ internal static class StartupBenchmark
         try
         {
             // A returning player's start: the data folder exists. One discarded run of each warms the disk cache.
-            Pellor(xvfb.Display, dataDir);
+            Pellor(xvfb.Display, dataDir, demo: false);
+            Pellor(xvfb.Display, dataDir, demo: true);
             Bare(xvfb.Display);
-            var pellor = new double[runs];
+            var game = new double[runs];
+            var demo = new double[runs];
             var bare = new double[runs];
             for (int i = 0; i < runs; i++)
             {
                 bare[i] = Bare(xvfb.Display);
-                pellor[i] = Pellor(xvfb.Display, dataDir);
+                game[i] = Pellor(xvfb.Display, dataDir, demo: false);
+                demo[i] = Pellor(xvfb.Display, dataDir, demo: true);
             }
-            Array.Sort(pellor);
+            Array.Sort(game);
+            Array.Sort(demo);
             Array.Sort(bare);
-            double ratio = pellor[runs / 2] / bare[runs / 2];
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"start to first frame ({runs} runs each, Xvfb): pellor median {pellor[runs / 2]:0} ms (min {pellor[0]:0}), bare SDL3+Skia median {bare[runs / 2]:0} ms (min {bare[0]:0})"));
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"  ratio {ratio:0.00} (target <= {TargetRatio:0.0}): {(ratio <= TargetRatio ? "met" : "NOT met")}"));
+                $"start to first frame ({runs} runs each, Xvfb): bare SDL3+Skia median {bare[runs / 2]:0} ms (min {bare[0]:0})"));
+            Report("pellor (game)", game, bare);
+            Report("pellor --demo", demo, bare);
             return 0;
         }
         finally
@@ -43,8 +47,17 @@ internal static class StartupBenchmark
         }
     }
 
-    private static double Pellor(string display, string dataDir) =>
-        Time("pellor.dll", display, "--demo", "--frames", "1", "--report-first-frame", "--data-dir", dataDir);
+    private static void Report(string name, double[] sorted, double[] bare)
+    {
+        int mid = sorted.Length / 2;
+        double ratio = sorted[mid] / bare[mid];
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"  {name}: median {sorted[mid]:0} ms (min {sorted[0]:0}), ratio {ratio:0.00} (target <= {TargetRatio:0.0}): {(ratio <= TargetRatio ? "met" : "NOT met")}"));
+    }
+
+    private static double Pellor(string display, string dataDir, bool demo) => demo
+        ? Time("pellor.dll", display, "--demo", "--frames", "1", "--report-first-frame", "--data-dir", dataDir)
+        : Time("pellor.dll", display, "--frames", "1", "--report-first-frame", "--data-dir", dataDir);
 
     private static double Bare(string display) => Time("Pellor.BareStart.dll", display);
 

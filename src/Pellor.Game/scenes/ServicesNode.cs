@@ -17,6 +17,7 @@ public static class ServicesNode
     // One bank for the process: its clips never change, and synthesising them (the music on
     // worker threads) once is enough however often a game is booted, as tests do.
     private static SoundBank? bank;
+    private static readonly Lock BankGate = new();
 
     public static Node Build(Host host, PellorOptions options)
     {
@@ -41,13 +42,22 @@ public static class ServicesNode
         return node;
     }
 
+    /// <summary>
+    /// Synthesises the process's sound bank now, on the calling thread (any thread), so the first
+    /// Build does not wait for it: the desktop calls it on a worker while the window opens.
+    /// </summary>
+    public static void PrepareBank(int sampleRate) => Bank(sampleRate);
+
     private static SoundBank Bank(int sampleRate)
     {
-        if (bank is null || bank.SampleRate != sampleRate)
+        lock (BankGate)
         {
-            bank = new SoundBank(sampleRate);
-            _ = bank.RenderMusicInBackground();
+            if (bank is null || bank.SampleRate != sampleRate)
+            {
+                bank = new SoundBank(sampleRate);
+                _ = bank.RenderMusicInBackground();
+            }
+            return bank;
         }
-        return bank;
     }
 }
