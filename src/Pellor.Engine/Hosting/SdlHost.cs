@@ -265,14 +265,27 @@ public sealed unsafe class SdlHost : Host
         if (QuitRequested || Scenes.IsDirty || Scheduler.HasPosted || Input.Count > 0)
             return false;
         int timeout = -1;
+        // Components that update every frame get their frames, at the display's rate, drawn or not.
+        if (Scenes.NeedsUpdate)
+        {
+            double untilNextFrame = lastSampleElapsed + framePeriod - clock.Elapsed;
+            if (untilNextFrame <= 0)
+                return false;
+            timeout = (int)Math.Ceiling(untilNextFrame * 1000);
+        }
+        bool towardsTask = false;
         if (Scheduler.NextDue is double due)
         {
             double seconds = due - Clock.Now - (clock.Elapsed - lastSampleElapsed);
             if (seconds <= 0)
                 return false;
-            timeout = (int)Math.Ceiling(seconds * 1000);
+            int dueMs = (int)Math.Ceiling(seconds * 1000);
+            if (timeout < 0 || dueMs < timeout)
+            {
+                timeout = dueMs;
+                towardsTask = true;
+            }
         }
-        bool towardsTask = timeout >= 0;
         // A bounded run must keep counting frames on a still screen.
         if (FrameLimit is not null)
         {

@@ -1,3 +1,5 @@
+using System.Collections.Concurrent;
+using System.Reflection;
 using Pellor.Engine.Animation;
 using Pellor.Engine.Input;
 using Pellor.Engine.Timing;
@@ -11,7 +13,18 @@ namespace Pellor.Engine.Scenes;
 /// </summary>
 public abstract class Component
 {
+    private static readonly ConcurrentDictionary<Type, bool> UpdateOverrides = new();
+
     private readonly List<ScheduledTask> ownedTasks = [];
+
+    protected Component()
+    {
+        OverridesUpdate = UpdateOverrides.GetOrAdd(GetType(), static t =>
+            t.GetMethod(nameof(Update), BindingFlags.Instance | BindingFlags.NonPublic, Type.EmptyTypes)?.DeclaringType != typeof(Component));
+    }
+
+    /// <summary>Whether the type has an Update of its own: the window host keeps frames coming while such a component is live.</summary>
+    internal bool OverridesUpdate { get; }
 
     /// <summary>The node this component is on; set when it is added.</summary>
     public Node Node { get; internal set; } = null!;

@@ -23,6 +23,7 @@ public sealed class SceneManager
     private readonly SKPaint layerPaint = new();
     private int? pendingLoad;
     private bool dirty = true;
+    private int updatingComponents;
 
     public SceneManager(IClock clock, Scheduler scheduler, TweenRunner tweens, SKSize logicalSize)
     {
@@ -65,6 +66,13 @@ public sealed class SceneManager
 
     public bool IsPaused { get; private set; }
 
+    /// <summary>
+    /// Whether the next frame has work even if nothing is drawn: a started, enabled component with
+    /// an Update of its own ran last frame, or a load or Starts are pending. A host may sleep only
+    /// when this and <see cref="IsDirty"/> are false; otherwise such components would stall.
+    /// </summary>
+    public bool NeedsUpdate => updatingComponents > 0 || pendingLoad is not null || pendingStart.Count > 0;
+
     public void MarkDirty() => dirty = true;
 
     public void Register(int index, string name, Action<Node> build)
@@ -98,6 +106,7 @@ public sealed class SceneManager
     {
         ProcessPendingLoad();
         RunPendingStarts();
+        updatingComponents = 0;
         UpdateNode(world);
         ProcessDestroys();
         ProcessPendingLoad();
@@ -274,8 +283,9 @@ public sealed class SceneManager
         for (int i = 0; i < components.Count; i++)
         {
             var c = components[i];
-            if (c.Lifecycle != ComponentState.Started || !c.Enabled)
+            if (c.Lifecycle != ComponentState.Started || !c.Enabled || !c.OverridesUpdate)
                 continue;
+            updatingComponents++;
             try
             {
                 c.Update();
