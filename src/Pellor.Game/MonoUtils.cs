@@ -20,6 +20,9 @@ public sealed class MonoUtils : Component
     public NodeTemplate cell = Cell.Template;
     public NodeTemplate lineWord = LineWord.Template;
 
+    /// <summary>The level-selection scene's level button; it must carry a level button component.</summary>
+    public NodeTemplate? levelButton;
+
     /// <summary>The layer flying letters travel in; made on top of the scene when the scene sets none.</summary>
     public Node textFlyTransform = null!;
 

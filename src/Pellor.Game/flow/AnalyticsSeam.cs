@@ -1,3 +1,4 @@
+using System.Globalization;
 using Serilog;
 
 namespace Pellor.Game.Flow;
@@ -9,4 +10,13 @@ internal static class AnalyticsSeam
         Log.Debug("analytics user property {Name} = {Value}", name, value);
 
     public static void LogEvent(string name) => Log.Debug("analytics event {Name}", name);
+
+    /// <summary>A level event (start, complete, skip) with its position; subworld and world go as decimal text.</summary>
+    public static void LevelEvent(string name, int level, int subWorld, int world) =>
+        Log.Debug("analytics event {Name} level {Level} subworld {SubWorld} world {World}", name, level,
+            subWorld.ToString(CultureInfo.InvariantCulture), world.ToString(CultureInfo.InvariantCulture));
+
+    /// <summary>Coins gained for a reason at a position.</summary>
+    public static void ItemAcquired(string reason, int amount, int level, int subWorld, int world) =>
+        Log.Debug("analytics event ItemAcquired {Reason} {Amount} at {World},{SubWorld},{Level}", reason, amount, world, subWorld, level);
 }

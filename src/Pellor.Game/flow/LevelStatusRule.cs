@@ -11,9 +11,12 @@ public static class LevelStatusRule
         return order < 0 ? LevelStatus.Solved : order == 0 ? LevelStatus.Current : LevelStatus.Lock;
     }
 
-    /// <summary>Against the stored unlocked position.</summary>
-    public static LevelStatus Of(int world, int subWorld, int level) =>
-        Of(world, subWorld, level, Prefs.unlockedWorld, Prefs.unlockedSubWorld, Prefs.unlockedLevel);
+    /// <summary>Against the stored unlocked position; once every level is solved, the last one is solved too.</summary>
+    public static LevelStatus Of(int world, int subWorld, int level)
+    {
+        var status = Of(world, subWorld, level, Prefs.unlockedWorld, Prefs.unlockedSubWorld, Prefs.unlockedLevel);
+        return status == LevelStatus.Current && Prefs.isGameFinished ? LevelStatus.Solved : status;
+    }
 
     private static int Compare(int w, int s, int l, int uw, int us, int ul)
     {

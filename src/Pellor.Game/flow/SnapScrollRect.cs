@@ -282,9 +282,14 @@ public sealed class SnapScrollRect : Component, IPointerHandler, IWheelHandler, 
     protected override void Awake()
     {
         InitPoints(content.Children.Count);
-        if (nextBtn?.GetComponent<Clickable>() is { } next)
+        // A page button drives the view itself; a bare clickable is wired here.
+        if (nextBtn?.GetComponent<ButtonScrollPage>() is { } nextPage)
+            nextPage.SetAction(ScrollButtonType.NextPage, this);
+        else if (nextBtn?.GetComponent<Clickable>() is { } next)
             next.Clicked += NextPage;
-        if (prevBtn?.GetComponent<Clickable>() is { } prev)
+        if (prevBtn?.GetComponent<ButtonScrollPage>() is { } prevPage)
+            prevPage.SetAction(ScrollButtonType.PrevPage, this);
+        else if (prevBtn?.GetComponent<Clickable>() is { } prev)
             prev.Clicked += PreviousPage;
     }
 

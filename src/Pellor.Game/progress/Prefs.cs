@@ -143,14 +143,29 @@ public static class Prefs
             unlockedSubWorld = nextSubWorld;
             unlockedLevel = nextLevel;
         }
+        else if (wasFrontier)
+        {
+            isGameFinished = true;
+        }
         return wasFrontier;
     }
 
-    /// <summary>True when the current position is the unlocked (frontier) position.</summary>
+    /// <summary>
+    /// True when the current position is the unlocked (frontier) position. Once every level is
+    /// solved there is no frontier: the unlocked position rests on the last level, solved.
+    /// </summary>
     public static bool IsLastLevel() =>
         GameState.currentWorld == unlockedWorld
         && GameState.currentSubWorld == unlockedSubWorld
-        && GameState.currentLevel == unlockedLevel;
+        && GameState.currentLevel == unlockedLevel
+        && !isGameFinished;
+
+    /// <summary>The catalogue's last level has been solved: every level is solved.</summary>
+    public static bool isGameFinished
+    {
+        get => CPlayerPrefs.GetBool("game_finished", false);
+        set => CPlayerPrefs.SetBool("game_finished", value);
+    }
 
     public static void AddToNumHint(int world, int subWorld, int level, int hintCount)
     {

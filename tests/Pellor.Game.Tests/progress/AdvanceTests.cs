@@ -55,6 +55,21 @@ public sealed class AdvanceTests : IDisposable
 
         Assert.Equal((0, 0, 0), Current());
         Assert.Equal((6, 4, 17), Unlocked());
+        Assert.True(Prefs.isGameFinished);
+    }
+
+    [Fact]
+    public void OnceEveryLevelIsSolvedTheLastLevelIsNoFrontierAnyMore()
+    {
+        SetCurrent(6, 4, 17);
+        SetUnlocked(6, 4, 17);
+        Prefs.AdvanceAfterCompletion();
+
+        SetCurrent(6, 4, 17);
+        Assert.False(Prefs.IsLastLevel());
+        Assert.False(Prefs.AdvanceAfterCompletion());
+        Assert.Equal((0, 0, 0), Current());
+        Assert.Equal((6, 4, 17), Unlocked());
     }
 
     private static void SetCurrent(int w, int s, int l) =>

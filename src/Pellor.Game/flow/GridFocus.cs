@@ -1,0 +1,150 @@
+using System.Numerics;
+using Pellor.Engine.Input;
+using Pellor.Engine.Rendering;
+using Pellor.Engine.Scenes;
+using SkiaSharp;
+
+namespace Pellor.Game.Flow;
+
+/// <summary>
+/// Keyboard reach for a grid of buttons laid out right to left: the arrows move a focus ring
+/// (left goes on to the next button, as Persian reads), Enter or Space presses the focused one,
+/// or the default button while nothing has focus. Buttons that cannot be pressed are skipped.
+/// </summary>
+public sealed class GridFocus : Component, IKeyHandler
+{
+    public readonly List<Clickable> items = [];
+
+    /// <summary>Buttons per row; up and down move by this many.</summary>
+    public int columns = 1;
+
+    /// <summary>Whether left and right move the focus; off, they are left to others (a paged view).</summary>
+    public bool horizontal = true;
+
+    /// <summary>What Enter presses while nothing has focus, and where the focus starts.</summary>
+    public Clickable? Default;
+
+    public SKColor ringColor = new(0x2F, 0x6F, 0xB5);
+
+    private Node ring = null!;
+    private int focused = -1;
+
+    public Clickable? Focused => focused >= 0 && focused < items.Count && IsReachable(items[focused]) ? items[focused] : null;
+
+    /// <summary>New buttons (a page turned); the focus starts again from the default.</summary>
+    public void SetItems(List<Clickable> buttons, Clickable? defaultButton)
+    {
+        ArgumentNullException.ThrowIfNull(buttons);
+        items.Clear();
+        items.AddRange(buttons);
+        Default = defaultButton;
+        focused = -1;
+        if (ring is not null)
+            ring.Active = false;
+    }
+
+    public bool OnKeyDown(in KeyEvent e)
+    {
+        if (DialogController.AnyShowing)
+            return false;
+        switch (e.Key)
+        {
+            case Key.Left:
+                return horizontal && Move(1);
+            case Key.Right:
+                return horizontal && Move(-1);
+            case Key.Up:
+                return Move(-columns);
+            case Key.Down:
+                return Move(columns);
+            case Key.Enter or Key.Space:
+                if (e.Repeat)
+                    return false;
+                var target = Focused ?? (Default is not null && IsReachable(Default) ? Default : null);
+                if (target is null)
+                    return false;
+                target.Click();
+                return true;
+            default:
+                return false;
+        }
+    }
+
+    protected override void Awake()
+    {
+        ring = Node.AddChild(new Node("focus_ring") { DrawOrder = 900, Active = false });
+        ring.AddComponent(new BoxVisual
+        {
+            Color = SKColors.Transparent,
+            BorderColor = ringColor,
+            BorderWidth = 9f,
+            CornerRadius = 40f,
+        });
+    }
+
+    protected override void Update()
+    {
+        var target = Focused;
+        if (target is null || DialogController.AnyShowing)
+        {
+            if (ring.Active)
+                ring.Active = false;
+            return;
+        }
+        if (!ring.Active)
+            ring.Active = true;
+        Place(target.Node);
+    }
+
+    private bool Move(int step)
+    {
+        if (items.Count == 0 || step == 0)
+            return false;
+        if (Focused is null)
+        {
+            int start = Default is not null ? items.IndexOf(Default) : -1;
+            if (start < 0 || !IsReachable(items[start]))
+                start = FirstReachable(step > 0 ? 0 : items.Count - 1, step > 0 ? 1 : -1);
+            if (start < 0)
+                return false;
+            focused = start;
+            return true;
+        }
+        for (int i = focused + step; i >= 0 && i < items.Count; i += step)
+        {
+            if (IsReachable(items[i]))
+            {
+                focused = i;
+                break;
+            }
+        }
+        return true;
+    }
+
+    private int FirstReachable(int from, int step)
+    {
+        for (int i = from; i >= 0 && i < items.Count; i += step)
+        {
+            if (IsReachable(items[i]))
+                return i;
+        }
+        return -1;
+    }
+
+    private void Place(Node target)
+    {
+        var rect = target.Rect;
+        var centre = Node.WorldToLocal(target.LocalToWorld(new Vector2(rect.MidX, rect.MidY)));
+        var corner = Node.WorldToLocal(target.LocalToWorld(new Vector2(rect.Right, rect.Bottom)));
+        var size = new SKSize(Math.Abs(corner.X - centre.X) * 2f + 30f, Math.Abs(corner.Y - centre.Y) * 2f + 30f);
+        if (ring.Position != centre)
+            ring.Position = centre;
+        if (ring.Size != size)
+        {
+            ring.Size = size;
+            ring.GetComponent<BoxVisual>()!.CornerRadius = Math.Min(size.Width, size.Height) * 0.28f;
+        }
+    }
+
+    private static bool IsReachable(Clickable c) => c.IsAwake && c.Enabled && c.Interactable && c.Node.ActiveInTree;
+}

@@ -1,0 +1,284 @@
+using System.Globalization;
+using Pellor.Engine.Scenes;
+using Pellor.Engine.Text;
+using Pellor.Game.Board;
+using Pellor.Game.Economy;
+using Pellor.Game.Levels;
+using Pellor.Game.Progress;
+using Pellor.Game.Wheel;
+using Serilog;
+using SceneIndex = Pellor.Game.Flow.Scenes;
+
+namespace Pellor.Game.Flow;
+
+/// <summary>
+/// The gameplay scene's controller: loads the level at the current position into the wheel and
+/// the board, names it, decides on completion whether it was solved before, and opens the
+/// level-complete dialog a second later (or, in the daily challenge, goes back to it).
+/// </summary>
+public sealed class MainController : BaseController
+{
+    public const string DailyTitleFormat = "مرحله {0} چالش روزانه";
+    public const string LoadFailedTitle = "مرحله باز نشد";
+    public const string LoadFailedMessage = "این مرحله پیدا نشد یا خراب است. پیشرفتت سر جایش است؛ به فهرست مرحله‌ها برمی‌گردیم.";
+
+    /// <summary>Seconds between the last answer and the dialog (or the way back to the daily challenge).</summary>
+    public const double CompletionDelay = 1.0;
+
+    public static MainController instance = null!;
+
+    public Label? levelNameText;
+
+    /// <summary>The scene change the back key started; null while none.</summary>
+    public GotoScene? gotoScene;
+
+    public int world;
+    public int subWorld;
+    public int level;
+    public bool solvedBefor = true;
+    public bool isGameComplete;
+    public bool isSubworldComplete;
+    public GameLevel? gameLevel;
+
+    /// <summary>The scene's wheel and board; the live instances when the builder sets none.</summary>
+    public Pan? pan;
+    public WordRegion? wordRegion;
+
+    /// <summary>The back button; in the daily challenge the finished level clicks it.</summary>
+    public ButtonMainSceneBack? backButton;
+
+    /// <summary>Where flying coins travel: above the dialogs, so a reward is seen landing.</summary>
+    public Node? coinLayer;
+
+    /// <summary>The screen shown once the catalogue's last level is solved for the first time.</summary>
+    public NodeTemplate? gameFinishedDialog;
+
+    private Action onLevelComplete = null!;
+
+    /// <summary>Raised once per level, on its first normal completion; the hint buttons stand down.</summary>
+    public static event Action? onGameComplete;
+
+    /// <summary>Raised when a first-time completion finished its subworld.</summary>
+    public static event Action? onSubworldComplete;
+
+    /// <summary>True when the record could not be loaded and the scene is on its way back to the level list.</summary>
+    public bool LoadFailed { get; private set; }
+
+    /// <summary>
+    /// Pays <paramref name="RewardValue"/> coins by flying them to the coin counter, each credited
+    /// as it lands. Above ten, the rest is credited at once; without a counter, everything is.
+    /// </summary>
+    public static void ClaimEffect(int RewardValue)
+    {
+        if (RewardValue <= 0)
+            return;
+        var counter = CurrencyBallance.RubyBalance;
+        if (counter is null || !counter.Node.IsLive)
+        {
+            CurrencyController.CreditBalance(RewardValue);
+            return;
+        }
+        int flying = Math.Min(RewardValue, CoinShower.MaxFlying);
+        if (RewardValue > flying)
+            CurrencyController.CreditBalance(RewardValue - flying);
+        // Reserved in the same save as the credit: a crash while they fly pays them at the next start.
+        CurrencyController.Reserve(Stock.Coins, flying);
+        var layer = instance is not null && instance.coinLayer is { IsLive: true } own ? own : SceneTop(counter.Node);
+        var shower = layer.AddChild(new Node("coin_shower"));
+        shower.AddComponent(new CoinShower(flying, counter));
+    }
+
+    /// <summary>The board showed its last answer.</summary>
+    public void OnLevelComplete()
+    {
+        if (isGameComplete)
+            return;
+        if (GameManager.GameMode == GamePlayMode.DailyChallenge && CompleteDailyLevel())
+            return;
+
+        solvedBefor = true;
+        int uw = Prefs.unlockedWorld, us = Prefs.unlockedSubWorld, ul = Prefs.unlockedLevel;
+        int cw = GameState.currentWorld, cs = GameState.currentSubWorld, cl = GameState.currentLevel;
+        if (cw < uw || (cw == uw && cs < us) || (cw == uw && cs <= us && cl < ul))
+        {
+            Log.Information("this level was solved befor");
+        }
+        else if (cw == uw && cs == us && cl == ul)
+        {
+            // With every level solved the unlocked position rests on the last level, which is solved.
+            if (Prefs.isGameFinished)
+            {
+                Log.Information("this level was solved befor");
+            }
+            else
+            {
+                Log.Information("this level just solved ");
+                solvedBefor = false;
+            }
+        }
+        else
+        {
+            Log.Warning("something is wrong");
+        }
+
+        isGameComplete = true;
+        onGameComplete?.Invoke();
+        isSubworldComplete = !solvedBefor && Utils.GetNumLevels(cw, cs) == cl + 1;
+        AnalyticsSeam.LevelEvent("LevelComplete", cl, cs, cw);
+        if (isSubworldComplete)
+        {
+            onSubworldComplete?.Invoke();
+            Timer.Schedule(this, CompletionDelay, ShowSeasonalReward);
+        }
+        else
+        {
+            Timer.Schedule(this, CompletionDelay, ShowWin);
+        }
+    }
+
+    /// <summary>Replaces the win dialog with the screen that celebrates the whole catalogue solved.</summary>
+    public void ShowGameFinished()
+    {
+        if (gameFinishedDialog?.Instantiate() is not { } node || node.GetComponent<Dialog>() is not { } dialog)
+        {
+            CUtils.LoadScene(SceneIndex.select_world, true);
+            return;
+        }
+        node.Active = false;
+        dialog.dialogType = DialogType.Win;
+        DialogController.instance.Node.AddChild(node);
+        DialogController.instance.ShowDialog(dialog, DialogShow.REPLACE_CURRENT);
+    }
+
+    protected override void Awake()
+    {
+        base.Awake();
+        instance = this;
+        onLevelComplete = OnLevelComplete;
+        WordRegion.onLevelComplete += onLevelComplete;
+    }
+
+    protected override void Start()
+    {
+        base.Start();
+        if (GameManager.prevScene == SceneIndex.splash && GameManager.currentScene == SceneIndex.main)
+        {
+            // Opened straight from the command line: no level button picked a track.
+            AudioSeam.PlayMusic(MusicTrack.Main_0 + GameServices.instance.Host.Random.Next(3));
+        }
+        world = GameState.currentWorld;
+        subWorld = GameState.currentSubWorld;
+        level = GameState.currentLevel;
+        AnalyticsSeam.LevelEvent("LevelStart", level, subWorld, world);
+
+        pan ??= Pan.instance;
+        wordRegion ??= WordRegion.instance;
+        if (!Utils.TryLoad(world, subWorld, level, out gameLevel, out _) || gameLevel is null)
+        {
+            ShowLoadFailure();
+            return;
+        }
+        pan?.Load(gameLevel);
+        wordRegion?.Load(gameLevel);
+        if (levelNameText is not null)
+            levelNameText.Text = LevelTitle(world, subWorld, level);
+    }
+
+    protected override bool OnBackKey()
+    {
+        if (gotoScene is not null)
+            return true;
+        var node = Node.AddChild(new Node("back_key"));
+        gotoScene = node.AddComponent(new GotoScene
+        {
+            sceneIndex = GameManager.GameMode == GamePlayMode.DailyChallenge ? (int)SceneIndex.daily_challenge : (int)SceneIndex.select_level,
+            useScreenFader = true,
+        });
+        gotoScene.Go();
+        return true;
+    }
+
+    protected override void OnDestroy()
+    {
+        WordRegion.onLevelComplete -= onLevelComplete;
+        if (instance == this)
+            instance = null!;
+    }
+
+    /// <summary>The title line: the daily challenge's level, or the subworld's name and the running level number.</summary>
+    public static string LevelTitle(int world, int subWorld, int level)
+    {
+        if (GameManager.GameMode == GamePlayMode.DailyChallenge)
+            return string.Format(CultureInfo.InvariantCulture, DailyTitleFormat, Prefs.DailyChallengeLevel + 1);
+        int number = Utils.GetCollapsedLevelNumber(world, subWorld, level) + 1;
+        string name = IsInCatalogue(world, subWorld) ? Utils.GetSubworldName(world, subWorld) : "";
+        return name + "  " + number.ToString(CultureInfo.InvariantCulture);
+    }
+
+    private static bool IsInCatalogue(int world, int subWorld) =>
+        world >= 0 && world < Utils.WorldCount && subWorld >= 0 && subWorld < Utils.NUM_SUBWORLD;
+
+    private bool CompleteDailyLevel()
+    {
+        Prefs.DailyChallengeLevel += 1;
+        CPlayerPrefs.Save();
+        var back = backButton ?? Node.GetComponentInChildren<ButtonMainSceneBack>();
+        if (back?.button is not { } click)
+            return false;
+        AudioSeam.PlayWin();
+        Timer.Schedule(this, CompletionDelay, click.Click);
+        return true;
+    }
+
+    private void ShowWin()
+    {
+        DialogController.instance.ShowDialog(DialogType.Win, DialogShow.REPLACE_CURRENT);
+        AudioSeam.PlayWin();
+    }
+
+    private void ShowSeasonalReward()
+    {
+        // Until the seasonal reward exists the win dialog stands in, so the advance and the reward still happen.
+        if (DialogController.instance.baseDialogs[(int)DialogType.SeasonalReward] is null)
+        {
+            Log.Information("No seasonal reward dialog; the win dialog closes the subworld");
+            ShowWin();
+            return;
+        }
+        DialogController.instance.ShowDialog(DialogType.SeasonalReward, DialogShow.REPLACE_CURRENT);
+        AudioSeam.PlayWin();
+    }
+
+    private void ShowLoadFailure()
+    {
+        LoadFailed = true;
+        bool leaving = false;
+        void Leave()
+        {
+            if (leaving)
+                return;
+            leaving = true;
+            CUtils.LoadScene(SceneIndex.select_level, true);
+        }
+        var dialog = DialogController.Exists
+            ? DialogController.instance.ShowOkDialog(LoadFailedTitle, LoadFailedMessage, Leave, DialogShow.REPLACE_CURRENT)
+            : null;
+        if (dialog is null)
+        {
+            Toast.instance?.ShowMessage(LoadFailedMessage, 3f);
+            Leave();
+            return;
+        }
+        // However the message goes (its button or the back key), the player lands on the level list.
+        dialog.onDialogClosed += _ => Leave();
+    }
+
+    // The scene's root node, whose top-level draw orders the dialog layer competes with.
+    private static Node SceneTop(Node node)
+    {
+        var top = node;
+        while (top.Parent is { } parent && parent.Parent is not null)
+            top = parent;
+        return top;
+    }
+}

@@ -1,0 +1,216 @@
+using System.Globalization;
+using Pellor.Engine.Animation;
+using Pellor.Engine.Input;
+using Pellor.Engine.Scenes;
+using Pellor.Engine.Text;
+using Pellor.Game.Levels;
+using Pellor.Game.Progress;
+using SceneIndex = Pellor.Game.Flow.Scenes;
+
+namespace Pellor.Game.Flow;
+
+/// <summary>
+/// The level-complete dialog: advances the position (and on the frontier unlocks the next level)
+/// as it starts, pays the level's reward once, and leads on to the next level or to the lists.
+/// </summary>
+public sealed class WinDialog : Dialog
+{
+    public const string RewardFormat = "{0} سکه دریافت کردی";
+    public const string VideoUnavailable = "فعلا ویدئو در دسترس نیست";
+    public const double TitleDelay = 0.35;
+    public const double CloseDelayDecided = 0.5;
+    public const double CloseDelayUndecided = 2.0;
+
+    public static WinDialog? Instance { get; private set; }
+
+    public StateAnimator? titleAnim;
+    public int numLevels;
+    public bool isLastLevel;
+    public int world;
+    public int subWorld;
+    public int level;
+    public Node? doubleRewardButtons;
+    public Node? buttons;
+    public Label? rewardValueText;
+
+    /// <summary>The coin and the reward line; hidden when a replay earns nothing.</summary>
+    public Node? rewardRow;
+
+    /// <summary>Shown in place of the reward line when a replay earns nothing.</summary>
+    public Node? replayNote;
+
+    /// <summary>The next button's label: "next level", or "go on" when the subworld is done.</summary>
+    public Label? nextLabel;
+
+    public bool hasRewarded;
+    public int nextSceneIndex = -1;
+    public bool closing;
+
+    private Action showTitle = null!;
+    private Action finishClose = null!;
+
+    /// <summary>The completed level was the catalogue's last one, solved for the first time.</summary>
+    public bool FinishedGame { get; private set; }
+
+    /// <summary>Coins for the level: 10 plus the subworld's index.</summary>
+    public int NormalReward => subWorld + 10;
+
+    public int DoubledReward => 2 * subWorld + 20;
+
+    public void NextClick()
+    {
+        nextSceneIndex = level + 1 == numLevels ? (int)SceneIndex.select_world : (int)SceneIndex.main;
+        Close();
+        PlayButton();
+    }
+
+    public void MenuClick()
+    {
+        nextSceneIndex = level + 1 == numLevels ? (int)SceneIndex.select_world : (int)SceneIndex.select_level;
+        Close();
+        PlayButton();
+    }
+
+    public void OnDoubleRewardClick()
+    {
+        PlayButton();
+        AnalyticsSeam.LogEvent("DoubleRewardAdd");
+        AdsSeam.showRewardBasedVideo(DoubleReward, DoubleRewardFailed);
+    }
+
+    public void DoubleReward() => GiveReward(DoubledReward);
+
+    public void DoubleRewardFailed()
+    {
+        Toast.instance?.ShowMessage(VideoUnavailable, 1.5f);
+        GiveReward(NormalReward);
+    }
+
+    public override void Show()
+    {
+        base.Show();
+        Instance = this;
+    }
+
+    public override void Close()
+    {
+        if (closing)
+            return;
+        closing = true;
+        // Closed by anything but its buttons (another dialog replacing it): the level list, not a scene that does not exist.
+        if (nextSceneIndex < 0)
+            nextSceneIndex = level + 1 == numLevels ? (int)SceneIndex.select_world : (int)SceneIndex.select_level;
+        After(hasRewarded ? CloseDelayDecided : CloseDelayUndecided, finishClose);
+        GiveReward(NormalReward);
+    }
+
+    public void GiveReward(int compeleteRewardValue)
+    {
+        ShowDoubleRewardAdButton(false);
+        if (hasRewarded)
+            return;
+        hasRewarded = true;
+        if (SolvedBefore)
+            return;
+        SetRewardText(compeleteRewardValue);
+        AnalyticsSeam.ItemAcquired("levelComplete", compeleteRewardValue, GameState.currentLevel, GameState.currentSubWorld, GameState.currentWorld);
+        MainController.ClaimEffect(compeleteRewardValue);
+    }
+
+    public void ShowDoubleRewardAdButton(bool show)
+    {
+        if (doubleRewardButtons is null || buttons is null)
+            return;
+        doubleRewardButtons.Active = show;
+        buttons.Active = !doubleRewardButtons.Active;
+        if (doubleRewardButtons.Active)
+            AnalyticsSeam.LogEvent("DoubleRewardAddOffer");
+    }
+
+    /// <summary>Remembers the completed level and applies the advance; on the frontier this unlocks the next level.</summary>
+    public void CheckUnlock()
+    {
+        numLevels = Utils.GetNumLevels(GameState.currentWorld, GameState.currentSubWorld);
+        world = GameState.currentWorld;
+        subWorld = GameState.currentSubWorld;
+        level = GameState.currentLevel;
+        bool finishedBefore = Prefs.isGameFinished;
+        isLastLevel = Prefs.AdvanceAfterCompletion();
+        FinishedGame = isLastLevel && !finishedBefore && Prefs.isGameFinished;
+        CPlayerPrefs.Save();
+    }
+
+    public void ShowTitle() => titleAnim?.SetTrigger(StateAnimator.Show);
+
+    public override bool OnKeyDown(in KeyEvent e)
+    {
+        if (e.Repeat || !isShowing || closing)
+            return false;
+        // The back key leaves for the lists, as the menu button does; a close without a target has nowhere to go.
+        if (e.IsBack)
+        {
+            MenuClick();
+            return true;
+        }
+        return base.OnKeyDown(e);
+    }
+
+    protected override bool OnConfirmKey()
+    {
+        if (doubleRewardButtons is { Active: true })
+            return false;
+        NextClick();
+        return true;
+    }
+
+    protected override void Awake()
+    {
+        base.Awake();
+        showTitle = ShowTitle;
+        finishClose = FinishClose;
+    }
+
+    protected override void Start()
+    {
+        After(TitleDelay, showTitle);
+        CheckUnlock();
+        if (nextLabel is not null && level + 1 == numLevels)
+            nextLabel.Text = "ادامه";
+        if (replayNote is not null)
+            replayNote.Active = SolvedBefore;
+        if (rewardRow is not null)
+            rewardRow.Active = !SolvedBefore;
+        if (!AdsSeam.isLoadedVideo() || SolvedBefore)
+        {
+            GiveReward(NormalReward);
+            return;
+        }
+        SetRewardText(NormalReward);
+        ShowDoubleRewardAdButton(true);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (Instance == this)
+            Instance = null;
+    }
+
+    private static bool SolvedBefore => MainController.instance is null || MainController.instance.solvedBefor;
+
+    private void SetRewardText(int value)
+    {
+        if (rewardValueText is not null)
+            rewardValueText.Text = string.Format(CultureInfo.InvariantCulture, RewardFormat, value);
+    }
+
+    private void FinishClose()
+    {
+        base.Close();
+        if (FinishedGame && MainController.instance is not null)
+        {
+            MainController.instance.ShowGameFinished();
+            return;
+        }
+        CUtils.LoadScene(nextSceneIndex, true);
+    }
+}
