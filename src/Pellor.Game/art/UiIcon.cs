@@ -8,4 +8,5 @@ public enum UiIcon
     Back,
     Speaker,
     Note,
+    Lock,
 }

@@ -103,7 +103,28 @@ public sealed class UiIconVisual : Visual
                 path.LineTo(cx - s * 0.02f, cy - s * 0.2f);
                 path.Close();
                 break;
+            case UiIcon.Lock:
+                BuildLock(cx, cy, s);
+                break;
         }
+    }
+
+    private void BuildLock(float cx, float cy, float s)
+    {
+        path.AddRoundRect(SKRect.Create(cx - s * 0.34f, cy - s * 0.06f, s * 0.68f, s * 0.48f), s * 0.08f, s * 0.08f);
+        using var ring = new SKPath();
+        ring.AddOval(SKRect.Create(cx - s * 0.25f, cy - s * 0.44f, s * 0.5f, s * 0.5f));
+        using var hole = new SKPath();
+        hole.AddOval(SKRect.Create(cx - s * 0.15f, cy - s * 0.34f, s * 0.3f, s * 0.3f));
+        using var top = new SKPath();
+        top.AddRect(SKRect.Create(cx - s * 0.3f, cy - s * 0.5f, s * 0.6f, s * 0.5f));
+        using var arch = ring.Op(hole, SKPathOp.Difference);
+        using var shackle = arch?.Op(top, SKPathOp.Intersect);
+        if (shackle is not null)
+            path.AddPath(shackle);
+        path.AddRect(SKRect.Create(cx - s * 0.25f, cy - s * 0.2f, s * 0.1f, s * 0.16f));
+        path.AddRect(SKRect.Create(cx + s * 0.15f, cy - s * 0.2f, s * 0.1f, s * 0.16f));
+        path.FillType = SKPathFillType.Winding;
     }
 
     private void BuildGear(float cx, float cy, float s)

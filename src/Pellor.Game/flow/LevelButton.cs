@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Pellor.Engine.Scenes;
 using Pellor.Engine.Text;
+using Pellor.Game.Audio;
 using Pellor.Game.Art;
 using Pellor.Game.Levels;
 using Pellor.Game.Liveops;
@@ -55,7 +56,7 @@ public class LevelButton : MyButton
     public static void PlayGameMusic()
     {
         var random = GameServices.Exists ? GameServices.instance.Host.Random : Random.Shared;
-        AudioSeam.PlayMusic(MusicTrack.Main_0 + random.Next(3));
+        Music.instance?.Play(Music.MainTypes[random.Next(Music.MainTypes.Length)]);
     }
 
     public virtual void CalculateLevel()

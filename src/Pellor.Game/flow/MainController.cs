@@ -1,6 +1,7 @@
 using System.Globalization;
 using Pellor.Engine.Scenes;
 using Pellor.Engine.Text;
+using Pellor.Game.Audio;
 using Pellor.Game.Board;
 using Pellor.Game.Economy;
 using Pellor.Game.Levels;
@@ -54,6 +55,12 @@ public sealed class MainController : BaseController
     public NodeTemplate? gameFinishedDialog;
 
     private Action onLevelComplete = null!;
+
+    public MainController()
+    {
+        // The level button that opened the scene has picked one of the gameplay tracks; keep it playing.
+        music = Music.Type.None;
+    }
 
     /// <summary>Raised once per level, on its first normal completion; the hint buttons stand down.</summary>
     public static event Action? onGameComplete;
@@ -164,7 +171,7 @@ public sealed class MainController : BaseController
         if (GameManager.prevScene == SceneIndex.splash && GameManager.currentScene == SceneIndex.main)
         {
             // Opened straight from the command line: no level button picked a track.
-            AudioSeam.PlayMusic(MusicTrack.Main_0 + GameServices.instance.Host.Random.Next(3));
+            LevelButton.PlayGameMusic();
         }
         world = GameState.currentWorld;
         subWorld = GameState.currentSubWorld;
@@ -225,7 +232,7 @@ public sealed class MainController : BaseController
         var back = backButton ?? Node.GetComponentInChildren<ButtonMainSceneBack>();
         if (back?.button is not { } click)
             return false;
-        AudioSeam.PlayWin();
+        Sound.instance?.Play(Sound.Others.Win, 1);
         Timer.Schedule(this, CompletionDelay, click.Click);
         return true;
     }
@@ -233,7 +240,7 @@ public sealed class MainController : BaseController
     private void ShowWin()
     {
         DialogController.instance.ShowDialog(DialogType.Win, DialogShow.REPLACE_CURRENT);
-        AudioSeam.PlayWin();
+        Sound.instance?.Play(Sound.Others.Win, 1);
     }
 
     private void ShowSeasonalReward()
@@ -246,7 +253,7 @@ public sealed class MainController : BaseController
             return;
         }
         DialogController.instance.ShowDialog(DialogType.SeasonalReward, DialogShow.REPLACE_CURRENT);
-        AudioSeam.PlayWin();
+        Sound.instance?.Play(Sound.Others.Win, 1);
     }
 
     private void ShowLoadFailure()

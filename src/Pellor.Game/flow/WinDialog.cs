@@ -33,6 +33,9 @@ public sealed class WinDialog : Dialog
     public Node? buttons;
     public Label? rewardValueText;
 
+    /// <summary>The completed level's name and number.</summary>
+    public Label? levelName;
+
     /// <summary>The coin and the reward line; hidden when a replay earns nothing.</summary>
     public Node? rewardRow;
 
@@ -174,6 +177,8 @@ public sealed class WinDialog : Dialog
     {
         After(TitleDelay, showTitle);
         CheckUnlock();
+        if (levelName is not null)
+            levelName.Text = MainController.LevelTitle(world, subWorld, level);
         if (nextLabel is not null && level + 1 == numLevels)
             nextLabel.Text = "ادامه";
         if (replayNote is not null)

@@ -3,6 +3,7 @@ using Pellor.Engine.Input;
 using Pellor.Engine.Rendering;
 using Pellor.Engine.Scenes;
 using Pellor.Engine.Text;
+using Pellor.Game.Audio;
 using Pellor.Game.Art;
 using Pellor.Game.Levels;
 using Pellor.Game.Progress;
@@ -61,7 +62,7 @@ public sealed class WorldItem : Component
         GameState.currentSubWorld = subWorld;
         GameState.currentSubWorldName = subWorldName?.Text ?? Utils.GetSubworldName(world, subWorld);
         CUtils.LoadScene(SceneIndex.select_level, true);
-        AudioSeam.PlayClick();
+        Sound.instance?.PlayButton();
     }
 
     protected override void Awake()

@@ -18,6 +18,7 @@ public static class HomeScene
 
     public static readonly Vector2 PlayPosition = new(540f, 1220f);
     public static readonly Vector2 SettingsPosition = new(130f, 150f);
+    public static readonly Vector2 LastLevelPosition = new(540f, 1450f);
 
     public static void Build(Node root)
     {
@@ -32,6 +33,13 @@ public static class HomeScene
         playIcon.AddComponent(new UiIconVisual(UiIcon.Play, palette.AccentText));
         var playClick = play.AddComponent(new Clickable { HitMargin = 12f });
         playClick.Clicked += () => controller.OnClick(HomeController.PLAY);
+
+        // The newest level, one press away.
+        var last = Ui.Button(root, "last_level", "", LastLevelPosition, new SKSize(520f, 140f), Ui.Lighten(palette.WheelRim, 0.2f), palette.Letter, 60f);
+        var lastIcon = last.AddChild(new Node("icon") { Position = new Vector2(-180f, 0), Size = new SKSize(56f, 56f) });
+        lastIcon.AddComponent(new UiIconVisual(UiIcon.Play, palette.Letter));
+        last.AddComponent(new Clickable { HitMargin = 10f });
+        last.AddComponent(new LastLevelButton { levelText = last.Find("label")?.GetComponent<Engine.Text.Label>() });
 
         var settings = Ui.IconButton(root, "settings", UiIcon.Gear, SettingsPosition, 150f, Ui.Lighten(palette.WheelRim, 0.2f), palette.Letter);
         settings.AddComponent(new ButtonOpenDialog { dialogType = DialogType.Settings, dialogShow = DialogShow.DONT_SHOW_IF_OTHERS_SHOWING });

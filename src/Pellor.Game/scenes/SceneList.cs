@@ -1,5 +1,4 @@
 using Pellor.Engine.Scenes;
-using Pellor.Game.Audio;
 using SceneIndex = Pellor.Game.Flow.Scenes;
 
 namespace Pellor.Game.Scenes;
@@ -12,10 +11,9 @@ public static class SceneList
         ArgumentNullException.ThrowIfNull(scenes);
         Add(scenes, SceneIndex.splash, SplashScene.Build);
         Add(scenes, SceneIndex.home, HomeScene.Build);
-        Add(scenes, SceneIndex.select_world, PlaceholderScene.Builder("انتخاب جهان", offersPlay: true));
-        Add(scenes, SceneIndex.select_level, PlaceholderScene.Builder("انتخاب مرحله", offersPlay: true));
-        // Until the gameplay screen is built, the playable board and wheel stand in for it.
-        Add(scenes, SceneIndex.main, BoardPlayScene.Builder(scenes, (int)SceneIndex.main, Random.Shared));
+        Add(scenes, SceneIndex.select_world, SelectWorldScene.Build);
+        Add(scenes, SceneIndex.select_level, SelectLevelScene.Build);
+        Add(scenes, SceneIndex.main, MainScene.Build);
         Add(scenes, SceneIndex.story_world, PlaceholderScene.Builder("کتاب داستان"));
         Add(scenes, SceneIndex.daily_challenge, PlaceholderScene.Builder("چالش روزانه"));
     }

@@ -1,0 +1,71 @@
+using System.Numerics;
+using Pellor.Engine.Input;
+using Pellor.Engine.Scenes;
+using Pellor.Engine.Text;
+using Pellor.Game.Art;
+using Pellor.Game.Flow;
+using SkiaSharp;
+
+namespace Pellor.Game.Scenes;
+
+/// <summary>
+/// The level-selection tile: a scoop in its world's flavour with the level's number on the
+/// topping and the level's wheel letters in a ring below; solved tiles carry a tick, locked ones
+/// a padlock.
+/// </summary>
+public static class LevelButtonArt
+{
+    public static readonly SKSize TileSize = new(236f, 236f);
+    public static readonly Vector2 NumberPosition = new(0, -66f);
+    public static readonly Vector2 RingCentre = new(0, 44f);
+
+    /// <summary>The ring's radius on screen; the ring itself is laid out in <see cref="LevelButton.RADIUS"/> units.</summary>
+    public const float RingRadius = 58f;
+
+    public static readonly SKColor LockedFill = new(0xE4, 0xDD, 0xD6);
+    public static readonly SKColor LockedFillEnd = new(0xC9, 0xC0, 0xB8);
+    public static readonly SKColor LockedText = new(0x8A, 0x7E, 0x74);
+
+    public static NodeTemplate Template { get; } = new(Build);
+
+    private static readonly List<LevelButtonIcon> SharedIcons = Icons();
+
+    /// <summary>One icon set per world, from the world palettes.</summary>
+    public static List<LevelButtonIcon> Icons()
+    {
+        var icons = new List<LevelButtonIcon>(WorldPalette.Count);
+        for (int w = 0; w < WorldPalette.Count; w++)
+        {
+            var p = WorldPalette.ForWorld(w);
+            icons.Add(new LevelButtonIcon
+            {
+                solved = new LevelTileLook(Ui.Lighten(p.Box, 0.2f), Ui.Darken(p.Box, 0.05f), p.BoxEmpty, Ui.Darken(p.Box, 0.3f), p.Letter, TileBadge.Check),
+                current = new LevelTileLook(Ui.Lighten(p.Accent, 0.15f), Ui.Darken(p.Accent, 0.08f), Ui.Lighten(p.Accent, 0.62f), Ui.Darken(p.Accent, 0.35f),
+                    Ui.Darken(p.Accent, 0.5f), TileBadge.None),
+                locked = new LevelTileLook(LockedFill, LockedFillEnd, Ui.Lighten(LockedFill, 0.4f), Ui.Darken(LockedFillEnd, 0.15f), LockedText, TileBadge.Lock),
+                numberPosition = NumberPosition,
+            });
+        }
+        return icons;
+    }
+
+    public static Node Build()
+    {
+        var node = new Node("level_button") { Size = TileSize };
+        var tile = node.AddComponent(new LevelTileVisual());
+        node.AddComponent(new Clickable { HitMargin = 6f });
+        var number = node.AddChild(new Node("number") { Position = NumberPosition, Size = new SKSize(180f, 80f) });
+        var text = number.AddComponent(new Label("", new TextStyle(64f) { Weight = SKFontStyleWeight.Black }) { FitToBox = true });
+        var ring = node.AddChild(new Node("ring") { Position = RingCentre, Scale = new Vector2(RingRadius / LevelButton.RADIUS) });
+        node.AddComponent(new NormalLevelButton
+        {
+            background = tile,
+            levelText = text,
+            centerPoint = ring,
+            showLetterRing = true,
+            letterColor = SKColors.White,
+            _levelIcons = SharedIcons,
+        });
+        return node;
+    }
+}

@@ -1,0 +1,100 @@
+using System.Numerics;
+using Pellor.Engine.Hosting;
+using Pellor.Engine.Input;
+using Pellor.Engine.Scenes;
+using Pellor.Engine.Text;
+using Pellor.Game.Art;
+using Pellor.Game.Board;
+using Pellor.Game.Economy;
+using Pellor.Game.Flow;
+using Pellor.Game.Progress;
+using Pellor.Game.Wheel;
+using SkiaSharp;
+
+namespace Pellor.Game.Scenes;
+
+/// <summary>
+/// The gameplay screen: the level's title between the back button and the coin counter, the
+/// board above, the word preview and the wheel below with the hint and shuffle buttons at its
+/// sides, and the dialogs and flying coins on top.
+/// </summary>
+public static class MainScene
+{
+    public static readonly Vector2 TitlePosition = new(540f, 132f);
+    public static readonly Vector2 BackPosition = new(965f, 132f);
+    public static readonly Vector2 CoinCounterPosition = new(170f, 132f);
+    public static readonly Vector2 PreviewPosition = new(540f, 1142f);
+    public static readonly Vector2 WheelCentre = new(540f, 1510f);
+    public static readonly Vector2 NormalHintPosition = new(120f, 1330f);
+    public static readonly Vector2 RandomHintPosition = new(120f, 1600f);
+    public static readonly Vector2 SelectableHintPosition = new(960f, 1330f);
+    public static readonly Vector2 ShufflePosition = new(960f, 1620f);
+
+    /// <summary>Above the dialog layer, so coins are seen landing while the win dialog is open.</summary>
+    public const int CounterDrawOrder = 1050;
+    public const int CoinLayerDrawOrder = 1100;
+
+    public static void Build(Node root)
+    {
+        ArgumentNullException.ThrowIfNull(root);
+        var random = GameServices.Exists ? GameServices.instance.Host.Random : Random.Shared;
+        int world = GameState.currentWorld;
+        var palette = WorldPalette.ForWorld(Math.Max(0, world));
+        Ui.Palette = palette;
+        Ui.Backdrop(root, palette);
+
+        var controller = root.AddComponent(new MainController());
+        root.AddChild(new Node("utils")).AddComponent(new MonoUtils { random = random });
+
+        // The board stands still while the player drags: drawn from an image of itself until it changes.
+        var boardNode = root.AddChild(new Node("board") { Pivot = default, CacheAsLayer = true });
+        var board = boardNode.AddComponent(new WordRegion { palette = palette });
+        board.rt = WordRegion.DefaultRect;
+
+        var pan = WheelBuilder.Build(root, palette, WheelCentre, WheelBuilder.DefaultDiscRadius, PreviewPosition, random);
+        board.textPreview = pan.textPreview;
+
+        var shuffle = root.AddChild(new Node("shuffle") { Position = ShufflePosition, Size = new SKSize(120f, 120f) });
+        shuffle.AddComponent(new Clickable { HitMargin = 10f });
+        shuffle.AddComponent(new ShuffleButton { Color = palette.Accent, IconColor = palette.AccentText });
+
+        Place(root, EconomyNodes.CreateNormalHintButton(), NormalHintPosition);
+        Place(root, EconomyNodes.CreateRandomHintButton(), RandomHintPosition);
+        Place(root, EconomyNodes.CreateSelectableHintButton(), SelectableHintPosition);
+        var cover = root.AddChild(EconomyNodes.CreateCoverPanel(Host.LogicalSize));
+        cover.DrawOrder = CoverPanel.CoverDrawOrder;
+
+        var title = root.AddChild(new Node("level_title") { Position = TitlePosition, Size = new SKSize(600f, 110f), DrawOrder = 10 });
+        controller.levelNameText = title.AddComponent(new Label("", new TextStyle(60f) { Weight = SKFontStyleWeight.Black, Color = palette.Letter })
+        {
+            FitToBox = true,
+            MinSize = 30f,
+        });
+
+        var back = Ui.IconButton(root, "ButtonMainSceneBack", UiIcon.Back, BackPosition, 130f, Ui.Lighten(palette.WheelRim, 0.2f), palette.Letter);
+        back.DrawOrder = 10;
+        back.AddComponent(new Clickable { HitMargin = 14f });
+        controller.backButton = back.AddComponent(new ButtonMainSceneBack());
+
+        // The coin counter, where flying coins land ("RubyBalance").
+        var counter = EconomyNodes.CreateCoinCounter();
+        counter.Name = "RubyBalance";
+        counter.Position = CoinCounterPosition;
+        counter.DrawOrder = CounterDrawOrder;
+        root.AddChild(counter);
+
+        var dialogs = HomeScene.AddDialogs(root);
+        dialogs.baseDialogs[(int)DialogType.Win] = WinDialogArt.Template;
+        controller.gameFinishedDialog = GameFinishedArt.Template;
+
+        controller.coinLayer = root.AddChild(new Node("coins") { Pivot = default, Size = Host.LogicalSize, DrawOrder = CoinLayerDrawOrder });
+        controller.pan = pan;
+        controller.wordRegion = board;
+    }
+
+    private static void Place(Node root, Node node, Vector2 at)
+    {
+        node.Position = at;
+        root.AddChild(node);
+    }
+}
