@@ -172,6 +172,57 @@ public sealed class GameFixture : IDisposable
         Host.Step();
     }
 
+    /// <summary>Centre of the wheel letter at <paramref name="place"/> on the logical canvas (places count counter-clockwise from the top).</summary>
+    public Vector2 WheelLetterCentre(int place) => Pellor.Game.Wheel.Pan.instance.letterPositions[place];
+
+    /// <summary>The wheel letter centres that spell <paramref name="word"/>, each letter used once.</summary>
+    public List<Vector2> WheelPathFor(string word)
+    {
+        var pan = Pellor.Game.Wheel.Pan.instance;
+        var used = new List<int>();
+        var path = new List<Vector2>();
+        foreach (char c in word)
+        {
+            int place = -1;
+            for (int p = 0; p < pan.panWord.Length; p++)
+            {
+                if (pan.panWord[p] == c && !used.Contains(p))
+                {
+                    place = p;
+                    break;
+                }
+            }
+            if (place < 0)
+                throw new InvalidOperationException("Cannot spell " + word + " on the wheel " + pan.panWord);
+            used.Add(place);
+            path.Add(WheelLetterCentre(place));
+        }
+        return path;
+    }
+
+    /// <summary>Drags across the wheel's letters of <paramref name="word"/> and releases, as a player would.</summary>
+    public void SpellOnWheel(string word)
+    {
+        Input.Drag(WheelPathFor(word), 4);
+        Host.Step();
+    }
+
+    /// <summary>The board's answers not shown yet, shortest first.</summary>
+    public List<string> HiddenAnswers() =>
+        [.. Pellor.Game.Board.WordRegion.instance.lines.Where(l => !l.isShown).Select(l => l.answer)];
+
+    /// <summary>Spells every hidden answer on the wheel, letting each reveal play out.</summary>
+    public void SolveLevel()
+    {
+        // The wheel settles (and later levels shuffle) in the frame after the level loads.
+        Frames(2);
+        foreach (string answer in HiddenAnswers())
+        {
+            SpellOnWheel(answer);
+            Run(0.3);
+        }
+    }
+
     /// <summary>Saves a screenshot under the test output's "screens" folder and returns its path.</summary>
     public string Screenshot(string name)
     {

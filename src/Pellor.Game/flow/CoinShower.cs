@@ -34,7 +34,7 @@ public sealed class CoinShower : Component
 
     public static readonly NodeTemplate DefaultCoin = new(static () =>
     {
-        var node = new Node("ruby_fly") { Size = new SKSize(84f, 84f) };
+        var node = new Node("ruby_fly") { Size = new SKSize(84f, 84f), DrawOrder = EconomyNodes.TokenDrawOrder };
         node.AddComponent(new IconVisual(IconKind.Coin));
         node.AddComponent(new RubyFly());
         return node;

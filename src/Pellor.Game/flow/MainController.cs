@@ -48,9 +48,6 @@ public sealed class MainController : BaseController
     /// <summary>The back button; in the daily challenge the finished level clicks it.</summary>
     public ButtonMainSceneBack? backButton;
 
-    /// <summary>Where flying coins travel: above the dialogs, so a reward is seen landing.</summary>
-    public Node? coinLayer;
-
     /// <summary>The screen shown once the catalogue's last level is solved for the first time.</summary>
     public NodeTemplate? gameFinishedDialog;
 
@@ -90,9 +87,10 @@ public sealed class MainController : BaseController
             CurrencyController.CreditBalance(RewardValue - flying);
         // Reserved in the same save as the credit: a crash while they fly pays them at the next start.
         CurrencyController.Reserve(Stock.Coins, flying);
-        var layer = instance is not null && instance.coinLayer is { IsLive: true } own ? own : SceneTop(counter.Node);
+        // The coins fly in the persistent layer: the dialog that paid them may leave the scene before the last one lands.
+        var layer = counter.Node.Scenes!.PersistentRoot;
         var shower = layer.AddChild(new Node("coin_shower"));
-        shower.AddComponent(new CoinShower(flying, counter));
+        shower.AddComponent(new CoinShower(flying, counter) { coin = MonoUtils.instance?.rubyFly ?? CoinShower.DefaultCoin });
     }
 
     /// <summary>The board showed its last answer.</summary>
@@ -168,11 +166,9 @@ public sealed class MainController : BaseController
     protected override void Start()
     {
         base.Start();
-        if (GameManager.prevScene == SceneIndex.splash && GameManager.currentScene == SceneIndex.main)
-        {
-            // Opened straight from the command line: no level button picked a track.
+        // Opened other than by a level button (the command line, a test): no gameplay track was picked yet.
+        if (Music.instance is { } player && Array.IndexOf(Music.MainTypes, player.currentType) < 0)
             LevelButton.PlayGameMusic();
-        }
         world = GameState.currentWorld;
         subWorld = GameState.currentSubWorld;
         level = GameState.currentLevel;
@@ -278,14 +274,5 @@ public sealed class MainController : BaseController
         }
         // However the message goes (its button or the back key), the player lands on the level list.
         dialog.onDialogClosed += _ => Leave();
-    }
-
-    // The scene's root node, whose top-level draw orders the dialog layer competes with.
-    private static Node SceneTop(Node node)
-    {
-        var top = node;
-        while (top.Parent is { } parent && parent.Parent is not null)
-            top = parent;
-        return top;
     }
 }

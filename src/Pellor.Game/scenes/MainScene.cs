@@ -25,14 +25,15 @@ public static class MainScene
     public static readonly Vector2 CoinCounterPosition = new(170f, 132f);
     public static readonly Vector2 PreviewPosition = new(540f, 1142f);
     public static readonly Vector2 WheelCentre = new(540f, 1510f);
-    public static readonly Vector2 NormalHintPosition = new(120f, 1330f);
-    public static readonly Vector2 RandomHintPosition = new(120f, 1600f);
-    public static readonly Vector2 SelectableHintPosition = new(960f, 1330f);
-    public static readonly Vector2 ShufflePosition = new(960f, 1620f);
+    public static readonly Vector2 NormalHintPosition = new(960f, 1290f);
+    public static readonly Vector2 RandomHintPosition = new(960f, 1525f);
+    public static readonly Vector2 SelectableHintPosition = new(960f, 1760f);
+    public static readonly Vector2 ExtraWordPosition = new(120f, 1290f);
+    public static readonly Vector2 ShufflePosition = new(120f, 1525f);
+    public static readonly Vector2 ComplimentPosition = new(540f, 660f);
 
     /// <summary>Above the dialog layer, so coins are seen landing while the win dialog is open.</summary>
     public const int CounterDrawOrder = 1050;
-    public const int CoinLayerDrawOrder = 1100;
 
     public static void Build(Node root)
     {
@@ -44,7 +45,7 @@ public static class MainScene
         Ui.Backdrop(root, palette);
 
         var controller = root.AddComponent(new MainController());
-        root.AddChild(new Node("utils")).AddComponent(new MonoUtils { random = random });
+        var utils = root.AddChild(new Node("utils")).AddComponent(new MonoUtils { random = random });
 
         // The board stands still while the player drags: drawn from an image of itself until it changes.
         var boardNode = root.AddChild(new Node("board") { Pivot = default, CacheAsLayer = true });
@@ -60,9 +61,15 @@ public static class MainScene
 
         Place(root, EconomyNodes.CreateNormalHintButton(), NormalHintPosition);
         Place(root, EconomyNodes.CreateRandomHintButton(), RandomHintPosition);
-        Place(root, EconomyNodes.CreateSelectableHintButton(), SelectableHintPosition);
+        var selectable = Place(root, EconomyNodes.CreateSelectableHintButton(), SelectableHintPosition);
         var cover = root.AddChild(EconomyNodes.CreateCoverPanel(Host.LogicalSize));
         cover.DrawOrder = CoverPanel.CoverDrawOrder;
+        utils.coverPanel = cover.GetComponent<CoverPanel>();
+        utils.selectableHintButton = selectable.GetComponent<SelectableHintButton>();
+        root.AddChild(EconomyNodes.CreateExtraWordButton(ExtraWordPosition, PreviewPosition));
+        var compliment = Place(root, EconomyNodes.CreateCompliment(), ComplimentPosition);
+        board.compliment = compliment.GetComponent<Compliment>();
+        EconomyNodes.RegisterDialogs();
 
         var title = root.AddChild(new Node("level_title") { Position = TitlePosition, Size = new SKSize(600f, 110f), DrawOrder = 10 });
         controller.levelNameText = title.AddComponent(new Label("", new TextStyle(60f) { Weight = SKFontStyleWeight.Black, Color = palette.Letter })
@@ -83,18 +90,16 @@ public static class MainScene
         counter.DrawOrder = CounterDrawOrder;
         root.AddChild(counter);
 
-        var dialogs = HomeScene.AddDialogs(root);
+        var dialogs = DialogArt.AddLayer(root);
         dialogs.baseDialogs[(int)DialogType.Win] = WinDialogArt.Template;
         controller.gameFinishedDialog = GameFinishedArt.Template;
-
-        controller.coinLayer = root.AddChild(new Node("coins") { Pivot = default, Size = Host.LogicalSize, DrawOrder = CoinLayerDrawOrder });
         controller.pan = pan;
         controller.wordRegion = board;
     }
 
-    private static void Place(Node root, Node node, Vector2 at)
+    private static Node Place(Node root, Node node, Vector2 at)
     {
         node.Position = at;
-        root.AddChild(node);
+        return root.AddChild(node);
     }
 }

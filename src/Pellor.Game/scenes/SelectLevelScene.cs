@@ -63,6 +63,6 @@ public static class SelectLevelScene
         var content = root.AddChild(new Node("levels") { Position = GridCentre, DrawOrder = 10 });
         controller.scrollContent = content;
         controller.focus = root.AddComponent(new GridFocus { columns = controller.columns });
-        HomeScene.AddDialogs(root);
+        DialogArt.AddLayer(root);
     }
 }

@@ -75,7 +75,7 @@ public static class SelectWorldScene
         controller.mainUI = mainUI;
         controller.scrollContent = content;
         controller.focus = root.AddComponent(new GridFocus { columns = 1, horizontal = false });
-        HomeScene.AddDialogs(root);
+        DialogArt.AddLayer(root);
     }
 
     private static Node PageButton(Node root, Vector2 at, WorldPalette palette, bool next)

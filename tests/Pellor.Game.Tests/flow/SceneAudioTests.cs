@@ -15,7 +15,7 @@ public sealed class SceneAudioTests
         Assert.True(Music.instance.IsPlaying);
 
         game.GoTo(SceneIndex.main, useScreenFader: true);
-        Assert.Equal(Music.Type.Main_0, Music.instance.currentType);
+        Assert.Contains(Music.instance.currentType, Music.MainTypes);
 
         game.GoTo(SceneIndex.home, useScreenFader: true);
         Assert.Equal(Music.Type.Menu, Music.instance.currentType);

@@ -54,8 +54,6 @@ public sealed class SceneFlowTests
 
     [Theory]
     [InlineData(SceneIndex.select_world)]
-    [InlineData(SceneIndex.select_level)]
-    [InlineData(SceneIndex.main)]
     [InlineData(SceneIndex.story_world)]
     [InlineData(SceneIndex.daily_challenge)]
     public void BackKeyOnAScreenStillToComeReturnsHome(SceneIndex scene)
@@ -83,7 +81,7 @@ public sealed class SceneFlowTests
     }
 
     [Fact]
-    public void WorldSelectionStandInPlaysOnFromTheFrontier()
+    public void EnterOnTheWorldAndLevelListsPlaysOnFromTheFrontier()
     {
         using var game = new GameFixture();
         Prefs.unlockedWorld = 0;
@@ -91,7 +89,10 @@ public sealed class SceneFlowTests
         Prefs.unlockedLevel = 4;
         game.ToHome();
         game.Click("play");
-        game.Frames(1);
+        game.Frames(2);
+        game.Press(Key.Enter);
+        game.RunUntil(() => game.Scene == SceneIndex.select_level && !game.Fader.IsBlocking, 2, "the level list");
+        game.Frames(3);
         game.Press(Key.Enter);
         game.RunUntil(() => game.Scene == SceneIndex.main, 2, "the gameplay scene");
         Assert.Equal((0, 1, 4), (GameState.currentWorld, GameState.currentSubWorld, GameState.currentLevel));
