@@ -1,8 +1,10 @@
 using Pellor.Engine.Hosting;
+using Pellor.Engine.Platform;
 using Pellor.Engine.Scenes;
 using Pellor.Engine.Storage;
 using Pellor.Game.Economy;
 using Pellor.Game.Flow;
+using Pellor.Game.Liveops;
 using Pellor.Game.Progress;
 using Pellor.Game.Scenes;
 using Serilog;
@@ -18,7 +20,11 @@ namespace Pellor.Game;
 /// </summary>
 public sealed class PellorGame : IDisposable
 {
+    /// <summary>Plain stored setting: an http(s) URL serving the remote settings document; empty for none.</summary>
+    public const string RemoteSettingsUrlKey = "remote_settings_url";
+
     private readonly Host host;
+    private RemoteSettingsService? remoteSettings;
     private readonly (int World, int SubWorld, int Level)? startLevel;
     private SettingsStore? store;
     private bool ownsStore;
@@ -65,7 +71,12 @@ public sealed class PellorGame : IDisposable
         CPlayerPrefs.setSalt(Options.Progress.Salt);
         CPlayerPrefs.useRijndael(true);
 
+        // Coins and hints still flying when the game last stopped are paid before anything shows them.
+        CurrencyController.SettleReserved();
+        StartRemoteSettings();
+
         StockDialogs.Register();
+        EconomyNodes.RegisterDialogs();
         SceneList.Register(host.Scenes);
         GameServices.Template = new NodeTemplate(() => ServicesNode.Build(host, Options));
         GameServices.EnsureCreated(host.Scenes, GameServices.Template);
@@ -92,6 +103,23 @@ public sealed class PellorGame : IDisposable
         }
     }
 
+    /// <summary>The remote settings in use; null before <see cref="Start"/>.</summary>
+    public RemoteSettingsService? RemoteSettings => remoteSettings;
+
+    /// <summary>The start-up fetch of the remote settings; its result reaches the game on the frame after it ends.</summary>
+    public Task? RemoteSettingsFetch { get; private set; }
+
+    // Read from the data folder's file and, when the stored URL is set, from there; fetched
+    // off the frame, the result handed back through the scheduler. Reads never wait for it.
+    private void StartRemoteSettings()
+    {
+        string url = PrefsStore.Facility.GetString(RemoteSettingsUrlKey, "");
+        string file = Path.Combine(Options.DataDirectory, RemoteSettingsService.FileName);
+        remoteSettings = new RemoteSettingsService(host.Scheduler.Post, file, url);
+        RemoteConfigController.Service = remoteSettings;
+        RemoteSettingsFetch = remoteSettings.Fetch();
+    }
+
     /// <summary>Commits every preference written so far; false when the disk refused (logged).</summary>
     public bool Flush() => store is not null && PrefsStore.IsAttached && CPlayerPrefs.Save();
 
@@ -106,6 +134,10 @@ public sealed class PellorGame : IDisposable
         if (store is null)
             return;
         Flush();
+        if (RemoteConfigController.Service == remoteSettings)
+            RemoteConfigController.Service = null;
+        remoteSettings?.Dispose();
+        remoteSettings = null;
         GameServices.Template = null;
         PrefsStore.Detach();
         if (ownsStore)

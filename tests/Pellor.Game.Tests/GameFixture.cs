@@ -262,6 +262,8 @@ public sealed class GameFixture : IDisposable
         GameState.Reset();
         GameManager.Reset();
         EconomyHooks.Reset();
+        CurrencyController.ResetEvents();
+        Pellor.Game.Liveops.RemoteConfigController.ResetForTests();
         GameCalendar.Current = SystemCalendar.Instance;
     }
 

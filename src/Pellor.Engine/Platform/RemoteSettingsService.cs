@@ -75,16 +75,25 @@ public sealed class RemoteSettingsService : IRemoteSettings, IDisposable
         return Task.Run(async () =>
         {
             var fetched = new Dictionary<string, string>(StringComparer.Ordinal);
-            bool any = ReadFile(fetched);
-            any |= await ReadUrl(fetched).ConfigureAwait(false);
-            postToMainThread(() =>
+            bool any = false;
+            try
             {
-                if (any)
-                    values = fetched;
-                IsReady = true;
-                Interlocked.Exchange(ref fetching, 0);
-                Updated?.Invoke();
-            });
+                any = ReadFile(fetched);
+                any |= await ReadUrl(fetched).ConfigureAwait(false);
+            }
+            finally
+            {
+                // Even a fault nobody foresaw ends the fetch: readers are never left waiting
+                // and the next Fetch is not refused for good.
+                postToMainThread(() =>
+                {
+                    if (any)
+                        values = fetched;
+                    IsReady = true;
+                    Interlocked.Exchange(ref fetching, 0);
+                    Updated?.Invoke();
+                });
+            }
         });
     }
 
@@ -167,7 +176,7 @@ public sealed class RemoteSettingsService : IRemoteSettings, IDisposable
             string body = await response.Content.ReadAsStringAsync().ConfigureAwait(false);
             return TryParse(body, into, url.ToString());
         }
-        catch (Exception e) when (e is HttpRequestException or TaskCanceledException or InvalidOperationException)
+        catch (Exception e) when (e is HttpRequestException or TaskCanceledException or InvalidOperationException or ObjectDisposedException)
         {
             Log.Warning("Remote settings fetch from {Url} failed: {Message}", url, e.Message);
             return false;

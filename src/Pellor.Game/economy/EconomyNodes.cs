@@ -3,6 +3,7 @@ using Pellor.Engine.Input;
 using Pellor.Engine.Rendering;
 using Pellor.Engine.Scenes;
 using Pellor.Engine.Text;
+using Pellor.Game.Board;
 using Pellor.Game.Flow;
 using Pellor.Game.Scenes;
 using SkiaSharp;
@@ -21,6 +22,13 @@ public static class EconomyNodes
 
     /// <summary>Flying tokens cross above dialogs (and below the screen fader).</summary>
     public const int TokenDrawOrder = 500;
+
+    public static readonly Vector2 CoinCounterAt = new(912f, 62f);
+    public static readonly Vector2 NormalHintAt = new(128f, 1290f);
+    public static readonly Vector2 RandomHintAt = new(128f, 1512f);
+    public static readonly Vector2 SelectableHintAt = new(952f, 1290f);
+    public static readonly Vector2 ExtraWordAt = new(952f, 1512f);
+    public static readonly Vector2 ComplimentAt = new(540f, 660f);
 
     public const string ExistMessageText = "این کلمه رو قبلاً پیدا کردی";
     public const string ExtraWordTitle = "کلمه‌های اضافه";
@@ -79,6 +87,31 @@ public static class EconomyNodes
         return node;
     }
 
+    /// <summary>
+    /// Puts the economy's part of the gameplay screen into <paramref name="root"/>: the coin
+    /// counter, the three hint buttons, the extra-word button, the compliment banner over the
+    /// board and the dimming cover of selectable-hint mode; hooks them to the board and the
+    /// scene registry. <paramref name="messageAt"/> is where the already-found message shows
+    /// (just above the word preview).
+    /// </summary>
+    public static void AddToGameplay(Node root, MonoUtils utils, WordRegion board, Vector2 messageAt)
+    {
+        ArgumentNullException.ThrowIfNull(root);
+        ArgumentNullException.ThrowIfNull(utils);
+        ArgumentNullException.ThrowIfNull(board);
+        root.AddChild(CreateCoinCounter()).Position = CoinCounterAt;
+        root.AddChild(CreateNormalHintButton()).Position = NormalHintAt;
+        root.AddChild(CreateRandomHintButton()).Position = RandomHintAt;
+        var selectable = root.AddChild(CreateSelectableHintButton());
+        selectable.Position = SelectableHintAt;
+        root.AddChild(CreateExtraWordButton(ExtraWordAt, messageAt));
+        var compliment = root.AddChild(CreateCompliment());
+        compliment.Position = ComplimentAt;
+        board.compliment = compliment.GetComponent<Compliment>();
+        utils.coverPanel = root.AddChild(CreateCoverPanel(Engine.Hosting.Host.LogicalSize)).GetComponent<CoverPanel>();
+        utils.selectableHintButton = selectable.GetComponent<SelectableHintButton>();
+    }
+
     /// <summary>Makes the extra-word dialog the template of every dialog manager created from now on.</summary>
     public static void RegisterDialogs() =>
         DialogController.RegisterTemplate(DialogType.ExtraWord, new NodeTemplate(BuildExtraWordDialog));
@@ -101,7 +134,7 @@ public static class EconomyNodes
         faceBox.SetShadow(new SKColor(0x4E, 0x32, 0x1E, 0x60), 14, new SKPoint(0, 8));
         face.AddChild(new Node("icon") { Position = new Vector2(0, -8), Size = new SKSize(104, 104) }).AddComponent(new IconVisual(IconKind.ExtraWord));
         var track = face.AddChild(new Node("track") { Position = new Vector2(0, 84), Size = new SKSize(130, 22) });
-        track.AddComponent(new BoxVisual { Color = new SKColor(0x4E, 0x32, 0x1E, 0x50), CornerRadius = 11 });
+        track.AddComponent(new BoxVisual { Color = new SKColor(0x4E, 0x32, 0x1E, 0x50), CornerRadius = 11, BorderColor = new SKColor(0xFF, 0xF4, 0xDC, 0xC0), BorderWidth = 3 });
         var fill = track.AddChild(new Node("fill") { Position = new Vector2(65, 0), Pivot = new Vector2(1, 0.5f), Size = new SKSize(130, 22) });
         fill.AddComponent(new BoxVisual { Color = new SKColor(0xFF, 0xD5, 0x4A), GradientEnd = new SKColor(0xE8, 0x93, 0x0C), CornerRadius = 11 });
         var bar = fill.AddComponent(new ExtraProgress());

@@ -37,6 +37,7 @@ public abstract class HintButton : MyButton
     private Action? onBalanceChanged;
     private Action? onGameComplete;
     private Action? onWrongGuessLimit;
+    private Action<float>? onRemoteUpdated;
     private Engine.Timing.ScheduledTask? stopTask;
 
     /// <summary>True while the attention pulse is on.</summary>
@@ -125,6 +126,9 @@ public abstract class HintButton : MyButton
         CurrencyController.onBalanceChanged += onBalanceChanged;
         WordRegion.onLevelComplete += onGameComplete;
         WordRegion.onWrongGuessLimitMet += onWrongGuessLimit;
+        // A fetch that ends after the scene started may bring a new price.
+        onRemoteUpdated = OnRemoteUpdated;
+        Liveops.RemoteConfigController.onRemoteConfigsUpdated += onRemoteUpdated;
         After(0.1, () =>
         {
             text ??= Node.GetComponentInChildren<Label>();
@@ -140,6 +144,7 @@ public abstract class HintButton : MyButton
         CurrencyController.onBalanceChanged -= onBalanceChanged;
         WordRegion.onLevelComplete -= onGameComplete;
         WordRegion.onWrongGuessLimitMet -= onWrongGuessLimit;
+        Liveops.RemoteConfigController.onRemoteConfigsUpdated -= onRemoteUpdated;
     }
 
     /// <summary>Starts the free-hint countdown when this kind has one running; false otherwise.</summary>
@@ -150,4 +155,10 @@ public abstract class HintButton : MyButton
     }
 
     private void OnBalanceChanged() => UpdateText();
+
+    private void OnRemoteUpdated(float secondsSinceStart)
+    {
+        SetHintCost();
+        UpdateText();
+    }
 }

@@ -45,6 +45,9 @@ public sealed class RemoteConfigController : Component
 
     private static bool handlerAdded;
 
+    // Keys whose remote value did not parse, so a value read every frame warns once.
+    private static readonly HashSet<string> warnedKeys = new(StringComparer.Ordinal);
+
     /// <summary>Registers the fourteen keys with their defaults; the game configuration must exist first.</summary>
     public static void SetDefaults()
     {
@@ -93,9 +96,12 @@ public sealed class RemoteConfigController : Component
     private static T? Read<T>(string key, Parser<T> parse)
         where T : struct
     {
-        string? text = Service?.GetValue(key, TryGetDefault(key)) ?? TryGetDefault(key);
+        string? fallback = TryGetDefault(key);
+        string? text = Service?.GetValue(key, fallback) ?? fallback;
         if (text is not null && parse(text.Trim(), out T parsed))
             return parsed;
+        if (text is not null && !string.Equals(text, fallback, StringComparison.Ordinal) && warnedKeys.Add(key))
+            Log.Warning("Remote setting {Key} = {Text} is not a {Type}; the default stays in force", key, text, typeof(T).Name);
         return defaults.TryGetValue(key, out var d) && d is T registered ? registered : null;
     }
 
@@ -106,7 +112,15 @@ public sealed class RemoteConfigController : Component
         Const.ResetTunables();
         IsConfiguredAndReady = false;
         handlerAdded = false;
+        warnedKeys.Clear();
         Service = null;
+    }
+
+    /// <summary>After each finished fetch: the fetch time, in seconds since the game started, goes to analytics as a user property.</summary>
+    public static void OnRemoteConfigsUpdatedEvent(float secondsSinceStart)
+    {
+        Flow.AnalyticsSeam.SetUserProperty("remote_config_fetch_time", secondsSinceStart.ToString(CultureInfo.InvariantCulture));
+        onRemoteConfigsUpdated?.Invoke(secondsSinceStart);
     }
 
     public static void DebugLog(string text) => Log.Debug("{Text}", text);
@@ -139,7 +153,7 @@ public sealed class RemoteConfigController : Component
         {
             handlerAdded = true;
             var clock = Clock;
-            Service.Updated += () => onRemoteConfigsUpdated?.Invoke((float)clock.Now);
+            Service.Updated += () => OnRemoteConfigsUpdatedEvent((float)clock.Now);
         }
         while (true)
         {

@@ -7,6 +7,7 @@ using Pellor.Engine.Scenes;
 using Pellor.Engine.Text;
 using Pellor.Game.Art;
 using Pellor.Game.Board;
+using Pellor.Game.Economy;
 using Pellor.Game.Levels;
 using Pellor.Game.Progress;
 using Pellor.Game.Wheel;
@@ -97,6 +98,8 @@ public static class BoardPlayScene
 
         var pan = WheelBuilder.Build(root, palette, WheelCentre, WheelBuilder.DefaultDiscRadius, PreviewPosition, random);
         board.textPreview = pan.textPreview;
+
+        EconomyNodes.AddToGameplay(root, utils.GetComponent<MonoUtils>()!, board, PreviewPosition - new Vector2(0f, 110f));
 
         var shuffle = root.AddChild(new Node("shuffle") { Position = ShuffleButtonPosition, Size = new SKSize(112f, 112f) });
         shuffle.AddComponent(new Clickable());

@@ -4,6 +4,7 @@ using Pellor.Engine.Rendering;
 using Pellor.Engine.Scenes;
 using Pellor.Engine.Text;
 using Pellor.Game.Flow;
+using Pellor.Game.Liveops;
 using SkiaSharp;
 using Pellor.Game.Audio;
 
@@ -26,6 +27,9 @@ public static class ServicesNode
         var node = new Node("services") { Pivot = default, Size = Host.LogicalSize };
         node.AddComponent(new GameServices(host, options));
         node.AddComponent(new MainThreadDispatcher());
+        // The configuration first: the remote defaults are registered from it.
+        node.AddComponent(new ConfigController());
+        node.AddComponent(new RemoteConfigController());
         node.AddComponent(new Sound(host.Audio, Bank(host.Audio.SampleRate)));
         node.AddComponent(new Music(host.Audio, Bank(host.Audio.SampleRate)));
 
