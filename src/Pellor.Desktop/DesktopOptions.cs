@@ -26,8 +26,8 @@ public sealed record DesktopOptions
 
     public bool Demo { get; init; }
 
-    /// <summary>A drag (logical points) fed in as real mouse events once the first frame is up: for smoke tests.</summary>
-    public IReadOnlyList<Vector2>? ScriptDrag { get; init; }
+    /// <summary>Drags (strokes of logical points) fed in as real mouse events once the first frame is up: for smoke tests.</summary>
+    public IReadOnlyList<IReadOnlyList<Vector2>>? ScriptDrag { get; init; }
 
     /// <summary>Prints "first-frame" on stdout when the first frame is on screen: for the start-up benchmark.</summary>
     public bool ReportFirstFrame { get; init; }

@@ -59,23 +59,30 @@ public static class PellorCommandLine
         };
     }
 
-    /// <summary>Reads "x,y;x,y;..." in logical units; at least two points.</summary>
-    internal static bool TryParseDrag(string text, out List<Vector2> points)
+    /// <summary>Reads strokes "x,y;x,y;...|x,y;..." in logical units: each stroke two points or more.</summary>
+    internal static bool TryParseDrag(string text, out List<IReadOnlyList<Vector2>> strokes)
     {
-        points = [];
-        foreach (string pair in text.Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+        strokes = [];
+        foreach (string stroke in text.Split('|', StringSplitOptions.TrimEntries))
         {
-            string[] xy = pair.Split(',');
-            if (xy.Length != 2
-                || !float.TryParse(xy[0], NumberStyles.Float, CultureInfo.InvariantCulture, out float x)
-                || !float.TryParse(xy[1], NumberStyles.Float, CultureInfo.InvariantCulture, out float y)
-                || !float.IsFinite(x) || !float.IsFinite(y))
+            var points = new List<Vector2>();
+            foreach (string pair in stroke.Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
             {
-                return false;
+                string[] xy = pair.Split(',');
+                if (xy.Length != 2
+                    || !float.TryParse(xy[0], NumberStyles.Float, CultureInfo.InvariantCulture, out float x)
+                    || !float.TryParse(xy[1], NumberStyles.Float, CultureInfo.InvariantCulture, out float y)
+                    || !float.IsFinite(x) || !float.IsFinite(y))
+                {
+                    return false;
+                }
+                points.Add(new Vector2(x, y));
             }
-            points.Add(new Vector2(x, y));
+            if (points.Count < 2)
+                return false;
+            strokes.Add(points);
         }
-        return points.Count >= 2;
+        return strokes.Count > 0;
     }
 
     private sealed class Symbols
@@ -154,15 +161,15 @@ public static class PellorCommandLine
 
         public Option<bool> Demo { get; } = new("--demo") { Description = "Show the engine demo screen (shaped text, a tween, a draggable piece, a click) instead of the game." };
 
-        public Option<IReadOnlyList<Vector2>?> ScriptDrag { get; } = new("--script-drag")
+        public Option<IReadOnlyList<IReadOnlyList<Vector2>>?> ScriptDrag { get; } = new("--script-drag")
         {
             Hidden = true,
             CustomParser = static r =>
             {
                 string text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
-                if (TryParseDrag(text, out var points))
-                    return points;
-                r.AddError("--script-drag takes logical points x,y;x,y;... (two or more).");
+                if (TryParseDrag(text, out var strokes))
+                    return strokes;
+                r.AddError("--script-drag takes strokes of logical points x,y;x,y;... (two or more each), separated by |.");
                 return null;
             },
         };

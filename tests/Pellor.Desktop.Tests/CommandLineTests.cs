@@ -16,6 +16,7 @@ public sealed class CommandLineTests
     [InlineData("--data-dir", "")]
     [InlineData("--screenshot")]
     [InlineData("--script-drag", "10,10")]
+    [InlineData("--script-drag", "10,10;20,20|")]
     public void BadArgumentsPrintUsageAndExitWithTwo(params string[] args)
     {
         var output = new StringWriter();
@@ -49,7 +50,7 @@ public sealed class CommandLineTests
     {
         var options = PellorCommandLine.Parse(
             ["--data-dir", "/tmp/x", "--reset", "--headless", "--frames", "7", "--screenshot", "a.png", "--fullscreen",
-             "--level", "2, 3 ,17", "--demo", "--software-renderer", "--script-drag", "1,2; 3.5,4"],
+             "--level", "2, 3 ,17", "--demo", "--software-renderer", "--script-drag", "1,2; 3.5,4 | 5,6;7,8"],
             TextWriter.Null, TextWriter.Null, out int code);
         Assert.Equal(0, code);
         Assert.NotNull(options);
@@ -58,7 +59,10 @@ public sealed class CommandLineTests
         Assert.Equal(7, options.Frames);
         Assert.Equal("a.png", options.Screenshot);
         Assert.Equal(new LevelPosition(2, 3, 17), options.Level);
-        Assert.Equal([new Vector2(1, 2), new Vector2(3.5f, 4)], options.ScriptDrag);
+        Assert.NotNull(options.ScriptDrag);
+        Assert.Equal(2, options.ScriptDrag.Count);
+        Assert.Equal([new Vector2(1, 2), new Vector2(3.5f, 4)], options.ScriptDrag[0]);
+        Assert.Equal([new Vector2(5, 6), new Vector2(7, 8)], options.ScriptDrag[1]);
     }
 
     [Fact]

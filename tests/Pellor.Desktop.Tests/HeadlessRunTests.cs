@@ -62,6 +62,24 @@ public sealed class HeadlessRunTests
         Assert.DoesNotContain("[ERR]", File.ReadAllText(DataFolder.LogPath(folder.Path)));
     }
 
+    [Fact]
+    public void DragsAcrossTheWheelRevealTheTwoLetterAnswers()
+    {
+        using var folder = new TempFolder();
+        string before = folder.File("before.png");
+        string after = folder.File("after.png");
+        Assert.Equal(0, DesktopApp.Run(["--headless", "--level", "0,0,0", "--frames", "60", "--data-dir", folder.Path, "--screenshot", before], TextWriter.Null, TextWriter.Null));
+        Assert.Equal(0, DesktopApp.Run(
+            ["--headless", "--level", "0,0,0", "--frames", "300", "--data-dir", folder.Path, "--screenshot", after, "--script-drag", WheelScript.EveryPair(3)],
+            TextWriter.Null, TextWriter.Null));
+        using var empty = SKBitmap.Decode(before);
+        using var played = SKBitmap.Decode(after);
+        // Level 0,0,0 has two two-letter answers (two boxes each) and one of three letters.
+        double box = 200.0 * 200.0;
+        Assert.True(WheelScript.RevealedArea(empty) < 0.2 * box);
+        Assert.InRange(WheelScript.RevealedArea(played), 2.5 * box, 5.5 * box);
+    }
+
     [Theory]
     [InlineData("0,0,12")]
     [InlineData("7,0,0")]

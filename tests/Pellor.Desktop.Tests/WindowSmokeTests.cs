@@ -58,6 +58,22 @@ public sealed class WindowSmokeTests
     }
 
     [SkippableFact]
+    public void SyntheticDragsAcrossTheWheelRevealAnswersInTheWindow()
+    {
+        using var xvfb = XvfbServer.TryStart(out string reason);
+        Skip.If(xvfb is null, reason);
+        using var folder = new TempFolder();
+        string png = folder.File("wheel.png");
+        using var game = PellorProcess.Start(
+            ["--level", "0,0,0", "--frames", "300", "--data-dir", folder.Path, "--screenshot", png, "--script-drag", WheelScript.EveryPair(3)],
+            Environment(xvfb.Display));
+        Assert.True(game.WaitForExit() == 0, game.Stderr);
+        using var bitmap = SKBitmap.Decode(png);
+        double box = 200.0 * 200.0;
+        Assert.InRange(WheelScript.RevealedArea(bitmap), 2.5 * box, 5.5 * box);
+    }
+
+    [SkippableFact]
     public void ASessionEndingSignalQuitsCleanly()
     {
         using var xvfb = XvfbServer.TryStart(out string reason);
