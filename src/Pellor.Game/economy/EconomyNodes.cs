@@ -189,6 +189,7 @@ public static class EconomyNodes
         dialog.claimTr = claim.Node;
         DialogArt.CloseButton(panel, dialog.OnCloseClick);
         DialogArt.Attach(root, dialog, title, message, claim);
+        dialog.enableAd = true;
         return root;
     }
 

@@ -124,7 +124,7 @@ public abstract class HintButton : MyButton
         onWrongGuessLimit = ShowCallToAction;
         CurrencyController.onFreeHintChanged += onFreeHintChanged;
         CurrencyController.onBalanceChanged += onBalanceChanged;
-        WordRegion.onLevelComplete += onGameComplete;
+        MainController.onGameComplete += onGameComplete;
         WordRegion.onWrongGuessLimitMet += onWrongGuessLimit;
         // A fetch that ends after the scene started may bring a new price.
         onRemoteUpdated = OnRemoteUpdated;
@@ -142,7 +142,7 @@ public abstract class HintButton : MyButton
         base.OnDestroy();
         CurrencyController.onFreeHintChanged -= onFreeHintChanged;
         CurrencyController.onBalanceChanged -= onBalanceChanged;
-        WordRegion.onLevelComplete -= onGameComplete;
+        MainController.onGameComplete -= onGameComplete;
         WordRegion.onWrongGuessLimitMet -= onWrongGuessLimit;
         Liveops.RemoteConfigController.onRemoteConfigsUpdated -= onRemoteUpdated;
     }

@@ -58,6 +58,27 @@ public sealed class RemoteSettingsServiceTests : IDisposable
     }
 
     [Fact]
+    public async Task AnUnforeseenFaultStillFinishesTheFetchAndKeepsTheFileValues()
+    {
+        File.WriteAllText(Path.Combine(dir, RemoteSettingsService.FileName), """{"ts_hint_cnfg": 30}""");
+        using var service = new RemoteSettingsService(a => { lock (mainThread) mainThread.Enqueue(a); },
+            Path.Combine(dir, RemoteSettingsService.FileName), "http://127.0.0.1:9/", handler: new FaultingHandler());
+        await Assert.ThrowsAsync<NotSupportedException>(() => service.Fetch().WaitAsync(TimeSpan.FromSeconds(30)));
+        lock (mainThread)
+            mainThread.Dequeue()();
+        Assert.True(service.IsReady);
+        Assert.Equal("30", service.GetValue("ts_hint_cnfg", "45"));
+        // The fetch is not stuck "in flight": the next one runs.
+        Assert.NotSame(Task.CompletedTask, service.Fetch());
+    }
+
+    private sealed class FaultingHandler : HttpMessageHandler
+    {
+        protected override Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken cancellationToken) =>
+            throw new NotSupportedException("a fault nobody planned for");
+    }
+
+    [Fact]
     public async Task OversizedBodyIsRefused()
     {
         using var server = new LoopbackServer { Body = "{\"ts_hint_cnfg\": \"" + new string('9', 5000) + "\"}" };
