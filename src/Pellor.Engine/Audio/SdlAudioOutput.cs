@@ -90,7 +90,7 @@ public sealed unsafe class SdlAudioOutput : IDisposable
             return;
         }
         subsystemUp = true;
-        var spec = new SDL_AudioSpec
+        var wanted = new SDL_AudioSpec
         {
             format = SDL_AudioFormat.SDL_AUDIO_F32LE,
             channels = 2,
@@ -99,7 +99,7 @@ public sealed unsafe class SdlAudioOutput : IDisposable
         self = GCHandle.Alloc(this);
         // Attach before the stream exists: from then on the audio thread owns the voices.
         mixer.AttachDevice();
-        stream = SDL3.SDL_OpenAudioDeviceStream(SDL3.SDL_AUDIO_DEVICE_DEFAULT_PLAYBACK, &spec, &Feed, GCHandle.ToIntPtr(self));
+        stream = SDL3.SDL_OpenAudioDeviceStream(SDL3.SDL_AUDIO_DEVICE_DEFAULT_PLAYBACK, &wanted, &Feed, GCHandle.ToIntPtr(self));
         if (stream is null)
         {
             mixer.DetachDevice();
