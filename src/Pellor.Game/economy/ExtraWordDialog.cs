@@ -35,6 +35,9 @@ public sealed class ExtraWordDialog : Dialog
 
     private bool closing;
 
+    // Reserved coins of the claim not launched yet; paid on the way out if the dialog goes first.
+    private int waitingCoins;
+
     public void UpdateUI()
     {
         if (claimButton is not null)
@@ -82,6 +85,12 @@ public sealed class ExtraWordDialog : Dialog
         UpdateUI();
     }
 
+    protected override void OnDestroy()
+    {
+        for (; waitingCoins > 0; waitingCoins--)
+            CurrencyController.Deliver(Stock.Coins, reserved: true);
+    }
+
     private IEnumerator<object?> CloseWhenCoinsAreOut()
     {
         Log.Debug("1");
@@ -95,10 +104,11 @@ public sealed class ExtraWordDialog : Dialog
     private IEnumerator<object?> FlyCoins(int count)
     {
         _claimingCoins = true;
+        waitingCoins += count;
         var counter = CurrencyBallance.RubyBalance;
         if (counter is null || !counter.Node.IsLive)
         {
-            for (int i = 0; i < count; i++)
+            for (; waitingCoins > 0; waitingCoins--)
                 CurrencyController.Deliver(Stock.Coins, reserved: true);
             _claimingCoins = false;
             yield break;
@@ -116,8 +126,9 @@ public sealed class ExtraWordDialog : Dialog
             coin.DrawOrder = EconomyNodes.TokenDrawOrder;
             coin.Position = begin;
             coin.Scale = new Vector2(0.5f);
-            var fly = coin.GetComponent<RubyFly>()!;
+            var fly = coin.GetComponent<TokenFly>() ?? coin.AddComponent(new RubyFly());
             fly.reserved = true;
+            waitingCoins--;
             fly.Fly(path, CoinSpeed * Art.SceneScale.WorldUnit);
             Tweens.ScaleTo(coin, 0.7f, CoinGrowSeconds);
             Log.Debug("X");

@@ -91,6 +91,17 @@ public sealed class ExtraWordDialogTests : IDisposable
     }
 
     [Fact]
+    public void LeavingTheSceneMidClaimStillPaysEveryCoin()
+    {
+        Open(10, 10, 40);
+        dialog.Claim();
+        fx.Game.Run(0.25);
+        dialog.Node.Destroy();
+        fx.Game.Run(2);
+        Assert.Equal((210, 0), (CurrencyController.GetBalance(), CurrencyController.GetReserved(Stock.Coins)));
+    }
+
+    [Fact]
     public void AComplimentRequestedWhileOneIsPlayingIsSkipped()
     {
         fx.Game.Load("ابت|پثج");
