@@ -68,7 +68,8 @@ public static class EconomyNodes
         var node = HintButtonNode("selectableHint", IconKind.SelectableHint, button, out var face);
         button._canvas = face;
         button._image = node.Find("face/icon")!.GetComponent<IconVisual>();
-        var guide = node.AddChild(new Node("guide") { Position = new Vector2(0, -150), Size = new SKSize(90, 110), Active = false });
+        // Beside the button, pointing up and in towards the board: above it there may be another button.
+        var guide = node.AddChild(new Node("guide") { Position = new Vector2(-135, -75), Rotation = -40f, Size = new SKSize(90, 110), Active = false });
         guide.AddComponent(new DrawVisual(PaintGuideArrow));
         button.hintModeGuideImage = guide;
         return node;
