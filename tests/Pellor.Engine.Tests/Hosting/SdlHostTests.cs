@@ -79,6 +79,24 @@ public sealed class SdlHostTests : IDisposable
         }
     }
 
+    [Fact]
+    public void FullscreenResizesTheSurfaceAndLetterboxesTheCanvas()
+    {
+        using var host = NewHost(frameLimit: 30);
+        host.Scenes.Register(0, "s", root => root.AddChild("n").AddComponent(new BoxVisual()));
+        host.Scenes.Load(0);
+        var windowed = host.Viewport;
+        host.SetFullscreen(true);
+        host.Run();
+        Assert.True(host.IsFullscreen);
+        var full = host.Viewport;
+        Assert.NotEqual((windowed.PixelWidth, windowed.PixelHeight), (full.PixelWidth, full.PixelHeight));
+        // The offscreen display is landscape: bars left and right, the canvas as tall as the screen.
+        Assert.True(full.PixelWidth > full.PixelHeight);
+        Assert.Equal(full.PixelHeight / Host.LogicalSize.Height, full.Scale, 4);
+        Assert.True(full.OffsetX > 0);
+    }
+
     private static IEnumerator<object?> Inject(SdlHost host)
     {
         yield return null;
