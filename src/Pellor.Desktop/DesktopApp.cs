@@ -49,7 +49,19 @@ public static class DesktopApp
                 hostFailure = e;
             }
         }
-        var startup = preparing.GetAwaiter().GetResult();
+        Startup startup;
+        try
+        {
+            startup = preparing.GetAwaiter().GetResult();
+        }
+        catch (Exception e)
+        {
+            // Nothing is logged yet to say more; one line, no stack trace.
+            host?.Dispose();
+            Log.CloseAndFlush();
+            error.WriteLine("pellor: could not start: " + e.Message);
+            return ExitError;
+        }
         if (startup.Options is null)
         {
             host?.Dispose();

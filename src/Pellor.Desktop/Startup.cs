@@ -48,22 +48,30 @@ internal sealed class Startup
             error.WriteLine("pellor: cannot use the data folder " + dataDir + ": " + e.Message);
             return new Startup(null, DesktopApp.ExitError, dataDir, null);
         }
+        // The store and the logger each take tens of milliseconds to get going; side by side.
+        var opening = Task.Run(() => OpenStore(dataDir, options.Reset));
         var startup = new Startup(options, 0, dataDir, DesktopLogging.Create(dataDir));
         // Written straight to the new logger: its first event compiles the sinks here, off the main thread.
         startup.Logger!.Information("Pellor starting; data folder {DataDir}", dataDir);
+        (startup.store, startup.storeFailure) = opening.GetAwaiter().GetResult();
+        return startup;
+    }
+
+    private static (SettingsStore?, ExceptionDispatchInfo?) OpenStore(string dataDir, bool reset)
+    {
+        SettingsStore? store = null;
         try
         {
-            startup.store = SettingsStore.Open(dataDir);
-            if (options.Reset)
-                DataFolder.Reset(dataDir, startup.store);
+            store = SettingsStore.Open(dataDir);
+            if (reset)
+                DataFolder.Reset(dataDir, store);
+            return (store, null);
         }
         catch (Exception e)
         {
-            startup.store?.Dispose();
-            startup.store = null;
-            startup.storeFailure = ExceptionDispatchInfo.Capture(e);
+            store?.Dispose();
+            return (null, ExceptionDispatchInfo.Capture(e));
         }
-        return startup;
     }
 
     /// <summary>The opened store, now owned by the caller; throws what opening it threw.</summary>

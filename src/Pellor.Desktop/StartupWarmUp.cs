@@ -1,4 +1,5 @@
 using System.Numerics;
+using Microsoft.Data.Sqlite;
 using Pellor.Engine.Audio;
 using Pellor.Engine.Hosting;
 using Pellor.Engine.Rendering;
@@ -11,8 +12,8 @@ using SkiaSharp;
 namespace Pellor.Desktop;
 
 /// <summary>
-/// Loads the fonts, runs the shaper and one tiny offscreen frame, and synthesises the game's sounds
-/// on worker threads while the window opens, so the first real frame finds that work done.
+/// Loads the fonts, SQLite and the shaper, runs one tiny offscreen frame and synthesises the game's
+/// sounds on worker threads while the window opens, so the first real frame finds that work done.
 /// </summary>
 internal static class StartupWarmUp
 {
@@ -21,6 +22,12 @@ internal static class StartupWarmUp
         // The game's sound bank is synthesised once per process; started here it is ready (or
         // nearly) when the game's services are built.
         var sounds = Task.Run(static () => ServicesNode.PrepareBank(AudioMixer.DefaultSampleRate));
+        var sqlite = Task.Run(static () =>
+        {
+            // Loads SQLite's native library and compiles the connection path the store opens with.
+            using var connection = new SqliteConnection("Data Source=:memory:");
+            connection.Open();
+        });
         try
         {
             TextRenderer.Shared.Layout("پلور ۱۲۳", new TextStyle(48) { Weight = SKFontStyleWeight.Bold });
@@ -36,6 +43,7 @@ internal static class StartupWarmUp
             host.Scenes.Load(0);
             host.Step();
             sounds.GetAwaiter().GetResult();
+            sqlite.GetAwaiter().GetResult();
         }
         catch (Exception e)
         {
