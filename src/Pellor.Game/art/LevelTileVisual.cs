@@ -74,7 +74,7 @@ public sealed class LevelTileVisual : Visual
             c.DrawRoundRect(r, radius, radius, body);
         }
 
-        // The topping melts over the top third in three drips.
+        // The topping melts over the top quarter in three drips.
         c.Save();
         using (var clip = new SKPath())
         {
@@ -84,7 +84,7 @@ public sealed class LevelTileVisual : Visual
         using (var topping = new SKPath())
         using (var toppingPaint = new SKPaint { IsAntialias = true, Color = look.Topping })
         {
-            float y0 = r.Top + r.Height * 0.3f;
+            float y0 = r.Top + r.Height * 0.27f;
             topping.MoveTo(r.Left, r.Top);
             topping.LineTo(r.Right, r.Top);
             topping.LineTo(r.Right, y0);
@@ -93,7 +93,7 @@ public sealed class LevelTileVisual : Visual
             {
                 float x1 = r.Right - i * w;
                 float x0 = x1 - w;
-                float drip = r.Height * (i == 1 ? 0.16f : 0.09f);
+                float drip = r.Height * (i == 1 ? 0.12f : 0.07f);
                 topping.CubicTo(x1 - w * 0.1f, y0 + drip * 1.3f, x0 + w * 0.1f, y0 + drip * 1.3f, x0, y0);
             }
             topping.LineTo(r.Left, r.Top);

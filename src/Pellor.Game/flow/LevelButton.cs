@@ -22,7 +22,7 @@ public class LevelButton : MyButton
     public const float RADIUS = 40f;
 
     /// <summary>Letters of the ring as drawn, as a fraction of the configured size.</summary>
-    public const float RingLetterFraction = 0.85f;
+    public const float RingLetterFraction = 0.72f;
 
     public Label? levelText;
     public int world;

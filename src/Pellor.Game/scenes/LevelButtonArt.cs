@@ -17,10 +17,10 @@ public static class LevelButtonArt
 {
     public static readonly SKSize TileSize = new(236f, 236f);
     public static readonly Vector2 NumberPosition = new(0, -66f);
-    public static readonly Vector2 RingCentre = new(0, 44f);
+    public static readonly Vector2 RingCentre = new(0, 52f);
 
     /// <summary>The ring's radius on screen; the ring itself is laid out in <see cref="LevelButton.RADIUS"/> units.</summary>
-    public const float RingRadius = 58f;
+    public const float RingRadius = 44f;
 
     public static readonly SKColor LockedFill = new(0xE4, 0xDD, 0xD6);
     public static readonly SKColor LockedFillEnd = new(0xC9, 0xC0, 0xB8);

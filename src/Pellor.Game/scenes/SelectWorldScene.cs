@@ -39,7 +39,7 @@ public static class SelectWorldScene
         Ui.Backdrop(root, palette);
         var controller = root.AddComponent(new WorldController());
 
-        var tab = Ui.Text(root, "world_title", WorldPrefix + "1", new Vector2(540f, 140f), new SKSize(640f, 130f), 84f, palette.Letter, SKFontStyleWeight.Black);
+        var tab = Ui.Text(root, "world_title", WorldPrefix + "1", new Vector2(540f, 140f), new SKSize(640f, 130f), 84f, Ui.TextOn(palette.BackgroundTop), SKFontStyleWeight.Black);
         var back = Ui.IconButton(root, "back", UiIcon.Back, BackPosition, 130f, Ui.Lighten(palette.WheelRim, 0.25f), palette.Letter);
         back.AddComponent(new Clickable { HitMargin = 14f });
         back.AddComponent(new ButtonGotoScene { sceneIndex = (int)SceneIndex.home });
@@ -64,7 +64,7 @@ public static class SelectWorldScene
         {
             var dot = dots.AddChild(new Node("dot") { Position = new Vector2((w - (Utils.WorldCount - 1) / 2f) * spacing, 0) });
             var off = dot.AddChild(new Node("off") { Size = new SKSize(26f, 26f) });
-            off.AddComponent(new BoxVisual { Color = palette.Letter.WithAlpha(70), CornerRadius = 13f });
+            off.AddComponent(new BoxVisual { Color = Ui.TextOn(palette.BackgroundBottom).WithAlpha(80), CornerRadius = 13f });
             var on = dot.AddChild(new Node("on") { Size = new SKSize(36f, 36f), Active = false });
             on.AddComponent(new BoxVisual { Color = WorldPalette.ForWorld(w).Accent, CornerRadius = 18f, BorderColor = SKColors.White, BorderWidth = 4f });
             snap.indicators.Add(on);

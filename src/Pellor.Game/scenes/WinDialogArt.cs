@@ -33,8 +33,8 @@ public static class WinDialogArt
         var palette = Ui.Palette;
         var dialog = new WinDialog();
 
-        var burst = panel.AddChild(new Node("burst") { Position = new Vector2(0, -470f), Size = new SKSize(760f, 760f), DrawOrder = -1 });
-        burst.AddComponent(new SunburstVisual(new SKColor(0xFF, 0xF1, 0xB0, 200)));
+        var burst = panel.AddChild(new Node("burst") { Position = new Vector2(0, -520f), Size = new SKSize(600f, 600f), DrawOrder = -1 });
+        burst.AddComponent(new SunburstVisual(new SKColor(0xFF, 0xF1, 0xB0, 170)));
         Star(panel, new Vector2(-190f, -470f), 150f, -16f);
         Star(panel, new Vector2(190f, -470f), 150f, 16f);
         Star(panel, new Vector2(0, -520f), 200f, 0f);

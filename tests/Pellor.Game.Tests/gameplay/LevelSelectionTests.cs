@@ -1,0 +1,236 @@
+using Pellor.Engine.Input;
+using Pellor.Game.Flow;
+using Pellor.Game.Progress;
+using SceneIndex = Pellor.Game.Flow.Scenes;
+
+namespace Pellor.Game.Tests.Gameplay;
+
+public sealed class LevelSelectionTests
+{
+    private static GameFixture LevelList((int W, int S, int L) unlocked, int world, int subWorld, bool finished = false)
+    {
+        var game = new GameFixture();
+        game.ToHome();
+        (Prefs.unlockedWorld, Prefs.unlockedSubWorld, Prefs.unlockedLevel) = unlocked;
+        Prefs.isGameFinished = finished;
+        (GameState.currentWorld, GameState.currentSubWorld) = (world, subWorld);
+        game.GoTo(SceneIndex.select_level);
+        game.Frames(3);
+        return game;
+    }
+
+    private static string Statuses(GameFixture game)
+    {
+        var tiles = game.Find("levels").Children;
+        var chars = new char[tiles.Count];
+        for (int i = 0; i < tiles.Count; i++)
+        {
+            var button = tiles[i].GetComponent<NormalLevelButton>()!;
+            chars[i] = button.mStatus switch
+            {
+                LevelStatus.Solved => 's',
+                LevelStatus.Current => 'c',
+                _ => 'l',
+            };
+            Assert.Equal(button.mStatus != LevelStatus.Lock, button.button.Interactable);
+            Assert.Equal(i, button.level);
+        }
+        return new string(chars);
+    }
+
+    [Theory]
+    [InlineData(0, 2, 3, 0, 2, "ssscllllllllllllll", 3)]
+    [InlineData(0, 2, 3, 0, 1, "ssssssssssssssssss", -1)]
+    [InlineData(0, 2, 3, 0, 0, "ssssssssssss", -1)]
+    [InlineData(0, 2, 3, 0, 3, "llllllllllllllllll", -1)]
+    [InlineData(0, 0, 0, 0, 0, "cllllllllll" + "l", 0)]
+    [InlineData(1, 0, 17, 0, 4, "ssssssssssssssssss", -1)]
+    [InlineData(2, 4, 17, 2, 4, "sssssssssssssssssc", 17)]
+    public void TilesFollowTheUnlockedPosition(int uw, int us, int ul, int world, int subWorld, string expected, int halo)
+    {
+        using var game = LevelList((uw, us, ul), world, subWorld);
+        Assert.Equal(expected, Statuses(game));
+        var controller = SelectLevelController.instance;
+        Assert.Equal(halo >= 0, controller.halo!.Active);
+        if (halo >= 0)
+        {
+            Assert.Equal(game.Find("levels").Children[halo].WorldPosition, controller.halo.WorldPosition);
+            Assert.Same(game.Find("levels").Children[halo].GetComponent<LevelButton>(), controller.CurrentButton);
+        }
+        else
+        {
+            Assert.Equal(SelectLevelController.OutOfSight, controller.halo.WorldPosition);
+        }
+    }
+
+    [Fact]
+    public void TilesShowRunningNumbersAndTheWheelLetters()
+    {
+        using var game = LevelList((0, 2, 3), 0, 2);
+        var tiles = game.Find("levels").Children;
+        var first = tiles[0].GetComponent<NormalLevelButton>()!;
+        Assert.Equal("31", first.levelText!.Text);
+        Assert.Equal("48", tiles[17].GetComponent<NormalLevelButton>()!.levelText!.Text);
+        Assert.Equal(first.gameLevel!.GetWord().Length, first.letterTexts.Count);
+        Assert.Empty(tiles[10].GetComponent<NormalLevelButton>()!.letterTexts);
+        // The ring shows the wheel's arrangement, and the wheel finds the same one.
+        var order = Prefs.GetPanWordIndexes(0, 2, 0);
+        Assert.Equal(first.letterTexts.Count, order.Count);
+    }
+
+    [Fact]
+    public void ALockedTileCannotBePressed()
+    {
+        using var game = LevelList((0, 2, 3), 0, 2);
+        game.Click(game.Find("levels").Children[5]);
+        game.Run(1);
+        Assert.Equal(SceneIndex.select_level, game.Scene);
+    }
+
+    [Fact]
+    public void PressingASolvedTileReplaysThatLevel()
+    {
+        using var game = LevelList((0, 2, 3), 0, 2);
+        game.Click(game.Find("levels").Children[1]);
+        game.RunUntil(() => game.Scene == SceneIndex.main && MainController.instance is not null, 2, "the gameplay scene");
+        Assert.Equal((0, 2, 1), (GameState.currentWorld, GameState.currentSubWorld, GameState.currentLevel));
+        Assert.Equal(GamePlayMode.Normal, GameManager.GameMode);
+    }
+
+    [Fact]
+    public void ArrowsMoveTheFocusOverPlayableTilesAndEnterPlaysIt()
+    {
+        using var game = LevelList((0, 2, 3), 0, 2);
+        var focus = game.FindComponent<GridFocus>();
+        var tiles = game.Find("levels").Children;
+        game.Press(Key.Left);
+        Assert.Same(tiles[3].GetComponent<NormalLevelButton>()!.button, focus.Focused);
+        // Left reads on in a right-to-left grid; locked tiles are skipped, so nothing lies further on.
+        game.Press(Key.Left);
+        Assert.Same(tiles[3].GetComponent<NormalLevelButton>()!.button, focus.Focused);
+        game.Press(Key.Up);
+        Assert.Same(tiles[0].GetComponent<NormalLevelButton>()!.button, focus.Focused);
+        game.Press(Key.Left);
+        Assert.Same(tiles[1].GetComponent<NormalLevelButton>()!.button, focus.Focused);
+        game.Press(Key.Enter);
+        game.RunUntil(() => game.Scene == SceneIndex.main && MainController.instance is not null, 2, "the gameplay scene");
+        Assert.Equal(1, GameState.currentLevel);
+    }
+
+    [Fact]
+    public void EnterWithoutFocusPlaysTheCurrentLevelAndEscapeGoesBackToTheWorlds()
+    {
+        using (var game = LevelList((0, 2, 3), 0, 2))
+        {
+            game.Press(Key.Enter);
+            game.RunUntil(() => game.Scene == SceneIndex.main && MainController.instance is not null, 2, "the gameplay scene");
+            Assert.Equal(3, GameState.currentLevel);
+        }
+        using (var game = LevelList((0, 2, 3), 0, 2))
+        {
+            game.Press(Key.Escape);
+            game.RunUntil(() => game.Scene == SceneIndex.select_world, 2, "the world list");
+        }
+    }
+
+    [Theory]
+    [InlineData(0, "12/12", "18/18", "3/18", "0/18", "0/18")]
+    [InlineData(1, "0/18", "0/18", "0/18", "0/18", "0/18")]
+    public void SubworldEntriesShowHowFarThePlayerHasCome(int page, string s0, string s1, string s2, string s3, string s4)
+    {
+        using var game = new GameFixture();
+        game.ToHome();
+        (Prefs.unlockedWorld, Prefs.unlockedSubWorld, Prefs.unlockedLevel) = (0, 2, 3);
+        game.GoTo(SceneIndex.select_world);
+        game.Frames(2);
+        var items = game.Find("worlds").Children[page].Find("items")!.Children;
+        string[] expected = [s0, s1, s2, s3, s4];
+        for (int s = 0; s < 5; s++)
+        {
+            var item = items[s].GetComponent<WorldItem>()!;
+            Assert.Equal((page, s), (item.world, item.subWorld));
+            Assert.Equal(expected[s], item.processText!.Text);
+            bool locked = page > 0 || s > 2;
+            Assert.Equal(locked, item.IsLocked);
+            Assert.Equal(!locked, item.button.Interactable);
+            Assert.Equal(!locked, item.play!.Active);
+            Assert.Equal(locked, item.playUnactive!.Active);
+            var name = (Pellor.Engine.Text.Label)item.itemName!;
+            Assert.Equal(locked ? 128 : 255, name.Color.Alpha);
+        }
+    }
+
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(4, 4)]
+    [InlineData(6, 6)]
+    [InlineData(9, 6)]
+    public void TheWorldListOpensOnThePlayersWorld(int unlockedWorld, int page)
+    {
+        using var game = new GameFixture();
+        game.ToHome();
+        Prefs.unlockedWorld = unlockedWorld;
+        game.GoTo(SceneIndex.select_world);
+        game.Frames(2);
+        var snap = game.FindComponent<SnapScrollRect>();
+        Assert.Equal(page, snap.index);
+        Assert.Equal("جهان " + (page + 1), snap.tabName!.Text);
+        Assert.Equal(page > 0, game.Find("prev_page").Active);
+        Assert.Equal(page < 6, game.Find("next_page").Active);
+    }
+
+    [Fact]
+    public void PageButtonsWheelAndArrowsTurnTheWorldPages()
+    {
+        using var game = new GameFixture();
+        game.ToHome();
+        game.GoTo(SceneIndex.select_world);
+        game.Frames(2);
+        var snap = game.FindComponent<SnapScrollRect>();
+        game.Click("next_page");
+        Assert.Equal(1, snap.index);
+        game.Input.Wheel(new System.Numerics.Vector2(540f, 900f), -1f);
+        game.Frames(1);
+        Assert.Equal(2, snap.index);
+        game.Press(Key.Left);
+        Assert.Equal(1, snap.index);
+        game.Click("prev_page");
+        Assert.Equal(0, snap.index);
+        // A slow drag to the left settles on the next page.
+        game.Input.Drag([new(900f, 900f), new(600f, 900f), new(300f, 900f)], 12);
+        game.Run(1);
+        Assert.Equal(1, snap.index);
+    }
+
+    [Fact]
+    public void EnterOnTheWorldPageOpensThePlayersSubworldAndArrowsWalkTheEntries()
+    {
+        using var game = new GameFixture();
+        game.ToHome();
+        (Prefs.unlockedWorld, Prefs.unlockedSubWorld, Prefs.unlockedLevel) = (0, 2, 3);
+        game.GoTo(SceneIndex.select_world);
+        game.Frames(2);
+        game.Press(Key.Up);
+        game.Press(Key.Up);
+        var focus = game.FindComponent<GridFocus>();
+        Assert.Same(game.Find("subworld_1").GetComponent<WorldItem>()!.button, focus.Focused);
+        game.Press(Key.Enter);
+        game.RunUntil(() => game.Scene == SceneIndex.select_level && !game.Fader.IsBlocking, 2, "the level list");
+        Assert.Equal((0, 1), (GameState.currentWorld, GameState.currentSubWorld));
+        Assert.Equal("شکلات تلخ", GameState.currentSubWorldName);
+    }
+
+    [Fact]
+    public void TheNewestLevelButtonOnHomePlaysTheFrontier()
+    {
+        using var game = new GameFixture();
+        (Prefs.unlockedWorld, Prefs.unlockedSubWorld, Prefs.unlockedLevel) = (0, 2, 15);
+        game.ToHome();
+        var last = game.FindComponent<LastLevelButton>();
+        Assert.Equal("مرحله 46", last.levelText!.Text);
+        game.Click("last_level");
+        game.RunUntil(() => game.Scene == SceneIndex.main && MainController.instance is not null && !game.Fader.IsBlocking, 2, "the gameplay scene");
+        Assert.Equal((0, 2, 15), (MainController.instance.world, MainController.instance.subWorld, MainController.instance.level));
+        Assert.Equal("نسکافه", GameState.currentSubWorldName);
+    }
+}
