@@ -146,6 +146,12 @@ public sealed unsafe class SdlHost : Host
         SDL3.SDL_PushEvent(&e);
     }
 
+    /// <summary>The window's SDL id, for events made by tests.</summary>
+    internal SDL_WindowID WindowId => SDL3.SDL_GetWindowID(window);
+
+    /// <summary>Puts any SDL event into SDL's queue, as the window system would: for tests of the event handling.</summary>
+    internal void InjectEvent(SDL_Event e) => SDL3.SDL_PushEvent(&e);
+
     /// <summary>Writes the last drawn frame, at the window's pixel size, as a PNG.</summary>
     public void SaveScreenshot(string path)
     {

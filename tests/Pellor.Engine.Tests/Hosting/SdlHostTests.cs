@@ -97,6 +97,106 @@ public sealed class SdlHostTests : IDisposable
         Assert.True(full.OffsetX > 0);
     }
 
+    [Fact]
+    public void LosingFocusPausesAndCancelsTheGestureRegainingResumes()
+    {
+        using var host = NewHost(frameLimit: 12);
+        var target = new PointerRecorder();
+        var pauses = new PauseRecorder();
+        host.Scenes.Register(0, "s", root =>
+        {
+            var node = root.AddChild(new Node("target") { Position = new Vector2(540, 960), Size = new SKSize(400, 400) });
+            node.AddComponent(target);
+            node.AddComponent(pauses);
+        });
+        host.Scenes.Load(0);
+        host.Scheduler.StartCoroutine(FocusScript(host));
+        host.Run();
+        Assert.Equal(["down", "cancel"], target.Kinds);
+        Assert.Equal(["pause", "resume"], pauses.Calls);
+        Assert.False(host.Scenes.IsPaused);
+        Assert.False(host.Audio.IsPaused);
+    }
+
+    [Fact]
+    public void ClosingTheWindowEndsTheRunAndRaisesQuittingOnce()
+    {
+        using var host = NewHost(frameLimit: null);
+        host.Scenes.Register(0, "s", root => root.AddChild("n").AddComponent(new BoxVisual()));
+        host.Scenes.Load(0);
+        int quitting = 0;
+        host.Quitting += () => quitting++;
+        host.Scheduler.StartCoroutine(CloseScript(host));
+        using var guard = new Timer(_ => host.Scheduler.Post(host.RequestQuit), null, TimeSpan.FromSeconds(30), Timeout.InfiniteTimeSpan);
+        host.Run();
+        Assert.True(host.FrameCount < 100, "ended by the close, not the guard");
+        Assert.Equal(1, quitting);
+        host.Dispose();
+        Assert.Equal(1, quitting);
+    }
+
+    [Fact]
+    public void F11TogglesFullscreen()
+    {
+        using var host = NewHost(frameLimit: 20);
+        host.Scenes.Register(0, "s", root => root.AddChild("n").AddComponent(new BoxVisual()));
+        host.Scenes.Load(0);
+        var seen = new List<bool>();
+        host.Scheduler.StartCoroutine(F11Script(host, seen));
+        host.Run();
+        Assert.Equal([false, true, false], seen);
+    }
+
+    private static IEnumerator<object?> FocusScript(SdlHost host)
+    {
+        yield return null;
+        host.InjectMouse(InputEventKind.PointerDown, new Vector2(540, 960));
+        yield return null;
+        host.InjectEvent(WindowEvent(host, SDL_EventType.SDL_EVENT_WINDOW_FOCUS_LOST));
+        // A release the window system delivers after focus left ends nothing: the gesture was cancelled.
+        host.InjectMouse(InputEventKind.PointerUp, new Vector2(540, 960));
+        yield return null;
+        yield return null;
+        host.InjectEvent(WindowEvent(host, SDL_EventType.SDL_EVENT_WINDOW_FOCUS_GAINED));
+    }
+
+    private static IEnumerator<object?> CloseScript(SdlHost host)
+    {
+        yield return null;
+        host.InjectEvent(WindowEvent(host, SDL_EventType.SDL_EVENT_WINDOW_CLOSE_REQUESTED));
+    }
+
+    private static IEnumerator<object?> F11Script(SdlHost host, List<bool> seen)
+    {
+        yield return null;
+        seen.Add(host.IsFullscreen);
+        host.InjectEvent(Key(SDL_Scancode.SDL_SCANCODE_F11));
+        for (int i = 0; i < 4; i++)
+            yield return null;
+        seen.Add(host.IsFullscreen);
+        host.InjectEvent(Key(SDL_Scancode.SDL_SCANCODE_F11));
+        for (int i = 0; i < 4; i++)
+            yield return null;
+        seen.Add(host.IsFullscreen);
+    }
+
+    private static SDL_Event WindowEvent(SdlHost host, SDL_EventType type)
+    {
+        SDL_Event e = default;
+        e.window.type = type;
+        e.window.windowID = host.WindowId;
+        return e;
+    }
+
+    private static SDL_Event Key(SDL_Scancode code)
+    {
+        SDL_Event e = default;
+        e.key.type = SDL_EventType.SDL_EVENT_KEY_DOWN;
+        e.key.scancode = code;
+        e.key.down = true;
+        return e;
+    }
+
     private static IEnumerator<object?> Inject(SdlHost host)
     {
         yield return null;
@@ -119,6 +219,15 @@ public sealed class SdlHostTests : IDisposable
         }
     }
 
+    private sealed class PauseRecorder : Component
+    {
+        public List<string> Calls { get; } = [];
+
+        protected internal override void OnPause() => Calls.Add("pause");
+
+        protected internal override void OnResume() => Calls.Add("resume");
+    }
+
     private sealed class PointerRecorder : Component, IPointerHandler
     {
         public List<string> Kinds { get; } = [];
@@ -130,6 +239,8 @@ public sealed class SdlHostTests : IDisposable
         public void OnPointerMove(in PointerEvent e) => Record("move", e.Position);
 
         public void OnPointerUp(in PointerEvent e) => Record("up", e.Position);
+
+        public void OnPointerCancel(in PointerEvent e) => Record("cancel", e.Position);
 
         private void Record(string kind, Vector2 at)
         {
