@@ -126,6 +126,14 @@ public sealed class MainController : BaseController
             Log.Warning("something is wrong");
         }
 
+        if (!solvedBefor && wordRegion is not null)
+        {
+            // The unlock waits for the dialog a second from now; until then the solved board stays
+            // saved, so a game closed in between finds the level solved and completes it again.
+            wordRegion.SaveLevelProgress();
+            CPlayerPrefs.Save();
+        }
+
         isGameComplete = true;
         onGameComplete?.Invoke();
         isSubworldComplete = !solvedBefor && Utils.GetNumLevels(cw, cs) == cl + 1;

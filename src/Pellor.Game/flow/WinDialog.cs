@@ -140,6 +140,9 @@ public sealed class WinDialog : Dialog
         bool finishedBefore = Prefs.isGameFinished;
         isLastLevel = Prefs.AdvanceAfterCompletion();
         FinishedGame = isLastLevel && !finishedBefore && Prefs.isGameFinished;
+        // The solved board was kept until now; the next frontier level starts from a clean board.
+        if (isLastLevel)
+            CPlayerPrefs.DeleteKey(Board.WordRegion.LevelProgressKey);
         CPlayerPrefs.Save();
     }
 

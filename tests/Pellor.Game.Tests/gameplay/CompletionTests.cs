@@ -235,6 +235,33 @@ public sealed class CompletionTests
     }
 
     [Fact]
+    public void AGameClosedBetweenTheLastAnswerAndTheDialogStillWinsTheLevel()
+    {
+        var game = Open("0,1,6", (0, 1, 6));
+        int coins = CurrencyController.GetBalance();
+        game.SolveLevel();
+        Assert.True(MainController.instance.isGameComplete);
+        Assert.Null(game.CurrentDialog);
+        var restarted = game.Restart();
+        try
+        {
+            Assert.Equal((0, 1, 6), (Prefs.unlockedWorld, Prefs.unlockedSubWorld, Prefs.unlockedLevel));
+            restarted.RunUntil(() => restarted.CurrentDialog is WinDialog, 3, "the win dialog after the restart");
+            restarted.Settle();
+            Assert.All(WordRegion.instance.lines, l => Assert.True(l.isShown));
+            Assert.Equal((0, 1, 7), (Prefs.unlockedWorld, Prefs.unlockedSubWorld, Prefs.unlockedLevel));
+            Assert.Empty(Prefs.levelProgress);
+            restarted.Run(2);
+            Assert.Equal(coins + 11, CurrencyController.GetBalance());
+        }
+        finally
+        {
+            restarted.Dispose();
+            game.Dispose();
+        }
+    }
+
+    [Fact]
     public void DailyChallengeCompletionCountsTheLevelAndGoesBackToTheChallenge()
     {
         var game = new GameFixture();
