@@ -7,6 +7,8 @@ internal sealed class XvfbServer : IDisposable
 {
     private static readonly TimeSpan StartGuard = TimeSpan.FromSeconds(30);
 
+    private const int SigTerm = 15;
+
     private readonly Process process;
 
     private XvfbServer(Process process, string display)
@@ -63,11 +65,17 @@ internal sealed class XvfbServer : IDisposable
 
     public void Dispose()
     {
+        // SIGTERM lets the server remove its socket and lock files; SIGKILL only if it does not go.
         if (!process.HasExited)
+            _ = Kill(process.Id, SigTerm);
+        if (!process.WaitForExit(TimeSpan.FromSeconds(10)))
             process.Kill();
         process.WaitForExit();
         process.Dispose();
     }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "kill", SetLastError = true)]
+    private static extern int Kill(int pid, int signal);
 
     private static string? FindOnPath(string name)
     {

@@ -5,6 +5,8 @@ namespace Pellor.Bench.Desktop;
 /// <summary>A private Xvfb for the window benchmarks; it picks a free display and reports it when ready.</summary>
 internal sealed class BenchXvfb : IDisposable
 {
+    private const int SigTerm = 15;
+
     private readonly Process process;
 
     private BenchXvfb(Process process, string display)
@@ -35,9 +37,15 @@ internal sealed class BenchXvfb : IDisposable
 
     public void Dispose()
     {
+        // SIGTERM lets the server remove its socket and lock files; SIGKILL only if it does not go.
         if (!process.HasExited)
+            _ = Kill(process.Id, SigTerm);
+        if (!process.WaitForExit(TimeSpan.FromSeconds(10)))
             process.Kill();
         process.WaitForExit();
         process.Dispose();
     }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "kill", SetLastError = true)]
+    private static extern int Kill(int pid, int signal);
 }
