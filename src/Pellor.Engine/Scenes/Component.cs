@@ -26,6 +26,13 @@ public abstract class Component
     /// <summary>Whether the type has an Update of its own: the window host keeps frames coming while such a component is live.</summary>
     internal bool OverridesUpdate { get; }
 
+    /// <summary>
+    /// Whether this component's Update needs frames to keep coming while nothing else happens:
+    /// true for work driven by the clock (a bar filling over time). A component whose Update only
+    /// reacts to state that changes with input or a redraw says false, so a still screen can sleep.
+    /// </summary>
+    protected internal virtual bool NeedsFrames => true;
+
     /// <summary>The node this component is on; set when it is added.</summary>
     public Node Node { get; internal set; } = null!;
 

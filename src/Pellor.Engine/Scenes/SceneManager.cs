@@ -285,7 +285,8 @@ public sealed class SceneManager
             var c = components[i];
             if (c.Lifecycle != ComponentState.Started || !c.Enabled || !c.OverridesUpdate)
                 continue;
-            updatingComponents++;
+            if (c.NeedsFrames)
+                updatingComponents++;
             try
             {
                 c.Update();

@@ -82,6 +82,9 @@ public sealed class GridFocus : Component, IKeyHandler
         });
     }
 
+    // Follows the focus, which only moves with input.
+    protected override bool NeedsFrames => false;
+
     protected override void Update()
     {
         var target = Focused;

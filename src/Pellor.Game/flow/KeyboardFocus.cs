@@ -65,6 +65,9 @@ public sealed class KeyboardFocus : Component, IKeyHandler
         });
     }
 
+    // Reacts to dialogs and focus changes, which come with frames of their own.
+    protected override bool NeedsFrames => false;
+
     protected override void Update()
     {
         if (YieldToDialogs && ring.Active && DialogController.AnyShowing)

@@ -299,6 +299,8 @@ public sealed class SnapScrollRect : Component, IPointerHandler, IWheelHandler, 
         UpdateButtonScrollers();
     }
 
+    protected override bool NeedsFrames => lerp;
+
     protected override void Update()
     {
         if (!lerp)

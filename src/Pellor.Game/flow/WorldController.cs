@@ -63,6 +63,9 @@ public sealed class WorldController : BaseController
             snapScroll.SetPage(Math.Clamp(Prefs.unlockedWorld, 0, Math.Max(0, scrollContent.Children.Count - 1)));
     }
 
+    // Keeps the page layout in step with the view; it only changes when something else does.
+    protected override bool NeedsFrames => false;
+
     protected override void Update() => UpdateUI();
 
     protected override bool OnBackKey()

@@ -286,6 +286,9 @@ public sealed class LineDrawer : Component, IPointerHandler
     // The board assigns this event in its Awake; handlers of the scene are added at start.
     protected override void Start() => WordRegion.onSelectableModeActivate += OnSelectableModeActivate;
 
+    // Drops a selection when a dialog freezes the wheel; the dialog brings its own frames.
+    protected override bool NeedsFrames => false;
+
     protected override void Update()
     {
         if ((isDragging || isTyping) && IsFrozen)
