@@ -29,6 +29,7 @@ public static class GameFinishedArt
             float y = -690f + Math.Abs(i - 2) * 34f;
             var star = panel.AddChild(new Node("star") { Position = new Vector2(x, y), Size = new SKSize(i == 2 ? 150f : 110f, i == 2 ? 150f : 110f), Rotation = (i - 2) * 12f });
             star.AddComponent(new StarVisual());
+            star.AddComponent(new PopIn { delay = 0.3 + (4 - i) * 0.12 });
         }
 
         var title = DialogArt.Title(panel, GameFinishedDialog.Title);

@@ -35,9 +35,10 @@ public static class WinDialogArt
 
         var burst = panel.AddChild(new Node("burst") { Position = new Vector2(0, -520f), Size = new SKSize(600f, 600f), DrawOrder = -1 });
         burst.AddComponent(new SunburstVisual(new SKColor(0xFF, 0xF1, 0xB0, 170)));
-        Star(panel, new Vector2(-190f, -470f), 150f, -16f);
-        Star(panel, new Vector2(190f, -470f), 150f, 16f);
-        Star(panel, new Vector2(0, -520f), 200f, 0f);
+        // Right to left, as the eye reads: the right star first.
+        Star(panel, new Vector2(190f, -470f), 150f, 16f, 0.3);
+        Star(panel, new Vector2(0, -520f), 200f, 0f, 0.45);
+        Star(panel, new Vector2(-190f, -470f), 150f, -16f, 0.6);
 
         var ribbon = panel.AddChild(new Node("title") { Position = new Vector2(0, -330f), Size = new SKSize(620f, 140f) });
         var ribbonBox = ribbon.AddComponent(new BoxVisual
@@ -80,10 +81,11 @@ public static class WinDialogArt
         return root;
     }
 
-    private static void Star(Node panel, Vector2 at, float size, float tilt)
+    private static void Star(Node panel, Vector2 at, float size, float tilt, double delay)
     {
         var star = panel.AddChild(new Node("star") { Position = at, Size = new SKSize(size, size), Rotation = tilt });
         star.AddComponent(new StarVisual());
+        star.AddComponent(new PopIn { delay = delay });
     }
 
     // The ribbon waits small and clear until the dialog triggers "show", then pops in.
