@@ -196,6 +196,8 @@ public sealed unsafe class SdlHost : Host
 
     private void Open()
     {
+        // Before SDL starts: its X11 code converts the title and typed text through this locale.
+        NativeLocale.UseUtf8Characters();
         SDL3.SDL_SetHint(SDL3.SDL_HINT_APP_NAME, "Pellor");
         // One pointer per finger and one for the mouse; SDL's emulation either way would double them.
         SDL3.SDL_SetHint(SDL3.SDL_HINT_TOUCH_MOUSE_EVENTS, "0");
