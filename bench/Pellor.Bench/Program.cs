@@ -30,6 +30,8 @@ internal static class Program
                 return BoardFrameBenchmark.Run(rest);
             case "gameplay":
                 return GameplayFrameBenchmarks.Run(rest);
+            case "bot":
+                return LevelBot.Run(rest);
             case "frame":
                 return Desktop.DemoFrameBenchmark.Run(rest);
             case "startup":
@@ -39,7 +41,7 @@ internal static class Program
             case "desktop":
                 return Desktop.DemoFrameBenchmark.Run([]) | Desktop.StartupBenchmark.Run([]) | Desktop.IdleCpuBenchmark.Run([]);
             default:
-                Console.Error.WriteLine("subcommands: text, levels, audio, audio-startup, prefs, board [--shot DIR], gameplay [--frames N] [--shots DIR], frame, startup, idle, desktop (frame + startup + idle)");
+                Console.Error.WriteLine("subcommands: text, levels, audio, audio-startup, prefs, board [--shot DIR], gameplay [--frames N] [--shots DIR], bot [--levels N], frame, startup, idle, desktop (frame + startup + idle)");
                 return 2;
         }
     }
