@@ -1,6 +1,7 @@
 using Pellor.Engine.Input;
 using Pellor.Engine.Rendering;
 using Pellor.Engine.Scenes;
+using Pellor.Game.Wheel;
 using SkiaSharp;
 
 namespace Pellor.Game.Flow;
@@ -8,7 +9,8 @@ namespace Pellor.Game.Flow;
 /// <summary>
 /// Keyboard reach for the buttons under its node: Tab and the arrow keys move a focus ring from
 /// button to button (top to bottom, right to left), Enter or Space presses the focused one, or
-/// the default button while nothing has focus.
+/// the default button while nothing has focus. While letters are typed on the scene's wheel,
+/// Enter and Space are the wheel's (submit, shuffle), whichever handler is asked first.
 /// </summary>
 public sealed class KeyboardFocus : Component, IKeyHandler
 {
@@ -41,7 +43,7 @@ public sealed class KeyboardFocus : Component, IKeyHandler
                 Move(-1);
                 return true;
             case Key.Enter or Key.Space:
-                if (e.Repeat)
+                if (e.Repeat || IsTypingOnTheWheel())
                     return false;
                 var target = Focused ?? (Default is not null && IsReachable(Default) ? Default : null);
                 if (target is null)
@@ -87,6 +89,9 @@ public sealed class KeyboardFocus : Component, IKeyHandler
             PlaceRing(focused.Node);
         }
     }
+
+    private static bool IsTypingOnTheWheel() =>
+        LineDrawer.instance is { isTyping: true } wheel && wheel.IsAwake && wheel.Node.ActiveInTree;
 
     private void Move(int step)
     {
