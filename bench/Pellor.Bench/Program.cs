@@ -31,7 +31,7 @@ internal static class Program
             case "gameplay":
                 return GameplayFrameBenchmarks.Run(rest);
             case "bot":
-                return LevelBot.Run(rest);
+                return BotBenchmark.Run(rest);
             case "frame":
                 return Desktop.DemoFrameBenchmark.Run(rest);
             case "startup":

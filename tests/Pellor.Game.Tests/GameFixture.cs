@@ -255,7 +255,7 @@ public sealed class GameFixture : IDisposable
         Game.Dispose();
     }
 
-    private static void ResetStatics()
+    internal static void ResetStatics()
     {
         PrefsStore.Detach();
         CPlayerPrefs.Reset();
