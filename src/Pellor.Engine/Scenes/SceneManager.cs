@@ -71,7 +71,7 @@ public sealed class SceneManager
     /// an Update of its own ran last frame, or a load or Starts are pending. A host may sleep only
     /// when this and <see cref="IsDirty"/> are false; otherwise such components would stall.
     /// </summary>
-    public bool NeedsUpdate => updatingComponents > 0 || pendingLoad is not null || pendingStart.Count > 0;
+    public bool NeedsUpdate => updatingComponents > 0 || pendingLoad is not null || HasStartablePending();
 
     public void MarkDirty() => dirty = true;
 
@@ -242,6 +242,19 @@ public sealed class SceneManager
         world.AddChild(root);
         MarkDirty();
         SceneLoaded?.Invoke(index);
+    }
+
+    // Components on hidden nodes (a pooled halo, a switch's other face) wait in pendingStart for
+    // as long as they stay hidden; only those that can start now need a frame.
+    private bool HasStartablePending()
+    {
+        for (int i = 0; i < pendingStart.Count; i++)
+        {
+            var c = pendingStart[i];
+            if (c.Lifecycle == ComponentState.Awake && c.Enabled && c.Node.ActiveInTree)
+                return true;
+        }
+        return false;
     }
 
     private void RunPendingStarts()
