@@ -68,14 +68,23 @@ public sealed class LevelBot : IDisposable
         logWatch = new BotLogWatch();
         Calendar = new ManualCalendar(new DateTime(2026, 3, 20, 12, 0, 0), TimeSpan.FromHours(3.5));
         Host = new HeadlessHost(width, height);
-        Game = new PellorGame(Host, new PellorOptions(DataDir) { Calendar = Calendar, LinkOpener = new NoLinks() });
+        Game = NewGame(Host);
     }
 
     public string DataDir { get; }
 
-    public HeadlessHost Host { get; }
+    public HeadlessHost Host { get; private set; }
 
-    public PellorGame Game { get; }
+    public PellorGame Game { get; private set; }
+
+    /// <summary>Games closed and started again halfway through a level.</summary>
+    public int Restarts { get; private set; }
+
+    /// <summary>
+    /// Levels to leave halfway: the bot closes the game after half the answers, starts it again
+    /// on the same data folder, walks back in from the home screen and checks the board came back.
+    /// </summary>
+    public Func<(int World, int SubWorld, int Level), bool>? RestartMidLevel { get; set; }
 
     public ManualCalendar Calendar { get; }
 
@@ -110,8 +119,19 @@ public sealed class LevelBot : IDisposable
         Step();
         RunUntil(() => Scene == SceneIndex.home && !Fading, 10, "the home screen after the splash", null);
         Frames(2);
-        expectedCoins = CurrencyController.GetBalance();
-        freeHints = FreeHints();
+        if (Restarts == 0)
+        {
+            expectedCoins = CurrencyController.GetBalance();
+            freeHints = FreeHints();
+            return;
+        }
+        // Started again: coins and hints come back from the store as they were, flying coins paid.
+        var at = Unlocked();
+        int coins = CurrencyController.GetBalance() + CurrencyController.GetReserved(Stock.Coins);
+        if (coins != expectedCoins)
+            throw new BotFailure(at, "after a restart the coins are " + coins + ", expected " + expectedCoins);
+        if (FreeHints() != freeHints)
+            throw new BotFailure(at, "after a restart the free hints are " + FreeHints() + ", expected " + freeHints);
     }
 
     /// <summary>
@@ -276,8 +296,11 @@ public sealed class LevelBot : IDisposable
             throw new BotFailure(at, "the level record did not load");
         bool frontier = Prefs.IsLastLevel();
         CheckSavedBoardAtStart(at, frontier);
+        string savedAtStart = string.Join("|", Prefs.levelProgress);
 
         var board = WordRegion.instance;
+        int hidden = HiddenCount(board);
+        bool restart = RestartMidLevel?.Invoke(at) == true && hidden >= 2;
         for (int i = 0; i < board.lines.Count; i++)
         {
             var line = board.lines[i];
@@ -285,6 +308,15 @@ public sealed class LevelBot : IDisposable
                 continue;
             SpellOnWheel(line, at);
             WordsSpelled++;
+            CheckSavedBoardAfterAnswer(at, frontier, savedAtStart);
+            if (restart && HiddenCount(board) <= hidden / 2)
+            {
+                restart = false;
+                board = RestartAndReturn(at, board);
+                main = MainController.instance;
+                i = -1;
+                continue;
+            }
             if (!board.IsComplete)
                 Frames(FramesBetweenWords);
         }
@@ -334,6 +366,46 @@ public sealed class LevelBot : IDisposable
         WaitForLevel(next);
         return false;
     }
+
+    private static int HiddenCount(WordRegion board)
+    {
+        int count = 0;
+        for (int i = 0; i < board.lines.Count; i++)
+        {
+            if (!board.lines[i].isShown)
+                count++;
+        }
+        return count;
+    }
+
+    // Quits as closing the window would, boots again on the same data folder and comes back to the level through the screens.
+    private WordRegion RestartAndReturn((int World, int SubWorld, int Level) at, WordRegion before)
+    {
+        var found = new bool[before.lines.Count];
+        for (int i = 0; i < found.Length; i++)
+            found[i] = before.lines[i].isShown;
+        Frames(2);
+        Host.Dispose();
+        Game.Dispose();
+        resetStatics?.Invoke();
+        Host = new HeadlessHost(Host.Width, Host.Height);
+        Game = NewGame(Host);
+        Restarts++;
+        Boot();
+        EnterFromHome();
+        var board = WordRegion.instance;
+        if (board.lines.Count != found.Length)
+            throw new BotFailure(at, "after a restart the level has " + board.lines.Count + " lines, before it " + found.Length);
+        for (int i = 0; i < found.Length; i++)
+        {
+            if (board.lines[i].isShown != found[i])
+                throw new BotFailure(at, "after a restart the answer " + board.lines[i].answer + (found[i] ? " is hidden again" : " shows without being found"));
+        }
+        return board;
+    }
+
+    private PellorGame NewGame(HeadlessHost host) =>
+        new(host, new PellorOptions(DataDir) { Calendar = Calendar, LinkOpener = new NoLinks() });
 
     private void LeaveFinishedScreen()
     {
@@ -432,6 +504,25 @@ public sealed class LevelBot : IDisposable
             if (WordRegion.instance.lines[i].isShown)
                 throw new BotFailure(at, (frontier ? "the frontier" : "a replayed") + " level opened with the answer " + WordRegion.instance.lines[i].answer + " already shown");
         }
+    }
+
+    // The frontier's board is saved as each answer lands; a replay leaves the frontier's saved board alone.
+    private static void CheckSavedBoardAfterAnswer((int World, int SubWorld, int Level) at, bool frontier, string savedAtStart)
+    {
+        string saved = string.Join("|", Prefs.levelProgress);
+        if (!frontier)
+        {
+            if (saved != savedAtStart)
+                throw new BotFailure(at, "a replayed level changed the saved board from \"" + savedAtStart + "\" to \"" + saved + "\"");
+            return;
+        }
+        var lines = WordRegion.instance.lines;
+        var board = new string[lines.Count];
+        for (int i = 0; i < lines.Count; i++)
+            board[i] = lines[i].GetProgress();
+        string shown = string.Join("|", board);
+        if (saved != shown)
+            throw new BotFailure(at, "the saved board reads \"" + saved + "\" while the board shows \"" + shown + "\"");
     }
 
     private void CheckAfterWin((int World, int SubWorld, int Level) at, bool frontier, bool lastOfGame)

@@ -17,13 +17,18 @@ public sealed class LevelBotTests
     [Fact]
     public void FirstAndLastLevelOfEverySubworldThenTheFinishedScreenAndAReplay()
     {
-        using var bot = new LevelBot(resetStatics: GameFixture.ResetStatics);
+        using var bot = new LevelBot(resetStatics: GameFixture.ResetStatics)
+        {
+            // Closing the window halfway through each world's first level loses nothing.
+            RestartMidLevel = at => at.SubWorld == 0 && at.Level == 0,
+        };
         bot.Boot();
         int coins = CurrencyController.GetBalance();
 
         int won = bot.PlayFirstAndLastOfEverySubworld();
 
         Assert.Equal(2 * Utils.WorldCount * Utils.NUM_SUBWORLD, won);
+        Assert.Equal(Utils.WorldCount, bot.Restarts);
         Assert.True(Prefs.isGameFinished);
         Assert.Equal((6, 4, 17), (Prefs.unlockedWorld, Prefs.unlockedSubWorld, Prefs.unlockedLevel));
         // Each first-time win pays ten coins plus the subworld's index.
