@@ -12,11 +12,18 @@ internal sealed class SdlInputTranslator
 {
     private const int MaxFingers = 10;
 
+    // No hand clicks twice within this many nanoseconds at the same spot: such a pair is one click
+    // delivered twice (a window manager replays the click that gave the window focus).
+    private const ulong EchoNanoseconds = 5_000_000;
+
     private readonly ulong[] fingers = new ulong[MaxFingers];
     private readonly bool[] fingerUsed = new bool[MaxFingers];
     private Viewport viewport;
     private float pointToPixelX = 1f;
     private float pointToPixelY = 1f;
+    private ulong lastLeftUpTime;
+    private Vector2 lastLeftUpAt = new(float.NaN);
+    private bool swallowingEcho;
 
     /// <summary>Call after every resize: the window's size in points and in pixels, and the new viewport.</summary>
     public void SetGeometry(int pointWidth, int pointHeight, Viewport viewport)
@@ -93,11 +100,22 @@ internal sealed class SdlInputTranslator
             return;
         if (b.Button == SDLButton.SDL_BUTTON_LEFT)
         {
-            var at = PointToLogical(b.x, b.y);
+            var at = new Vector2(b.x, b.y);
             if (b.down)
-                queue.PointerDown(at);
+            {
+                swallowingEcho = at == lastLeftUpAt && b.timestamp - lastLeftUpTime < EchoNanoseconds;
+                if (!swallowingEcho)
+                    queue.PointerDown(PointToLogical(b.x, b.y));
+            }
+            else if (swallowingEcho)
+            {
+                swallowingEcho = false;
+            }
             else
-                queue.PointerUp(at);
+            {
+                (lastLeftUpTime, lastLeftUpAt) = (b.timestamp, at);
+                queue.PointerUp(PointToLogical(b.x, b.y));
+            }
         }
         else if (b.Button == SDLButton.SDL_BUTTON_X1)
         {

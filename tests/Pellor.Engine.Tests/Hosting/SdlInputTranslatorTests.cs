@@ -42,6 +42,37 @@ public sealed class SdlInputTranslatorTests
         Assert.Equal(new Vector2(270, 480), t.LogicalToPoint(down.Position));
     }
 
+    private static void Left(SdlInputTranslator t, InputQueue q, bool down, ulong nanoseconds, float x = 100)
+    {
+        SDL_Event e = default;
+        e.button.type = down ? SDL_EventType.SDL_EVENT_MOUSE_BUTTON_DOWN : SDL_EventType.SDL_EVENT_MOUSE_BUTTON_UP;
+        e.button.button = (byte)SDLButton.SDL_BUTTON_LEFT;
+        e.button.down = down;
+        e.button.timestamp = nanoseconds;
+        e.button.x = x;
+        e.button.y = 100;
+        t.Translate(e, q);
+    }
+
+    [Fact]
+    public void AClickDeliveredTwiceCountsOnceButAQuickDoubleClickCountsTwice()
+    {
+        var t = HiDpiTranslator();
+        var q = new InputQueue();
+        // The window manager's replay of the focusing click: same spot, a fraction of a millisecond later.
+        Left(t, q, down: true, 1_000_000_000);
+        Left(t, q, down: false, 1_060_000_000);
+        Left(t, q, down: true, 1_060_200_000);
+        Left(t, q, down: false, 1_060_300_000);
+        // A real double click, 80 ms apart.
+        Left(t, q, down: true, 1_140_000_000);
+        Left(t, q, down: false, 1_200_000_000);
+
+        Assert.Equal(
+            [InputEventKind.PointerDown, InputEventKind.PointerUp, InputEventKind.PointerDown, InputEventKind.PointerUp],
+            Drain(q).Select(e => e.Kind));
+    }
+
     [Fact]
     public void LetterboxBarsAreOutsideTheCanvas()
     {
