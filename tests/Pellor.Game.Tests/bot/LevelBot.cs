@@ -199,22 +199,64 @@ public sealed class LevelBot : IDisposable
     }
 
     /// <summary>
+    /// From the world list, turns its pages with the arrow buttons to <paramref name="at"/>'s world,
+    /// opens the subworld and plays that (solved) level again; Next leads on as after any replay.
+    /// </summary>
+    public void ReplayFromWorldList((int World, int SubWorld, int Level) at)
+    {
+        RunUntil(() => Scene == SceneIndex.select_world && !Fading && WorldController.instance?.snapScroll is not null, 4, "the world list", at);
+        var snap = WorldController.instance.snapScroll!;
+        for (int turns = 0; snap.index != at.World; turns++)
+        {
+            if (turns > Utils.WorldCount)
+                throw new BotFailure(at, "the world list's arrows did not reach world " + (at.World + 1) + " (on page " + (snap.index + 1) + ")");
+            string arrow = snap.index < at.World ? "next_page" : "prev_page";
+            int from = snap.index;
+            ClickNode(Required(FindInScene(arrow), "the world list's " + arrow + " button", at), at, "the world list's " + arrow + " button");
+            RunUntil(() => snap.index != from && !snap.lerp, 3, "the world list to turn a page", at);
+        }
+        Frames(1);
+        var item = Required(FindInScene("world_" + Num(at.World) + "/items/subworld_" + Num(at.SubWorld)), "the subworld's item", at);
+        ClickNode(item, at, "the subworld's item");
+        int count = Utils.GetNumLevels(at.World, at.SubWorld);
+        RunUntil(() => Scene == SceneIndex.select_level && !Fading && SelectLevelController.instance?.levelButtons.Count == count, 4, "the level list", at);
+        // The buttons read their status when they start, in the frames after the list is built.
+        Frames(3);
+        var button = SelectLevelController.instance.levelButtons[at.Level];
+        if (button.mStatus != LevelStatus.Solved)
+            throw new BotFailure(at, "the level list shows the solved level as " + button.mStatus);
+        ClickNode(button.Node, at, "a solved level's button");
+        WaitForLevel(at);
+        PlayLevel(at);
+    }
+
+    /// <summary>
     /// After the end: home's newest-level button plays the last level again, which pays nothing
     /// and leads back to the world list with every level still solved.
     /// </summary>
     public void ReplayLastLevelFromHome()
     {
         var last = (Utils.WorldCount - 1, Utils.NUM_SUBWORLD - 1, Utils.GetNumLevels(Utils.WorldCount - 1, Utils.NUM_SUBWORLD - 1) - 1);
-        if (Scene != SceneIndex.home)
-        {
-            var back = Required(FindInScene("back"), "the world list's back button", last);
-            ClickNode(back, last, "the world list's back button");
-            RunUntil(() => Scene == SceneIndex.home && !Fading, 3, "the home screen", last);
-            Frames(2);
-        }
+        GoHome();
         ClickNode(Required(FindInScene("last_level"), "home's newest-level button", last), last, "home's newest-level button");
         WaitForLevel(last);
         PlayLevel(last);
+    }
+
+    /// <summary>Presses each screen's back button (gameplay → level list → world list → home) until the home screen is up.</summary>
+    public void GoHome()
+    {
+        var at = Unlocked();
+        for (int presses = 0; Scene != SceneIndex.home; presses++)
+        {
+            if (presses > 3)
+                throw new BotFailure(at, "the back buttons did not lead home (stuck in " + Scene + ")");
+            var from = Scene;
+            string name = from == SceneIndex.main ? "ButtonMainSceneBack" : "back";
+            ClickNode(Required(FindInScene(name), from + "'s back button", at), at, from + "'s back button");
+            RunUntil(() => Scene != from && !Fading, 3, "the screen before " + from, at);
+        }
+        Frames(2);
     }
 
     public void Dispose()
@@ -246,7 +288,7 @@ public sealed class LevelBot : IDisposable
         var at = Unlocked();
         RunUntil(() => Scene == SceneIndex.select_world && !Fading && WorldController.instance?.snapScroll is not null, 4, "the world list", at);
         var snap = WorldController.instance.snapScroll!;
-        RunUntil(() => snap.index == at.World && Math.Abs(snap.Position - snap.points[at.World]) < 0.5f, 3, "the world list to rest on world " + (at.World + 1), at);
+        RunUntil(() => snap.index == at.World && !snap.lerp, 3, "the world list to rest on world " + (at.World + 1), at);
         Frames(1);
         var item = Required(FindInScene("world_" + Num(at.World) + "/items/subworld_" + Num(at.SubWorld)), "the subworld's item", at);
         var worldItem = Required(item.GetComponent<WorldItem>(), "the subworld's WorldItem", at);
@@ -295,6 +337,7 @@ public sealed class LevelBot : IDisposable
         if (main.LoadFailed)
             throw new BotFailure(at, "the level record did not load");
         bool frontier = Prefs.IsLastLevel();
+        var unlockedAtStart = Unlocked();
         CheckSavedBoardAtStart(at, frontier);
         string savedAtStart = string.Join("|", Prefs.levelProgress);
 
@@ -332,7 +375,7 @@ public sealed class LevelBot : IDisposable
         bool lastOfGame = lastOfSubworld && at.SubWorld == Utils.NUM_SUBWORLD - 1 && at.World == Utils.WorldCount - 1;
         if (frontier)
             expectedCoins += win.NormalReward;
-        CheckAfterWin(at, frontier, lastOfGame);
+        CheckAfterWin(at, frontier, lastOfGame, unlockedAtStart);
         if (win.FinishedGame != (frontier && lastOfGame))
             throw new BotFailure(at, "the win dialog's finished-the-game flag is " + win.FinishedGame);
 
@@ -525,13 +568,12 @@ public sealed class LevelBot : IDisposable
             throw new BotFailure(at, "the saved board reads \"" + saved + "\" while the board shows \"" + shown + "\"");
     }
 
-    private void CheckAfterWin((int World, int SubWorld, int Level) at, bool frontier, bool lastOfGame)
+    private void CheckAfterWin((int World, int SubWorld, int Level) at, bool frontier, bool lastOfGame, (int World, int SubWorld, int Level) unlockedAtStart)
     {
-        if (Prefs.levelProgress.Length != 0)
+        if (frontier && Prefs.levelProgress.Length != 0)
             throw new BotFailure(at, "the saved board was not cleared after the completion: " + string.Join("|", Prefs.levelProgress));
-        var wanted = frontier && !lastOfGame ? Next(at) : Unlocked();
-        if (frontier && lastOfGame)
-            wanted = at;
+        // A replay leaves the unlocked position where it was; the last level's first win leaves it there too.
+        var wanted = !frontier || lastOfGame ? unlockedAtStart : Next(at);
         var unlocked = Unlocked();
         if (unlocked != wanted)
             throw new BotFailure(at, "the unlocked position is " + Describe(unlocked) + " after the win, expected " + Describe(wanted));

@@ -36,6 +36,10 @@ public sealed class LevelBotTests
         Assert.Equal(coins + rewards, CurrencyController.GetBalance());
         Assert.Equal(0, CurrencyController.GetReserved(Stock.Coins));
 
+        // After the end any level plays again for nothing: one in the middle, reached by the world list's arrows.
+        bot.ReplayFromWorldList((3, 2, 5));
+        Assert.Equal((3, 2, 6), (MainController.instance.world, MainController.instance.subWorld, MainController.instance.level));
+        Assert.Equal(coins + rewards, CurrencyController.GetBalance());
         bot.ReplayLastLevelFromHome();
 
         Assert.Equal(SceneIndex.select_world, (SceneIndex)bot.Host.Scenes.CurrentIndex);
