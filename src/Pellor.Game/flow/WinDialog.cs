@@ -62,6 +62,9 @@ public sealed class WinDialog : Dialog
 
     public void NextClick()
     {
+        // The first choice stands: a second tap while the dialog waits to leave must not change where it goes.
+        if (closing)
+            return;
         nextSceneIndex = level + 1 == numLevels ? (int)SceneIndex.select_world : (int)SceneIndex.main;
         Close();
         PlayButton();
@@ -69,6 +72,8 @@ public sealed class WinDialog : Dialog
 
     public void MenuClick()
     {
+        if (closing)
+            return;
         nextSceneIndex = level + 1 == numLevels ? (int)SceneIndex.select_world : (int)SceneIndex.select_level;
         Close();
         PlayButton();

@@ -94,6 +94,21 @@ public sealed class CompletionTests
         game.RunUntil(() => game.Scene == SceneIndex.select_level && !game.Fader.IsBlocking, 3, "the level list");
     }
 
+    [Theory]
+    [InlineData("menu", "next", SceneIndex.select_level)]
+    [InlineData("next", "menu", SceneIndex.main)]
+    public void ASecondButtonWhileTheDialogWaitsToLeaveKeepsTheFirstChoice(string first, string second, SceneIndex expected)
+    {
+        using var game = Open("0,0,2", (0, 0, 2));
+        WinAfterSolving(game);
+        game.Click(first);
+        game.Frames(3);
+        game.Click(second);
+        game.RunUntil(() => game.Scene == expected && !game.Fader.IsBlocking, 3, expected.ToString());
+        game.Run(1);
+        Assert.Equal(expected, game.Scene);
+    }
+
     [Fact]
     public void TheBackKeyOnTheWinDialogGoesToTheLevelListAndStillPays()
     {
