@@ -135,6 +135,9 @@ public sealed class MainController : BaseController
         }
 
         isGameComplete = true;
+        // The win dialog is a second away and the player leaves through it; leaving now would drop the win.
+        if (backButton?.button is { } back)
+            back.Interactable = false;
         onGameComplete?.Invoke();
         isSubworldComplete = !solvedBefor && Utils.GetNumLevels(cw, cs) == cl + 1;
         AnalyticsSeam.LevelEvent("LevelComplete", cl, cs, cw);
@@ -197,7 +200,7 @@ public sealed class MainController : BaseController
 
     protected override bool OnBackKey()
     {
-        if (gotoScene is not null)
+        if (gotoScene is not null || isGameComplete)
             return true;
         var node = Node.AddChild(new Node("back_key"));
         gotoScene = node.AddComponent(new GotoScene

@@ -214,6 +214,29 @@ public sealed class CompletionTests
         Assert.Equal(SceneIndex.main, GameManager.prevScene);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void GoingBackInTheSecondBeforeTheWinDialogStillWinsTheLevel(bool byKey)
+    {
+        using var game = Open("0,0,2", (0, 0, 2));
+        int coins = CurrencyController.GetBalance();
+        game.SolveLevel();
+        Assert.True(MainController.instance.isGameComplete);
+        Assert.Null(game.CurrentDialog);
+        if (byKey)
+            game.Press(Key.Escape);
+        else
+            game.Click("ButtonMainSceneBack");
+        game.RunUntil(() => game.CurrentDialog is WinDialog, 2, "the win dialog");
+        Assert.Equal(SceneIndex.main, game.Scene);
+        Assert.Null(MainController.instance.gotoScene);
+        game.Settle();
+        Assert.Equal((0, 0, 3), (Prefs.unlockedWorld, Prefs.unlockedSubWorld, Prefs.unlockedLevel));
+        game.Run(2);
+        Assert.Equal(coins + 10, CurrencyController.GetBalance());
+    }
+
     [Fact]
     public void TheBackKeyWaitsWhileADialogIsOpen()
     {
