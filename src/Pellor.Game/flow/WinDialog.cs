@@ -3,6 +3,7 @@ using Pellor.Engine.Animation;
 using Pellor.Engine.Input;
 using Pellor.Engine.Scenes;
 using Pellor.Engine.Text;
+using Pellor.Game.Economy;
 using Pellor.Game.Levels;
 using Pellor.Game.Progress;
 using SceneIndex = Pellor.Game.Flow.Scenes;
@@ -51,6 +52,7 @@ public sealed class WinDialog : Dialog
 
     private Action showTitle = null!;
     private Action finishClose = null!;
+    private bool earnsReward;
 
     /// <summary>The completed level was the catalogue's last one, solved for the first time.</summary>
     public bool FinishedGame { get; private set; }
@@ -185,6 +187,7 @@ public sealed class WinDialog : Dialog
     {
         After(TitleDelay, showTitle);
         CheckUnlock();
+        earnsReward = !SolvedBefore;
         if (levelName is not null)
             levelName.Text = MainController.LevelTitle(world, subWorld, level);
         if (nextLabel is not null && level + 1 == numLevels)
@@ -204,6 +207,14 @@ public sealed class WinDialog : Dialog
 
     protected override void OnDestroy()
     {
+        // Gone before the player chose (the window closed while the double offer was up): the
+        // level was unlocked already, so the normal reward is paid now rather than lost.
+        if (earnsReward && !hasRewarded)
+        {
+            hasRewarded = true;
+            AnalyticsSeam.ItemAcquired("levelComplete", NormalReward, GameState.currentLevel, GameState.currentSubWorld, GameState.currentWorld);
+            CurrencyController.CreditBalance(NormalReward);
+        }
         if (Instance == this)
             Instance = null;
     }

@@ -100,6 +100,26 @@ public sealed class DoubleRewardTests : IDisposable
     }
 
     [Fact]
+    public void ClosingTheGameWhileTheOfferIsShownStillPaysTheNormalReward()
+    {
+        var (game, win) = WinAt("0,2,3", (0, 2, 3));
+        Assert.False(win.hasRewarded);
+        int coins = CurrencyController.GetBalance();
+        var restarted = game.Restart();
+        try
+        {
+            restarted.Frames(3);
+            Assert.Equal((0, 2, 4), (Prefs.unlockedWorld, Prefs.unlockedSubWorld, Prefs.unlockedLevel));
+            Assert.Equal(coins + 12, CurrencyController.GetBalance());
+        }
+        finally
+        {
+            restarted.Dispose();
+            game.Dispose();
+        }
+    }
+
+    [Fact]
     public void AReplayIsNotOfferedTheDouble()
     {
         var (game, win) = WinAt("0,0,1", (0, 0, 5));
