@@ -23,6 +23,9 @@ public sealed class PellorGame : IDisposable
     /// <summary>Plain stored setting: an http(s) URL serving the remote settings document; empty for none.</summary>
     public const string RemoteSettingsUrlKey = "remote_settings_url";
 
+    /// <summary>Plain stored setting: an http(s) URL of the remote key document, used when the options give none; empty for none.</summary>
+    public const string RemoteKeysUrlKey = "remote_keys_url";
+
     private readonly Host host;
     private RemoteSettingsService? remoteSettings;
     private readonly (int World, int SubWorld, int Level)? startLevel;
@@ -80,7 +83,7 @@ public sealed class PellorGame : IDisposable
         SceneList.Register(host.Scenes);
         GameServices.Template = new NodeTemplate(() => ServicesNode.Build(host, Options));
         GameServices.EnsureCreated(host.Scenes, GameServices.Template);
-        GTil.Configure(Options.Progress, static action => MainThreadDispatcher.Instance().Enqueue(action));
+        GTil.Configure(RemoteKeySettings(Options.Progress, store), static action => MainThreadDispatcher.Instance().Enqueue(action));
         EconomyHooks.ShowToast = static (text, seconds) =>
         {
             if (Toast.instance is not null)
@@ -118,6 +121,22 @@ public sealed class PellorGame : IDisposable
         remoteSettings = new RemoteSettingsService(host.Scheduler.Post, file, url);
         RemoteConfigController.Service = remoteSettings;
         RemoteSettingsFetch = remoteSettings.Fetch();
+    }
+
+    // The endpoint is a setting like the remote settings URL: a maintainer sets it in the store
+    // without a new build; options given by the embedding program win.
+    internal static ProgressSettings RemoteKeySettings(ProgressSettings options, SettingsStore settings)
+    {
+        if (!string.IsNullOrEmpty(options.RemoteKeyEndpoint))
+            return options;
+        string stored = settings.GetString(RemoteKeysUrlKey, "");
+        return stored.Length == 0 ? options : new ProgressSettings
+        {
+            Salt = options.Salt,
+            RemoteKeyEndpoint = stored,
+            RemoteKeyTimeout = options.RemoteKeyTimeout,
+            RemoteKeyMaxBodyBytes = options.RemoteKeyMaxBodyBytes,
+        };
     }
 
     /// <summary>Commits every preference written so far; false when the disk refused (logged).</summary>
