@@ -26,6 +26,8 @@ public static class HomeScene
         Ui.Palette = palette;
         Ui.Backdrop(root, palette);
         var controller = root.AddComponent(new HomeController());
+        // Every start passes through home, so the one-time repair of old saved boards runs here.
+        root.AddComponent(new FixIssues());
         Logo(root, palette, new Vector2(540f, 640f));
 
         var play = Ui.Button(root, "play", Play, PlayPosition, new SKSize(600f, 200f), palette.Accent, palette.AccentText, 96f);

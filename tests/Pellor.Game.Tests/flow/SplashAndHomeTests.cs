@@ -25,4 +25,13 @@ public sealed class SplashAndHomeTests
         game.Run(2.0);
         game.Screenshot("splash");
     }
+
+    [Fact]
+    public void ReachingHomeRunsTheOneTimeRepairOfSavedBoards()
+    {
+        using var game = new GameFixture();
+        game.ToHome();
+        game.Frames(2);
+        Assert.Equal(1, Pellor.Game.Progress.PrefsStore.Facility.GetInt("issue_011_fixed", 0));
+    }
 }
