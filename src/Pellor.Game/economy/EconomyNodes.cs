@@ -79,7 +79,8 @@ public static class EconomyNodes
     public static Node CreateCoinCounter()
     {
         var node = new Node("rubyBalance") { Size = new SKSize(250, 90) };
-        node.AddComponent(new BoxVisual { Color = new SKColor(0x00, 0x00, 0x00, 0x40), CornerRadius = 45 });
+        // Dark enough under the white figures on the palest world.
+        node.AddComponent(new BoxVisual { Color = new SKColor(0x3B, 0x24, 0x1A, 0xB8), CornerRadius = 45 });
         var coin = node.AddChild(new Node("coin") { Position = new Vector2(80, 0), Size = new SKSize(84, 84) });
         coin.AddComponent(new IconVisual(IconKind.Coin));
         var label = node.AddChild(new Node("text") { Position = new Vector2(-38, 2), Size = new SKSize(160, 70) });
