@@ -21,5 +21,7 @@ public sealed class FixIssues : Component
                 PrefsStore.Facility.DeleteKey("level_progress");
         }
         PrefsStore.Facility.SetInt("issue_011_fixed", 1);
+        // The repair and its done-flag are committed together, so it never runs half or twice.
+        CPlayerPrefs.Save();
     }
 }
