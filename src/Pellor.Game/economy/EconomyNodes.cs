@@ -166,7 +166,11 @@ public static class EconomyNodes
     public static Node CreateCompliment()
     {
         var node = new Node("compliment") { Size = new SKSize(800, 160), DrawOrder = 60 };
-        node.AddChild(new Node("text") { Size = new SKSize(800, 160) })
+        // A ribbon under the word: it shows over the board, where light letters sit on bright boxes.
+        var ribbon = node.AddChild(new Node("ribbon") { Size = new SKSize(640, 150) });
+        var box = ribbon.AddComponent(new BoxVisual { Color = new SKColor(0xC8, 0x4E, 0x2C), GradientEnd = new SKColor(0xA3, 0x3A, 0x1E), CornerRadius = 75, BorderColor = new SKColor(0xFF, 0xF4, 0xDC, 0xD0), BorderWidth = 5 });
+        box.SetShadow(new SKColor(0x4E, 0x32, 0x1E, 0x70), 18, new SKPoint(0, 8));
+        node.AddChild(new Node("text") { Size = new SKSize(600, 140) })
             .AddComponent(new Label(string.Empty, new TextStyle(104f) { Color = new SKColor(0xFF, 0xF4, 0xDC), Weight = SKFontStyleWeight.Black }) { FitToBox = true });
         node.AddComponent(new Compliment());
         return node;
