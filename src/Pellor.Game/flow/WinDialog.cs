@@ -46,6 +46,9 @@ public sealed class WinDialog : Dialog
     /// <summary>The next button's label: "next level", or "go on" when the subworld is done.</summary>
     public Label? nextLabel;
 
+    /// <summary>The menu button's label: "level list", or "flavour list" when the subworld is done (it leads to the world list).</summary>
+    public Label? menuLabel;
+
     public bool hasRewarded;
     public int nextSceneIndex = -1;
     public bool closing;
@@ -190,8 +193,13 @@ public sealed class WinDialog : Dialog
         earnsReward = !SolvedBefore;
         if (levelName is not null)
             levelName.Text = MainController.LevelTitle(world, subWorld, level);
-        if (nextLabel is not null && level + 1 == numLevels)
-            nextLabel.Text = "ادامه";
+        if (level + 1 == numLevels)
+        {
+            if (nextLabel is not null)
+                nextLabel.Text = "ادامه";
+            if (menuLabel is not null)
+                menuLabel.Text = "فهرست طعم‌ها";
+        }
         if (replayNote is not null)
             replayNote.Active = SolvedBefore;
         if (rewardRow is not null)

@@ -69,7 +69,8 @@ public static class WinDialogArt
         var buttons = panel.AddChild(new Node("buttons") { Position = new Vector2(0, 230f) });
         var next = DialogArt.Button(buttons, "next", Next, new Vector2(0, -80f), 620f, true, dialog.NextClick);
         dialog.nextLabel = next.Node.Find("label")?.GetComponent<Label>();
-        DialogArt.Button(buttons, "menu", Menu, new Vector2(0, 90f), 620f, false, dialog.MenuClick);
+        var menu = DialogArt.Button(buttons, "menu", Menu, new Vector2(0, 90f), 620f, false, dialog.MenuClick);
+        dialog.menuLabel = menu.Node.Find("label")?.GetComponent<Label>();
         dialog.buttons = buttons;
 
         var offer = panel.AddChild(new Node("double_reward") { Position = new Vector2(0, 230f), Active = false });

@@ -80,6 +80,9 @@ public sealed class CompletionTests
         Assert.True(MainController.instance.isSubworldComplete);
         Assert.Equal("14 سکه دریافت کردی", win.rewardValueText!.Text);
         Assert.Equal((1, 0, 0), (Prefs.unlockedWorld, Prefs.unlockedSubWorld, Prefs.unlockedLevel));
+        // Both buttons say where they go now: on, and the list of the world's flavours.
+        Assert.Equal("ادامه", win.nextLabel!.Text);
+        Assert.Equal("فهرست طعم‌ها", win.menuLabel!.Text);
         game.Click(button);
         game.RunUntil(() => game.Scene == expected && !game.Fader.IsBlocking, 3, expected.ToString());
     }
@@ -88,8 +91,10 @@ public sealed class CompletionTests
     public void MenuInTheMiddleOfASubworldLeadsToTheLevelList()
     {
         using var game = Open("0,4,11", (0, 4, 11));
-        WinAfterSolving(game);
+        var win = WinAfterSolving(game);
         Assert.Equal((0, 4, 12), (Prefs.unlockedWorld, Prefs.unlockedSubWorld, Prefs.unlockedLevel));
+        Assert.Equal(Pellor.Game.Scenes.WinDialogArt.Next, win.nextLabel!.Text);
+        Assert.Equal(Pellor.Game.Scenes.WinDialogArt.Menu, win.menuLabel!.Text);
         game.Click("menu");
         game.RunUntil(() => game.Scene == SceneIndex.select_level && !game.Fader.IsBlocking, 3, "the level list");
     }
