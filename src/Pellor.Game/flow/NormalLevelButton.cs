@@ -43,5 +43,7 @@ public sealed class NormalLevelButton : LevelButton
             background.Look = look;
         if (levelText is not null)
             levelText.Color = look.Text;
+        if (look.Letters is { } letters)
+            letterColor = letters;
     }
 }

@@ -39,15 +39,31 @@ public static class LevelButtonArt
             var p = WorldPalette.ForWorld(w);
             icons.Add(new LevelButtonIcon
             {
-                solved = new LevelTileLook(Ui.Lighten(p.Box, 0.2f), Ui.Darken(p.Box, 0.05f), p.BoxEmpty, Ui.Darken(p.Box, 0.3f), p.Letter, TileBadge.Check),
-                current = new LevelTileLook(Ui.Lighten(p.Accent, 0.15f), Ui.Darken(p.Accent, 0.08f), Ui.Lighten(p.Accent, 0.62f), Ui.Darken(p.Accent, 0.35f),
-                    Ui.Darken(p.Accent, 0.5f), TileBadge.None),
+                solved = WithRing(new LevelTileLook(Ui.Lighten(p.Box, 0.2f), Ui.Darken(p.Box, 0.05f), p.BoxEmpty, Ui.Darken(p.Box, 0.3f), p.Letter, TileBadge.Check)),
+                current = WithRing(new LevelTileLook(Ui.Lighten(p.Accent, 0.15f), Ui.Darken(p.Accent, 0.08f), Ui.Lighten(p.Accent, 0.62f), Ui.Darken(p.Accent, 0.35f),
+                    Ui.Darken(p.Accent, 0.5f), TileBadge.None)),
                 locked = new LevelTileLook(LockedFill, LockedFillEnd, Ui.Lighten(LockedFill, 0.4f), Ui.Darken(LockedFillEnd, 0.15f), LockedText, TileBadge.Lock),
                 numberPosition = NumberPosition,
             });
         }
         return icons;
     }
+
+    /// <summary>
+    /// White ring letters, or the look's text colour where the tile is too light for white to
+    /// read: the ring sits low on the tile, where the fill is nearest its end colour.
+    /// </summary>
+    public static LevelTileLook WithRing(LevelTileLook look)
+    {
+        ArgumentNullException.ThrowIfNull(look);
+        float luma = (Luma(look.Fill) + 2f * Luma(look.FillEnd)) / 3f;
+        return look with { Letters = luma > LightTileLuma ? look.Text : SKColors.White };
+    }
+
+    /// <summary>Above this brightness (0..1) a tile takes dark ring letters.</summary>
+    public const float LightTileLuma = 0.6f;
+
+    private static float Luma(SKColor c) => (0.299f * c.Red + 0.587f * c.Green + 0.114f * c.Blue) / 255f;
 
     public static Node Build()
     {

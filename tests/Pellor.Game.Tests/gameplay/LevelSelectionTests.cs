@@ -76,6 +76,11 @@ public sealed class LevelSelectionTests
         // The ring shows the wheel's arrangement, and the wheel finds the same one.
         var order = Prefs.GetPanWordIndexes(0, 2, 0);
         Assert.Equal(first.letterTexts.Count, order.Count);
+        // Each state's ring takes the colour its look picks for it (dark on light tiles).
+        var icons = first._levelIcons[0];
+        Assert.All(first.letterTexts, l => Assert.Equal(icons.solved.Letters, l.Color));
+        var current = tiles[3].GetComponent<NormalLevelButton>()!;
+        Assert.All(current.letterTexts, l => Assert.Equal(icons.current.Letters, l.Color));
     }
 
     [Fact]
