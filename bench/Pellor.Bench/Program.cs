@@ -30,6 +30,11 @@ internal static class Program
                 return BoardFrameBenchmark.Run(rest);
             case "gameplay":
                 return GameplayFrameBenchmarks.Run(rest);
+            case "win":
+            case "fade":
+            case "lists":
+            case "screens":
+                return Screens.ScreenBenchmarks.Run(command, rest);
             case "bot":
                 return BotBenchmark.Run(rest);
             case "frame":
@@ -41,7 +46,7 @@ internal static class Program
             case "desktop":
                 return Desktop.DemoFrameBenchmark.Run([]) | Desktop.StartupBenchmark.Run([]) | Desktop.IdleCpuBenchmark.Run([]);
             default:
-                Console.Error.WriteLine("subcommands: text, levels, audio, audio-startup, prefs, board [--shot DIR], gameplay [--frames N] [--shots DIR], bot [--levels N], frame, startup, idle, desktop (frame + startup + idle)");
+                Console.Error.WriteLine("subcommands: text, levels, audio, audio-startup, prefs, board [--shot DIR], gameplay|win|fade|lists|screens [--frames N] [--shots DIR], bot [--levels N], frame, startup, idle, desktop (frame + startup + idle)");
                 return 2;
         }
     }

@@ -1,0 +1,85 @@
+using Pellor.Engine.Hosting;
+using Pellor.Engine.Platform;
+using Pellor.Game;
+using Pellor.Game.Economy;
+using Pellor.Game.Flow;
+using Pellor.Game.Liveops;
+using Pellor.Game.Progress;
+
+namespace Pellor.Bench.Screens;
+
+/// <summary>
+/// The whole game on a 1080×1920 headless host in a fresh data folder, booted the way the tests'
+/// fixture does it (manual calendar, no links opened), so a benchmark measures the real screens.
+/// </summary>
+internal sealed class BenchGame : IDisposable
+{
+    private readonly string dataDir = Directory.CreateTempSubdirectory("pellor-bench-").FullName;
+
+    /// <param name="startLevel">"W,S,L" to open that level, or null for the splash.</param>
+    /// <param name="width">Surface width in pixels.</param>
+    /// <param name="height">Surface height in pixels.</param>
+    public BenchGame(string? startLevel, int width = 1080, int height = 1920)
+    {
+        ResetStatics();
+        Host = new HeadlessHost(width, height);
+        var calendar = new ManualCalendar(new DateTime(2026, 3, 20, 12, 0, 0), TimeSpan.FromHours(3.5));
+        Game = new PellorGame(Host, new PellorOptions(dataDir) { StartLevel = startLevel, Calendar = calendar, LinkOpener = new NoLinks() });
+        Game.Start();
+        Host.Step();
+    }
+
+    public HeadlessHost Host { get; }
+
+    public PellorGame Game { get; }
+
+    public Scenes Scene => (Scenes)Host.Scenes.CurrentIndex;
+
+    public bool Fading => ScreenFader.Exists && ScreenFader.instance.IsBlocking;
+
+    /// <summary>Steps until <paramref name="condition"/> holds; throws after <paramref name="maxSeconds"/> of game time.</summary>
+    public void RunUntil(Func<bool> condition, double maxSeconds, string what)
+    {
+        for (int i = 0; i < (int)Math.Ceiling(maxSeconds * 60); i++)
+        {
+            if (condition())
+                return;
+            Host.Step();
+        }
+        throw new InvalidOperationException("still waiting for " + what + " after " + maxSeconds + " s of game time");
+    }
+
+    /// <summary>Loads a scene without a fade and waits until it is in and settled.</summary>
+    public void GoTo(Scenes scene)
+    {
+        CUtils.LoadScene(scene, false);
+        RunUntil(() => Scene == scene && !Fading, 5, scene.ToString());
+        Host.RunFor(1.0);
+    }
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        Game.Dispose();
+        ResetStatics();
+        Directory.Delete(dataDir, recursive: true);
+    }
+
+    // Several games run one after another in this process; the game's statics must not carry over.
+    private static void ResetStatics()
+    {
+        PrefsStore.Detach();
+        CPlayerPrefs.Reset();
+        GameState.Reset();
+        GameManager.Reset();
+        EconomyHooks.Reset();
+        CurrencyController.ResetEvents();
+        RemoteConfigController.ResetForTests();
+        GameCalendar.Current = SystemCalendar.Instance;
+    }
+
+    private sealed class NoLinks : ILinkOpener
+    {
+        public bool Open(string url) => LinkOpener.IsSafe(url);
+    }
+}
