@@ -1,6 +1,4 @@
-using System.Numerics;
 using Pellor.Engine.Input;
-using Pellor.Engine.Rendering;
 using Pellor.Engine.Scenes;
 using SkiaSharp;
 
@@ -26,7 +24,7 @@ public sealed class GridFocus : Component, IKeyHandler
 
     public SKColor ringColor = new(0x2F, 0x6F, 0xB5);
 
-    private Node ring = null!;
+    private FocusRing ring = null!;
     private int focused = -1;
 
     public Clickable? Focused => focused >= 0 && focused < items.Count && IsReachable(items[focused]) ? items[focused] : null;
@@ -40,7 +38,7 @@ public sealed class GridFocus : Component, IKeyHandler
         Default = defaultButton;
         focused = -1;
         if (ring is not null)
-            ring.Active = false;
+            ring.Visible = false;
     }
 
     public bool OnKeyDown(in KeyEvent e)
@@ -58,13 +56,7 @@ public sealed class GridFocus : Component, IKeyHandler
             case Key.Down:
                 return Move(columns);
             case Key.Enter or Key.Space:
-                if (e.Repeat)
-                    return false;
-                var target = Focused ?? (Default is not null && IsReachable(Default) ? Default : null);
-                if (target is null)
-                    return false;
-                target.Click();
-                return true;
+                return ring.Press(e, Focused, Default);
             default:
                 return false;
         }
@@ -72,14 +64,7 @@ public sealed class GridFocus : Component, IKeyHandler
 
     protected override void Awake()
     {
-        ring = Node.AddChild(new Node("focus_ring") { DrawOrder = 900, Active = false });
-        ring.AddComponent(new BoxVisual
-        {
-            Color = SKColors.Transparent,
-            BorderColor = ringColor,
-            BorderWidth = 9f,
-            CornerRadius = 40f,
-        });
+        ring = new FocusRing(Node, IsReachable, ringColor, width: 9f, drawOrder: 900, padding: 30f, roundness: 0.28f);
     }
 
     // Follows the focus, which only moves with input.
@@ -90,13 +75,11 @@ public sealed class GridFocus : Component, IKeyHandler
         var target = Focused;
         if (target is null || DialogController.AnyShowing)
         {
-            if (ring.Active)
-                ring.Active = false;
+            ring.Visible = false;
             return;
         }
-        if (!ring.Active)
-            ring.Active = true;
-        Place(target.Node);
+        ring.Visible = true;
+        ring.Place(target.Node);
     }
 
     private bool Move(int step)
@@ -132,21 +115,6 @@ public sealed class GridFocus : Component, IKeyHandler
                 return i;
         }
         return -1;
-    }
-
-    private void Place(Node target)
-    {
-        var rect = target.Rect;
-        var centre = Node.WorldToLocal(target.LocalToWorld(new Vector2(rect.MidX, rect.MidY)));
-        var corner = Node.WorldToLocal(target.LocalToWorld(new Vector2(rect.Right, rect.Bottom)));
-        var size = new SKSize(Math.Abs(corner.X - centre.X) * 2f + 30f, Math.Abs(corner.Y - centre.Y) * 2f + 30f);
-        if (ring.Position != centre)
-            ring.Position = centre;
-        if (ring.Size != size)
-        {
-            ring.Size = size;
-            ring.GetComponent<BoxVisual>()!.CornerRadius = Math.Min(size.Width, size.Height) * 0.28f;
-        }
     }
 
     private static bool IsReachable(Clickable c) => c.IsAwake && c.Enabled && c.Interactable && c.Node.ActiveInTree;

@@ -1,5 +1,4 @@
 using Pellor.Engine.Input;
-using Pellor.Engine.Rendering;
 using Pellor.Engine.Scenes;
 using Pellor.Game.Wheel;
 using SkiaSharp;
@@ -15,7 +14,7 @@ namespace Pellor.Game.Flow;
 public sealed class KeyboardFocus : Component, IKeyHandler
 {
     private readonly List<Clickable> scratch = [];
-    private Node ring = null!;
+    private FocusRing ring = null!;
     private Clickable? focused;
 
     /// <summary>What Enter presses while no button has focus.</summary>
@@ -43,13 +42,9 @@ public sealed class KeyboardFocus : Component, IKeyHandler
                 Move(-1);
                 return true;
             case Key.Enter or Key.Space:
-                if (e.Repeat || IsTypingOnTheWheel())
+                if (IsTypingOnTheWheel())
                     return false;
-                var target = Focused ?? (Default is not null && IsReachable(Default) ? Default : null);
-                if (target is null)
-                    return false;
-                target.Click();
-                return true;
+                return ring.Press(e, Focused, Default);
             default:
                 return false;
         }
@@ -57,14 +52,7 @@ public sealed class KeyboardFocus : Component, IKeyHandler
 
     protected override void Awake()
     {
-        ring = Node.AddChild(new Node("focus_ring") { DrawOrder = 10_000, Active = false });
-        ring.AddComponent(new BoxVisual
-        {
-            Color = SKColors.Transparent,
-            BorderColor = new SKColor(0x2F, 0x6F, 0xB5),
-            BorderWidth = 8f,
-            CornerRadius = 40f,
-        });
+        ring = new FocusRing(Node, IsReachable, new SKColor(0x2F, 0x6F, 0xB5), width: 8f, drawOrder: 10_000, padding: 28f, roundness: 0.5f);
     }
 
     // Reacts to dialogs and focus changes, which come with frames of their own.
@@ -72,21 +60,21 @@ public sealed class KeyboardFocus : Component, IKeyHandler
 
     protected override void Update()
     {
-        if (YieldToDialogs && ring.Active && DialogController.AnyShowing)
+        if (YieldToDialogs && ring.Visible && DialogController.AnyShowing)
         {
-            ring.Active = false;
+            ring.Visible = false;
             return;
         }
         // The focused button may have gone (a dialog closed, a row hidden); drop the ring with it.
         if (focused is not null && !IsReachable(focused))
         {
             focused = null;
-            ring.Active = false;
+            ring.Visible = false;
         }
         else if (focused is not null && !(YieldToDialogs && DialogController.AnyShowing))
         {
-            ring.Active = true;
-            PlaceRing(focused.Node);
+            ring.Visible = true;
+            ring.Place(focused.Node);
         }
     }
 
@@ -101,24 +89,8 @@ public sealed class KeyboardFocus : Component, IKeyHandler
         int at = focused is null ? -1 : scratch.IndexOf(focused);
         int next = at < 0 ? (step > 0 ? 0 : scratch.Count - 1) : ((at + step) % scratch.Count + scratch.Count) % scratch.Count;
         focused = scratch[next];
-        PlaceRing(focused.Node);
-        ring.Active = true;
-    }
-
-    private void PlaceRing(Node target)
-    {
-        var rect = target.Rect;
-        var centre = Node.WorldToLocal(target.LocalToWorld(new System.Numerics.Vector2(rect.MidX, rect.MidY)));
-        var corner = Node.WorldToLocal(target.LocalToWorld(new System.Numerics.Vector2(rect.Right, rect.Bottom)));
-        float w = Math.Abs(corner.X - centre.X) * 2f + 28f;
-        float h = Math.Abs(corner.Y - centre.Y) * 2f + 28f;
-        ring.Position = centre;
-        ring.Size = new SKSize(w, h);
-        // Only on change: a still screen with a focused button must not redraw every frame.
-        var box = ring.GetComponent<BoxVisual>()!;
-        float radius = Math.Min(w, h) / 2f;
-        if (box.CornerRadius != radius)
-            box.CornerRadius = radius;
+        ring.Place(focused.Node);
+        ring.Visible = true;
     }
 
     private void Collect()
@@ -138,7 +110,7 @@ public sealed class KeyboardFocus : Component, IKeyHandler
 
     private void Gather(Node node)
     {
-        if (!node.Active || node == ring)
+        if (!node.Active || node == ring.Node)
             return;
         for (int i = 0; i < node.Components.Count; i++)
         {
