@@ -81,7 +81,7 @@ public sealed class KillDuringPurchaseTests : IDisposable
         Assert.True(WholePurchases(Stored()) >= afterLines);
     }
 
-    private static int ReadAll(ProbeProcess probe)
+    private static int ReadAll(ChildProcess probe)
     {
         int bought = 0;
         while (probe.ReadLine() is { } line)
