@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using Pellor.Testing;
 
 namespace Pellor.Bench.Desktop;
 
@@ -9,7 +10,7 @@ internal static class IdleCpuBenchmark
     public static int Run(string[] args)
     {
         double seconds = args.Length > 0 ? double.Parse(args[0], CultureInfo.InvariantCulture) : 5;
-        using var xvfb = BenchXvfb.Start();
+        using var xvfb = XvfbServer.TryStart(out string reason) ?? throw new InvalidOperationException(reason);
         string dataDir = Directory.CreateTempSubdirectory("pellor-bench-idle-").FullName;
         try
         {

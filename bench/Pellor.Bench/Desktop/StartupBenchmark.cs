@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using Pellor.Testing;
 
 namespace Pellor.Bench.Desktop;
 
@@ -15,7 +16,7 @@ internal static class StartupBenchmark
     public static int Run(string[] args)
     {
         int runs = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 7;
-        using var xvfb = BenchXvfb.Start();
+        using var xvfb = XvfbServer.TryStart(out string reason) ?? throw new InvalidOperationException(reason);
         string dataDir = Directory.CreateTempSubdirectory("pellor-bench-start-").FullName;
         try
         {

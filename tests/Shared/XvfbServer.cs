@@ -1,8 +1,8 @@
 using System.Diagnostics;
 
-namespace Pellor.Desktop.Tests;
+namespace Pellor.Testing;
 
-/// <summary>A private X server for one test; Xvfb picks a free display and tells us which when it is ready.</summary>
+/// <summary>A private X server for one test or benchmark; Xvfb picks a free display and tells us which when it is ready.</summary>
 internal sealed class XvfbServer : IDisposable
 {
     private static readonly TimeSpan StartGuard = TimeSpan.FromSeconds(30);
