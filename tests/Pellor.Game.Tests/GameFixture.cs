@@ -3,9 +3,7 @@ using Pellor.Engine.Hosting;
 using Pellor.Engine.Input;
 using Pellor.Engine.Platform;
 using Pellor.Engine.Scenes;
-using Pellor.Game.Economy;
 using Pellor.Game.Flow;
-using Pellor.Game.Progress;
 using SceneIndex = Pellor.Game.Flow.Scenes;
 
 namespace Pellor.Game.Tests;
@@ -33,7 +31,7 @@ public sealed class GameFixture : IDisposable
     {
         ownsDataDir = dataDir is null;
         DataDir = dataDir ?? Directory.CreateTempSubdirectory("pellor-test-").FullName;
-        ResetStatics();
+        GameStatics.Reset();
         Calendar = new ManualCalendar(StartTime, TimeSpan.FromHours(3.5));
         Host = new HeadlessHost(width, height);
         var options = new PellorOptions(DataDir)
@@ -241,7 +239,7 @@ public sealed class GameFixture : IDisposable
     public void Dispose()
     {
         CloseGame();
-        ResetStatics();
+        GameStatics.Reset();
         if (ownsDataDir)
             Directory.Delete(DataDir, recursive: true);
     }
@@ -253,18 +251,6 @@ public sealed class GameFixture : IDisposable
         disposed = true;
         Host.Dispose();
         Game.Dispose();
-    }
-
-    internal static void ResetStatics()
-    {
-        PrefsStore.Detach();
-        CPlayerPrefs.Reset();
-        GameState.Reset();
-        GameManager.Reset();
-        EconomyHooks.Reset();
-        CurrencyController.ResetEvents();
-        Pellor.Game.Liveops.RemoteConfigController.ResetForTests();
-        GameCalendar.Current = SystemCalendar.Instance;
     }
 
     private static Node? FindIn(Node root, string nameOrPath)

@@ -1,10 +1,8 @@
 using Pellor.Engine.Hosting;
 using Pellor.Engine.Platform;
 using Pellor.Game;
-using Pellor.Game.Economy;
 using Pellor.Game.Flow;
-using Pellor.Game.Liveops;
-using Pellor.Game.Progress;
+using Pellor.Testing;
 
 namespace Pellor.Bench.Screens;
 
@@ -21,7 +19,7 @@ internal sealed class BenchGame : IDisposable
     /// <param name="height">Surface height in pixels.</param>
     public BenchGame(string? startLevel, int width = 1080, int height = 1920)
     {
-        ResetStatics();
+        GameStatics.Reset();
         Host = new HeadlessHost(width, height);
         var calendar = new ManualCalendar(new DateTime(2026, 3, 20, 12, 0, 0), TimeSpan.FromHours(3.5));
         Game = new PellorGame(Host, new PellorOptions(dataDir) { StartLevel = startLevel, Calendar = calendar, LinkOpener = new NoLinks() });
@@ -61,21 +59,8 @@ internal sealed class BenchGame : IDisposable
     {
         Host.Dispose();
         Game.Dispose();
-        ResetStatics();
+        GameStatics.Reset();
         Directory.Delete(dataDir, recursive: true);
-    }
-
-    // Several games run one after another in this process; the game's statics must not carry over.
-    private static void ResetStatics()
-    {
-        PrefsStore.Detach();
-        CPlayerPrefs.Reset();
-        GameState.Reset();
-        GameManager.Reset();
-        EconomyHooks.Reset();
-        CurrencyController.ResetEvents();
-        RemoteConfigController.ResetForTests();
-        GameCalendar.Current = SystemCalendar.Instance;
     }
 
     private sealed class NoLinks : ILinkOpener

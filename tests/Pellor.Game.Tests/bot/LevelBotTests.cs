@@ -17,7 +17,7 @@ public sealed class LevelBotTests
     [Fact]
     public void FirstAndLastLevelOfEverySubworldThenTheFinishedScreenAndAReplay()
     {
-        using var bot = new LevelBot(resetStatics: GameFixture.ResetStatics)
+        using var bot = new LevelBot(resetStatics: GameStatics.Reset)
         {
             // Closing the window halfway through each world's first level loses nothing.
             RestartMidLevel = at => at.SubWorld == 0 && at.Level == 0,
@@ -57,7 +57,7 @@ public sealed class LevelBotTests
         // Level 2's wheel is ارب; its longest answer now needs a letter the wheel lacks.
         File.WriteAllText(file, File.ReadAllText(file).Replace("answers = با|را|بار", "answers = با|را|باد", StringComparison.Ordinal));
 
-        using var bot = new LevelBot(resetStatics: GameFixture.ResetStatics);
+        using var bot = new LevelBot(resetStatics: GameStatics.Reset);
         bot.Boot();
         var failure = Assert.Throws<BotFailure>(() => bot.PlayToTheEnd());
 
