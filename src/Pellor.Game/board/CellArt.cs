@@ -180,32 +180,30 @@ public sealed class CellArt : IDisposable
             case CellLook.Pink:
             {
                 SKColor pink = Mix(Palette.Accent, new SKColor(0xFF, 0x8F, 0xB1), 0.75f);
-                using var shader = SKShader.CreateLinearGradient(
-                    new SKPoint(0, body.Top), new SKPoint(0, body.Bottom),
-                    [Mix(pink, SKColors.White, 0.35f), pink], SKShaderTileMode.Clamp);
-                fill.Shader = shader;
-                c.DrawRoundRect(body, radius, radius, fill);
-                fill.Shader = null;
-                rim.Color = SKColors.White.WithAlpha(0xD0);
-                rim.StrokeWidth = Math.Max(1.5f, 0.05f * s);
-                c.DrawRoundRect(Inset(body, rim.StrokeWidth / 2f), radius, radius, rim);
+                DrawRimmedBox(c, body, Mix(pink, SKColors.White, 0.35f), pink, SKColors.White.WithAlpha(0xD0), Math.Max(1.5f, 0.05f * s), fill, rim);
                 break;
             }
             default:
             {
-                using var shader = SKShader.CreateLinearGradient(
-                    new SKPoint(0, body.Top), new SKPoint(0, body.Bottom),
-                    [Palette.BoxEmpty, Mix(Palette.BoxEmpty, Palette.Box, 0.12f)], SKShaderTileMode.Clamp);
-                fill.Shader = shader;
-                c.DrawRoundRect(body, radius, radius, fill);
-                fill.Shader = null;
-                rim.Color = Palette.Box.WithAlpha(0x66);
-                rim.StrokeWidth = Math.Max(1f, 0.035f * s);
-                c.DrawRoundRect(Inset(body, rim.StrokeWidth / 2f), radius, radius, rim);
+                DrawRimmedBox(c, body, Palette.BoxEmpty, Mix(Palette.BoxEmpty, Palette.Box, 0.12f), Palette.Box.WithAlpha(0x66), Math.Max(1f, 0.035f * s), fill, rim);
                 break;
             }
         }
         return surface.Snapshot();
+    }
+
+    // A top-to-bottom gradient body with a stroke drawn just inside its edge.
+    private void DrawRimmedBox(SKCanvas c, SKRect body, SKColor top, SKColor bottom, SKColor rimColor, float rimWidth, SKPaint fill, SKPaint rim)
+    {
+        using var shader = SKShader.CreateLinearGradient(
+            new SKPoint(0, body.Top), new SKPoint(0, body.Bottom),
+            [top, bottom], SKShaderTileMode.Clamp);
+        fill.Shader = shader;
+        c.DrawRoundRect(body, radius, radius, fill);
+        fill.Shader = null;
+        rim.Color = rimColor;
+        rim.StrokeWidth = rimWidth;
+        c.DrawRoundRect(Inset(body, rim.StrokeWidth / 2f), radius, radius, rim);
     }
 
     private readonly record struct BakeKey(CellLook Look, int Scale, int Tilt);
