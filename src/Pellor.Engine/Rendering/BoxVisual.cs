@@ -21,6 +21,7 @@ public sealed class BoxVisual : Visual
     private float shadowBlur;
     private SKPoint shadowOffset;
     private SKRect shaderRect;
+    private ShadowPatch? shadowPatch;
 
     public SKColor Color { get => color; set { color = value; shaderRect = SKRect.Empty; Invalidate(); } }
 
@@ -43,15 +44,30 @@ public sealed class BoxVisual : Visual
         Invalidate();
     }
 
-    public override void Draw(SKCanvas canvas)
+    public override void Draw(SKCanvas canvas) => Paint(canvas, 255);
+
+    // One fill with no shadow or border underneath: fading the paint is the same as fading a group.
+    protected internal override bool TryDrawFaded(SKCanvas canvas, byte alpha)
+    {
+        if (shadowColor.Alpha > 0 || (borderWidth > 0 && borderColor.Alpha > 0))
+            return false;
+        Paint(canvas, alpha);
+        return true;
+    }
+
+    private void Paint(SKCanvas canvas, byte alpha)
     {
         var rect = Node.Rect;
         if (shadowColor.Alpha > 0)
         {
-            shadow.Color = shadowColor;
             var s = rect;
             s.Offset(shadowOffset);
-            canvas.DrawRoundRect(s, cornerRadius, cornerRadius, shadow);
+            shadowPatch ??= new ShadowPatch();
+            if (!shadowPatch.TryDraw(canvas, s, cornerRadius, shadowBlur / 2f, shadowColor))
+            {
+                shadow.Color = shadowColor;
+                canvas.DrawRoundRect(s, cornerRadius, cornerRadius, shadow);
+            }
         }
         if (gradientEnd is { } end)
         {
@@ -63,7 +79,7 @@ public sealed class BoxVisual : Visual
                     [color, end], SKShaderTileMode.Clamp);
                 shaderRect = rect;
             }
-            fill.Color = SKColors.White;
+            fill.Color = SKColors.White.WithAlpha(alpha);
         }
         else
         {
@@ -72,7 +88,7 @@ public sealed class BoxVisual : Visual
                 fill.Shader.Dispose();
                 fill.Shader = null;
             }
-            fill.Color = color;
+            fill.Color = alpha == 255 ? color : color.WithAlpha((byte)((color.Alpha * alpha + 127) / 255));
         }
         canvas.DrawRoundRect(rect, cornerRadius, cornerRadius, fill);
         if (borderWidth > 0 && borderColor.Alpha > 0)
@@ -89,6 +105,7 @@ public sealed class BoxVisual : Visual
     {
         fill.Shader?.Dispose();
         shadow.MaskFilter?.Dispose();
+        shadowPatch?.Dispose();
         fill.Dispose();
         border.Dispose();
         shadow.Dispose();

@@ -338,13 +338,19 @@ public sealed class SceneManager
         canvas.RestoreToCount(save);
     }
 
-    /// <summary>Paints a node's visuals and children with the canvas already in the node's space.</summary>
-    internal void DrawContent(Node node, SKCanvas canvas)
+    /// <summary>Paints a node's visuals and children with the canvas already in the node's space; <paramref name="faded"/> false leaves out the node's own opacity.</summary>
+    internal void DrawContent(Node node, SKCanvas canvas, bool faded = true)
     {
         int save = canvas.Save();
-        if (node.Opacity < 1f)
+        if (faded && node.Opacity < 1f)
         {
-            layerPaint.Color = new SKColor(255, 255, 255, (byte)MathF.Round(node.Opacity * 255f));
+            byte alpha = (byte)MathF.Round(node.Opacity * 255f);
+            if (TryDrawFadedLeaf(node, canvas, alpha))
+            {
+                canvas.RestoreToCount(save);
+                return;
+            }
+            layerPaint.Color = new SKColor(255, 255, 255, alpha);
             var bounds = LayerBounds(node);
             canvas.SaveLayer(bounds, layerPaint);
         }
@@ -367,6 +373,40 @@ public sealed class SceneManager
         for (int i = 0; i < drawList.Count; i++)
             DrawNode(drawList[i], canvas);
         canvas.RestoreToCount(save);
+    }
+
+    // A faded node that is one visual and no children (a screen fader, a dialog's dimmer) needs
+    // no layer when the visual can fade its own paint.
+    private static bool TryDrawFadedLeaf(Node node, SKCanvas canvas, byte alpha)
+    {
+        var children = node.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            if (children[i].Active)
+                return false;
+        }
+        Visual? only = null;
+        var components = node.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Visual v && v.Enabled && v.IsAwake)
+            {
+                if (only is not null)
+                    return false;
+                only = v;
+            }
+        }
+        if (only is null)
+            return true;
+        try
+        {
+            return only.TryDrawFaded(canvas, alpha);
+        }
+        catch (Exception e)
+        {
+            Faults.Report(e, only.GetType().Name + ".Draw");
+            return true;
+        }
     }
 
     /// <summary>The box a subtree draws into, in the node's space, with room for shadows and glows.</summary>

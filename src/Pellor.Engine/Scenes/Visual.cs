@@ -8,6 +8,14 @@ public abstract class Visual : Component
     /// <summary>Called with the canvas already in the node's space; the node's box is <c>Node.Rect</c>.</summary>
     public abstract void Draw(SKCanvas canvas);
 
+    /// <summary>
+    /// Draws as if in an opacity group of its own, with <paramref name="alpha"/> (0..255) applied,
+    /// for a node with this visual and nothing else under it. False when the visual cannot (its
+    /// parts overlap, so a plain alpha would differ from a group): the node then takes a layer.
+    /// </summary>
+    /// <remarks>A layer the size of the screen costs ~2 ms on the CPU raster; a faded flat fill, nothing extra.</remarks>
+    protected internal virtual bool TryDrawFaded(SKCanvas canvas, byte alpha) => false;
+
     /// <summary>Asks for a redraw after the visual's content changed.</summary>
     public void Invalidate() => Node?.Invalidate();
 }

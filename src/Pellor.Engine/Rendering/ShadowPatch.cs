@@ -1,0 +1,96 @@
+using SkiaSharp;
+
+namespace Pellor.Engine.Rendering;
+
+/// <summary>
+/// A blurred rounded-rect shadow baked once into a small device-pixel image and stretched as a
+/// nine-patch: a blur mask over a large box costs ~1 ms a frame on the CPU raster, the image a
+/// few microseconds. The box is snapped to whole device pixels (invisible under a soft blur).
+/// </summary>
+/// <remarks>
+/// Bakes only once the shadow's device size has stayed the same for two draws, so a box that
+/// scales every frame (a pop-in) is drawn directly and allocates nothing.
+/// </remarks>
+internal sealed class ShadowPatch : IDisposable
+{
+    // A full (not stretched) bake larger than this on a side is left to the mask filter.
+    private const int MaxBakeSide = 1024;
+
+    private SKImage? image;
+    private Key baked;
+    private Key seen;
+    private SKRectI center;
+    private int pad;
+
+    /// <summary>Draws the shadow of <paramref name="rect"/> (local space) from the baked patch; false when the caller must draw it directly.</summary>
+    public bool TryDraw(SKCanvas canvas, SKRect rect, float cornerRadius, float sigma, SKColor color)
+    {
+        var m = canvas.TotalMatrix;
+        if (m.SkewX != 0 || m.SkewY != 0 || m.Persp0 != 0 || m.Persp1 != 0 || m.ScaleX <= 0 || m.ScaleY <= 0
+            || MathF.Abs(m.ScaleX - m.ScaleY) > 1e-3f * m.ScaleX)
+            return false;
+        var d = m.MapRect(rect);
+        int width = (int)MathF.Round(d.Width);
+        int height = (int)MathF.Round(d.Height);
+        if (width <= 0 || height <= 0)
+            return false;
+        float s = m.ScaleX;
+        var key = new Key(width, height, MathF.Min(cornerRadius * s, MathF.Min(width, height) / 2f), sigma * s, color);
+        if (image is null || key != baked)
+        {
+            if (key != seen)
+            {
+                seen = key;
+                return false;
+            }
+            if (!Bake(key))
+                return false;
+        }
+        var dst = SKRect.Create(MathF.Round(d.Left) - pad, MathF.Round(d.Top) - pad, width + 2 * pad, height + 2 * pad);
+        int save = canvas.Save();
+        canvas.ResetMatrix();
+        canvas.DrawImageNinePatch(image, center, dst);
+        canvas.RestoreToCount(save);
+        return true;
+    }
+
+    public void Dispose()
+    {
+        image?.Dispose();
+        image = null;
+    }
+
+    private bool Bake(Key key)
+    {
+        // Beyond the corner and the blur's reach the profile is the same along an edge, so a box
+        // 2 × reach + 1 wide stands for any wider one: its middle pixel column is stretched.
+        int reach = (int)MathF.Ceiling(key.Radius + 3f * key.Sigma) + 2;
+        int bakeWidth = key.Width > 2 * reach + 1 ? 2 * reach + 1 : key.Width;
+        int bakeHeight = key.Height > 2 * reach + 1 ? 2 * reach + 1 : key.Height;
+        if (bakeWidth > MaxBakeSide || bakeHeight > MaxBakeSide)
+            return false;
+        int p = (int)MathF.Ceiling(3f * key.Sigma) + 2;
+        var info = new SKImageInfo(bakeWidth + 2 * p, bakeHeight + 2 * p, SKColorType.Bgra8888, SKAlphaType.Premul);
+        using var surface = SKSurface.Create(info);
+        if (surface is null)
+            return false;
+        using (var paint = new SKPaint { IsAntialias = true, Color = key.Color })
+        {
+            if (key.Sigma > 0)
+                paint.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, key.Sigma);
+            surface.Canvas.Clear(SKColors.Transparent);
+            surface.Canvas.DrawRoundRect(SKRect.Create(p, p, bakeWidth, bakeHeight), key.Radius, key.Radius, paint);
+            paint.MaskFilter?.Dispose();
+        }
+        image?.Dispose();
+        image = surface.Snapshot();
+        pad = p;
+        int cx = p + bakeWidth / 2;
+        int cy = p + bakeHeight / 2;
+        center = new SKRectI(cx, cy, cx + 1, cy + 1);
+        baked = key;
+        return true;
+    }
+
+    private readonly record struct Key(int Width, int Height, float Radius, float Sigma, SKColor Color);
+}
