@@ -48,6 +48,7 @@ internal static class GameplayFrameBenchmarks
             host.Input.PointerMove(anchor + new Vector2(MathF.Cos(a) * 40f, MathF.Sin(a) * 40f));
             if (i % 24 == 0)
                 preview.SetWrongColor();
+            recorder.Tag = "shake+" + (i % 24).ToString(CultureInfo.InvariantCulture);
             (i < WarmupFrames ? warm : recorder).Step(host);
             if (i == WarmupFrames + 10 && shots is not null)
                 ScreenBenchmarks.Shot(game, shots, "gameplay-drag");
@@ -55,6 +56,8 @@ internal static class GameplayFrameBenchmarks
         recorder.Print(string.Format(CultureInfo.InvariantCulture,
             "MainScene, level {0}: {1} lines, {2} letters, line through {3} points, preview shaking",
             Level, WordRegion.instance.lines.Count, pan.numLetters, LineDrawer.instance.positions.Count));
+        if (Environment.GetEnvironmentVariable("PELLOR_BENCH_PROFILE") == "1")
+            DrawProfile.Print(host);
         host.Input.PointerUp(anchor);
         host.Step();
     }

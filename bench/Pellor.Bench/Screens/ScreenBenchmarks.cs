@@ -50,6 +50,15 @@ internal static class ScreenBenchmarks
         return 0;
     }
 
+    /// <summary>With PELLOR_BENCH_PROFILE=1, prints where the current frame's drawing time goes.</summary>
+    public static void Profile(Pellor.Engine.Hosting.HeadlessHost host, string what)
+    {
+        if (Environment.GetEnvironmentVariable("PELLOR_BENCH_PROFILE") != "1")
+            return;
+        Console.WriteLine("  " + what);
+        DrawProfile.Print(host);
+    }
+
     public static void Shot(BenchGame game, string dir, string name)
     {
         Directory.CreateDirectory(dir);
@@ -84,9 +93,12 @@ internal static class ScreenBenchmarks
             var into = round == 0 ? new FrameRecorder("warm-up", DialogTargetMs) : recorder;
             for (int i = 0; i < 120; i++)
             {
+                into.Tag = i.ToString(CultureInfo.InvariantCulture);
                 into.Step(host);
                 if (round == 1 && i == 24 && shots is not null)
                     Shot(game, shots, "win-dialog");
+                if (round == 1 && i is 5 or 24 or 60 or 100)
+                    Profile(host, "win dialog frame " + i);
             }
             rounds = round;
             GameState.currentWorld = 6;
@@ -119,11 +131,18 @@ internal static class ScreenBenchmarks
     {
         CUtils.LoadScene(scene, true);
         int frame = 0;
+        int loadedAt = -1;
         do
         {
+            recorder.Tag = loadedAt < 0 ? "out " + frame : "in " + (frame - loadedAt);
+            var before = game.Scene;
             recorder.Step(game.Host);
+            if (before != game.Scene)
+                loadedAt = frame;
             if (shots is not null && frame == (scene == Scenes.home ? 33 : 11))
                 Shot(game, shots, shotName);
+            if (shotName.Length > 0 && frame is 11 or 33)
+                Profile(game.Host, shotName + " frame " + frame);
             frame++;
             if (frame > 300)
                 throw new InvalidOperationException("the fade to " + scene + " did not end");
@@ -131,7 +150,10 @@ internal static class ScreenBenchmarks
         while (game.Scene != scene || game.Fading);
         // The new screen's own entrance (a page settling) belongs to the change too.
         for (int i = 0; i < 10; i++)
+        {
+            recorder.Tag = "after " + i;
             recorder.Step(game.Host);
+        }
     }
 
     /// <summary>Drags the world list a page to the left and back, recording the drag and the settling.</summary>
@@ -163,6 +185,8 @@ internal static class ScreenBenchmarks
             recorder.Step(host);
             if (i == 15 && shots is not null)
                 Shot(game, shots, "world-list-drag");
+            if (i == 15)
+                Profile(host, "world list drag");
         }
         host.Input.PointerUp(new Vector2(toX, y));
         for (int i = 0; i < 45; i++)

@@ -4,7 +4,9 @@ namespace Pellor.Engine.Scenes;
 
 /// <summary>
 /// The image a <see cref="Node.CacheAsLayer"/> subtree is drawn from while it stands still, in
-/// device pixels at the place it was taken. One per cached node; freed with the node.
+/// device pixels at the place it was taken, cut to the part on the surface. It holds the
+/// content unfaded: the node's opacity is applied as it is drawn, so a fading subtree is one
+/// translucent image draw instead of a live redraw into a layer. One per cached node; freed with the node.
 /// </summary>
 internal sealed class LayerCache : IDisposable
 {
@@ -13,7 +15,10 @@ internal sealed class LayerCache : IDisposable
 
     private SKSurface? surface;
     private SKImage? image;
+    private readonly SKPaint fade = new();
     private SKMatrix builtMatrix;
+    private SKRectI builtClip;
+    private SKRectI seenClip;
     private int builtVersion = -1;
     private int seenVersion = -1;
     private SKMatrix seenMatrix;
@@ -21,6 +26,7 @@ internal sealed class LayerCache : IDisposable
     private int top;
     private int surfaceWidth;
     private int surfaceHeight;
+    private SKAlphaType surfaceAlpha;
 
     /// <summary>
     /// Draws the node (canvas already in its space) from the cache; false when it must be drawn
@@ -41,28 +47,40 @@ internal sealed class LayerCache : IDisposable
         image = null;
         surface?.Dispose();
         surface = null;
+        fade.Dispose();
     }
 
     private bool Draw(Node node, SKCanvas canvas, SKMatrix m, SceneManager scenes)
     {
         int version = node.ContentVersion;
-        if (image is null || version != builtVersion || !Same(m, builtMatrix))
+        var clip = canvas.DeviceClipBounds;
+        if (image is null || version != builtVersion || !Same(m, builtMatrix) || clip != builtClip)
         {
             // Still changing since the last frame: draw live rather than retake the image every frame.
-            if (version != seenVersion || !Same(m, seenMatrix))
+            if (version != seenVersion || !Same(m, seenMatrix) || clip != seenClip)
             {
                 seenVersion = version;
                 seenMatrix = m;
+                seenClip = clip;
                 return false;
             }
-            if (!Render(node, m, scenes))
+            if (!Render(node, m, clip, scenes))
                 return false;
             builtVersion = version;
             builtMatrix = m;
+            builtClip = clip;
         }
         int save = canvas.Save();
         canvas.ResetMatrix();
-        canvas.DrawImage(image, left, top);
+        if (node.Opacity < 1f)
+        {
+            fade.Color = new SKColor(255, 255, 255, (byte)MathF.Round(node.Opacity * 255f));
+            canvas.DrawImage(image, left, top, fade);
+        }
+        else
+        {
+            canvas.DrawImage(image, left, top);
+        }
         canvas.RestoreToCount(save);
         return true;
     }
@@ -70,23 +88,26 @@ internal sealed class LayerCache : IDisposable
     private static bool Same(SKMatrix a, SKMatrix b) =>
         a.ScaleX == b.ScaleX && a.ScaleY == b.ScaleY && a.TransX == b.TransX && a.TransY == b.TransY;
 
-    private bool Render(Node node, SKMatrix m, SceneManager scenes)
+    private bool Render(Node node, SKMatrix m, SKRectI clip, SceneManager scenes)
     {
         var device = m.MapRect(SceneManager.LayerBounds(node));
-        left = (int)MathF.Floor(device.Left);
-        top = (int)MathF.Floor(device.Top);
-        int width = (int)MathF.Ceiling(device.Right) - left;
-        int height = (int)MathF.Ceiling(device.Bottom) - top;
+        // Only the part on the surface: a screen-sized layer starts at the surface's corner, so
+        // cached layers inside it keep the matrix they were taken at.
+        left = Math.Max((int)MathF.Floor(device.Left), clip.Left);
+        top = Math.Max((int)MathF.Floor(device.Top), clip.Top);
+        int width = Math.Min((int)MathF.Ceiling(device.Right), clip.Right) - left;
+        int height = Math.Min((int)MathF.Ceiling(device.Bottom), clip.Bottom) - top;
         if (width <= 0 || height <= 0 || width > MaxSide || height > MaxSide)
             return false;
         // Let go of the old image first, or clearing the surface would copy it.
         image?.Dispose();
         image = null;
-        if (surface is null || width != surfaceWidth || height != surfaceHeight)
+        var alpha = node.LayerIsOpaque ? SKAlphaType.Opaque : SKAlphaType.Premul;
+        if (surface is null || width != surfaceWidth || height != surfaceHeight || alpha != surfaceAlpha)
         {
             surface?.Dispose();
-            surface = SKSurface.Create(new SKImageInfo(width, height, SKColorType.Bgra8888, SKAlphaType.Premul));
-            (surfaceWidth, surfaceHeight) = (width, height);
+            surface = SKSurface.Create(new SKImageInfo(width, height, SKColorType.Bgra8888, alpha));
+            (surfaceWidth, surfaceHeight, surfaceAlpha) = (width, height, alpha);
             if (surface is null)
                 return false;
         }
@@ -94,7 +115,7 @@ internal sealed class LayerCache : IDisposable
         c.ResetMatrix();
         c.Clear(SKColors.Transparent);
         c.SetMatrix(m.PostConcat(SKMatrix.CreateTranslation(-left, -top)));
-        scenes.DrawContent(node, c);
+        scenes.DrawContent(node, c, faded: false);
         c.Flush();
         image = surface.Snapshot();
         return true;

@@ -27,6 +27,7 @@ public class Node
     private bool active = true;
     private bool drawListDirty;
     private bool cacheAsLayer;
+    private bool layerIsOpaque;
     private int contentVersion;
 
     public Node(string name = "node")
@@ -93,7 +94,13 @@ public class Node
         set
         {
             value = Math.Clamp(value, 0f, 1f);
-            if (opacity != value) { opacity = value; Invalidate(); }
+            if (opacity == value)
+                return;
+            opacity = value;
+            // The node's own cached layer holds its content unfaded: only what draws it changes.
+            for (var n = Parent; n is not null; n = n.Parent)
+                n.contentVersion++;
+            Scenes?.MarkDirty();
         }
     }
 
@@ -141,6 +148,25 @@ public class Node
             cacheAsLayer = value;
             if (!value)
                 DropLayer();
+            Invalidate();
+        }
+    }
+
+    /// <summary>
+    /// The cached layer of this node covers the node's whole box on the surface with opaque
+    /// pixels (a screen under a full-screen backdrop): it is kept without alpha and drawn as a
+    /// copy, about three times cheaper than a blend. Only with <see cref="CacheAsLayer"/>; what
+    /// the box does not cover shows as black.
+    /// </summary>
+    public bool LayerIsOpaque
+    {
+        get => layerIsOpaque;
+        set
+        {
+            if (layerIsOpaque == value)
+                return;
+            layerIsOpaque = value;
+            DropLayer();
             Invalidate();
         }
     }

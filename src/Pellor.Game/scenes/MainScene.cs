@@ -42,43 +42,44 @@ public static class MainScene
         int world = GameState.currentWorld;
         var palette = WorldPalette.ForWorld(Math.Max(0, world));
         Ui.Palette = palette;
-        Ui.Backdrop(root, palette);
-
         var controller = root.AddComponent(new MainController());
         var utils = root.AddChild(new Node("utils")).AddComponent(new MonoUtils { random = random });
+        // Everything under the flying letters, the coin counter and the dialogs.
+        var screen = Ui.Screen(root);
+        Ui.Backdrop(screen, palette);
 
         // The board stands still while the player drags: drawn from an image of itself until it changes.
-        var boardNode = root.AddChild(new Node("board") { Pivot = default, CacheAsLayer = true });
+        var boardNode = screen.AddChild(new Node("board") { Pivot = default, CacheAsLayer = true });
         var board = boardNode.AddComponent(new WordRegion { palette = palette });
         board.rt = WordRegion.DefaultRect;
 
-        var pan = WheelBuilder.Build(root, palette, WheelCentre, WheelBuilder.DefaultDiscRadius, PreviewPosition, random);
+        var pan = WheelBuilder.Build(screen, palette, WheelCentre, WheelBuilder.DefaultDiscRadius, PreviewPosition, random);
         board.textPreview = pan.textPreview;
 
-        var shuffle = root.AddChild(new Node("shuffle") { Position = ShufflePosition, Size = new SKSize(120f, 120f) });
+        var shuffle = screen.AddChild(new Node("shuffle") { Position = ShufflePosition, Size = new SKSize(120f, 120f) });
         shuffle.AddComponent(new Clickable { HitMargin = 10f });
         shuffle.AddComponent(new ShuffleButton { Color = palette.Accent, IconColor = palette.AccentText });
 
-        Place(root, EconomyNodes.CreateNormalHintButton(), NormalHintPosition);
-        Place(root, EconomyNodes.CreateRandomHintButton(), RandomHintPosition);
-        var selectable = Place(root, EconomyNodes.CreateSelectableHintButton(), SelectableHintPosition);
-        var cover = root.AddChild(EconomyNodes.CreateCoverPanel(Host.LogicalSize));
+        Place(screen, EconomyNodes.CreateNormalHintButton(), NormalHintPosition);
+        Place(screen, EconomyNodes.CreateRandomHintButton(), RandomHintPosition);
+        var selectable = Place(screen, EconomyNodes.CreateSelectableHintButton(), SelectableHintPosition);
+        var cover = screen.AddChild(EconomyNodes.CreateCoverPanel(Host.LogicalSize));
         cover.DrawOrder = CoverPanel.CoverDrawOrder;
         utils.coverPanel = cover.GetComponent<CoverPanel>();
         utils.selectableHintButton = selectable.GetComponent<SelectableHintButton>();
-        root.AddChild(EconomyNodes.CreateExtraWordButton(ExtraWordPosition, PreviewPosition));
-        var compliment = Place(root, EconomyNodes.CreateCompliment(), ComplimentPosition);
+        screen.AddChild(EconomyNodes.CreateExtraWordButton(ExtraWordPosition, PreviewPosition));
+        var compliment = Place(screen, EconomyNodes.CreateCompliment(), ComplimentPosition);
         board.compliment = compliment.GetComponent<Compliment>();
         EconomyNodes.RegisterDialogs();
 
-        var title = root.AddChild(new Node("level_title") { Position = TitlePosition, Size = new SKSize(600f, 110f), DrawOrder = 10 });
+        var title = screen.AddChild(new Node("level_title") { Position = TitlePosition, Size = new SKSize(600f, 110f), DrawOrder = 10 });
         controller.levelNameText = title.AddComponent(new Label("", new TextStyle(60f) { Weight = SKFontStyleWeight.Black, Color = Ui.TextOn(palette.BackgroundTop) })
         {
             FitToBox = true,
             MinSize = 30f,
         });
 
-        var back = Ui.IconButton(root, "ButtonMainSceneBack", UiIcon.Back, BackPosition, 130f, Ui.Lighten(palette.WheelRim, 0.2f), palette.Letter);
+        var back = Ui.IconButton(screen, "ButtonMainSceneBack", UiIcon.Back, BackPosition, 130f, Ui.Lighten(palette.WheelRim, 0.2f), palette.Letter);
         back.DrawOrder = 10;
         back.AddComponent(new Clickable { HitMargin = 14f });
         controller.backButton = back.AddComponent(new ButtonMainSceneBack());

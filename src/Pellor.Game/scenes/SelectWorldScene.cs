@@ -36,21 +36,22 @@ public static class SelectWorldScene
         int home = Math.Clamp(Prefs.unlockedWorld, 0, Utils.WorldCount - 1);
         var palette = WorldPalette.ForWorld(home);
         Ui.Palette = palette;
-        Ui.Backdrop(root, palette);
         var controller = root.AddComponent(new WorldController());
+        var screen = Ui.Screen(root);
+        Ui.Backdrop(screen, palette);
 
-        var tab = Ui.Text(root, "world_title", WorldPrefix + "1", new Vector2(540f, 140f), new SKSize(640f, 130f), 84f, Ui.TextOn(palette.BackgroundTop), SKFontStyleWeight.Black);
-        var back = Ui.IconButton(root, "back", UiIcon.Back, BackPosition, 130f, Ui.Lighten(palette.WheelRim, 0.25f), palette.Letter);
+        var tab = Ui.Text(screen, "world_title", WorldPrefix + "1", new Vector2(540f, 140f), new SKSize(640f, 130f), 84f, Ui.TextOn(palette.BackgroundTop), SKFontStyleWeight.Black);
+        var back = Ui.IconButton(screen, "back", UiIcon.Back, BackPosition, 130f, Ui.Lighten(palette.WheelRim, 0.25f), palette.Letter);
         back.AddComponent(new Clickable { HitMargin = 14f });
         back.AddComponent(new ButtonGotoScene { sceneIndex = (int)SceneIndex.home });
 
-        var mainUI = root.AddChild(new Node("main_ui") { Position = new Vector2(540f, PageTop + PageArea.Height / 2f), Size = PageArea });
-        var content = root.AddChild(new Node("worlds") { Pivot = default, Position = new Vector2(0, PageTop), Size = PageArea });
+        var mainUI = screen.AddChild(new Node("main_ui") { Position = new Vector2(540f, PageTop + PageArea.Height / 2f), Size = PageArea });
+        var content = screen.AddChild(new Node("worlds") { Pivot = default, Position = new Vector2(0, PageTop), Size = PageArea });
         for (int w = 0; w < Utils.WorldCount; w++)
             BuildPage(content, w);
 
         // Drawn above the pages so it sees every drag; taps go on to the buttons beneath.
-        var overlay = root.AddChild(new Node("scroll") { Position = mainUI.Position, Size = PageArea, DrawOrder = 20 });
+        var overlay = screen.AddChild(new Node("scroll") { Position = mainUI.Position, Size = PageArea, DrawOrder = 20 });
         var snap = new SnapScrollRect(content, PageArea.Width)
         {
             tabName = tab,
@@ -58,7 +59,7 @@ public static class SelectWorldScene
             scaleItem = new ScaleItem { enabled = true, scaleNormal = 0.92f, scaleTo = 1f, time = 0.3f },
         };
 
-        var dots = root.AddChild(new Node("indicators") { Position = new Vector2(540f, NavigationY) });
+        var dots = screen.AddChild(new Node("indicators") { Position = new Vector2(540f, NavigationY) });
         float spacing = 54f;
         for (int w = 0; w < Utils.WorldCount; w++)
         {
@@ -69,8 +70,8 @@ public static class SelectWorldScene
             on.AddComponent(new BoxVisual { Color = WorldPalette.ForWorld(w).Accent, CornerRadius = 18f, BorderColor = SKColors.White, BorderWidth = 4f });
             snap.indicators.Add(on);
         }
-        snap.nextBtn = PageButton(root, new Vector2(960f, NavigationY), palette, next: true);
-        snap.prevBtn = PageButton(root, new Vector2(120f, NavigationY), palette, next: false);
+        snap.nextBtn = PageButton(screen, new Vector2(960f, NavigationY), palette, next: true);
+        snap.prevBtn = PageButton(screen, new Vector2(120f, NavigationY), palette, next: false);
         controller.snapScroll = overlay.AddComponent(snap);
         controller.mainUI = mainUI;
         controller.scrollContent = content;

@@ -23,10 +23,22 @@ public static class Ui
     public static SKColor Lighten(SKColor c, float amount) =>
         new((byte)(c.Red + (255 - c.Red) * amount), (byte)(c.Green + (255 - c.Green) * amount), (byte)(c.Blue + (255 - c.Blue) * amount), c.Alpha);
 
+    /// <summary>
+    /// The part of a screen that stands still under its dialogs and fades: the backdrop and
+    /// everything laid on it. Drawn from one opaque image while nothing in it changes, so a
+    /// dialog or a fade over it redraws only itself. Put a <see cref="Backdrop"/> in it first.
+    /// </summary>
+    public static Node Screen(Node root)
+    {
+        ArgumentNullException.ThrowIfNull(root);
+        return root.AddChild(new Node("screen") { Pivot = default, Size = Host.LogicalSize, CacheAsLayer = true, LayerIsOpaque = true });
+    }
+
     /// <summary>A full-screen background in <paramref name="palette"/>, drawn below everything else.</summary>
     public static Node Backdrop(Node parent, WorldPalette palette)
     {
-        var node = parent.AddChild(new Node("background") { Pivot = default, Size = Host.LogicalSize, DrawOrder = -100 });
+        // Never changes: one opaque copy a frame instead of replaying its gradient and shapes.
+        var node = parent.AddChild(new Node("background") { Pivot = default, Size = Host.LogicalSize, DrawOrder = -100, CacheAsLayer = true, LayerIsOpaque = true });
         node.AddComponent(new BackdropVisual(palette));
         return node;
     }
