@@ -68,6 +68,10 @@ public sealed class BoxVisual : Visual
                 shadow.Color = shadowColor;
                 canvas.DrawRoundRect(s, cornerRadius, cornerRadius, shadow);
             }
+            else if (shadowPatch.Stale)
+            {
+                Node.Scenes?.RequestFrame();
+            }
         }
         if (gradientEnd is { } end)
         {

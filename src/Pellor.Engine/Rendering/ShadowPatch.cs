@@ -8,8 +8,10 @@ namespace Pellor.Engine.Rendering;
 /// few microseconds. The box is snapped to whole device pixels (invisible under a soft blur).
 /// </summary>
 /// <remarks>
-/// Bakes only once the shadow's device size has stayed the same for two draws, so a box that
-/// scales every frame (a pop-in) is drawn directly and allocates nothing.
+/// Bakes only once the shadow's device size has stayed the same for two draws. While a box
+/// scales every frame (a pop-in) the last patch is stretched to it, its blur a little off for
+/// the moment of the animation, and <see cref="Stale"/> asks the caller for one more frame so
+/// the box at rest gets its own patch.
 /// </remarks>
 internal sealed class ShadowPatch : IDisposable
 {
@@ -21,6 +23,9 @@ internal sealed class ShadowPatch : IDisposable
     private Key seen;
     private SKRectI center;
     private int pad;
+
+    /// <summary>The last draw used a patch baked for another size: draw once more when the box is at rest.</summary>
+    public bool Stale { get; private set; }
 
     /// <summary>Draws the shadow of <paramref name="rect"/> (local space) from the baked patch; false when the caller must draw it directly.</summary>
     public bool TryDraw(SKCanvas canvas, SKRect rect, float cornerRadius, float sigma, SKColor color)
@@ -36,15 +41,20 @@ internal sealed class ShadowPatch : IDisposable
             return false;
         float s = m.ScaleX;
         var key = new Key(width, height, MathF.Min(cornerRadius * s, MathF.Min(width, height) / 2f), sigma * s, color);
+        Stale = false;
         if (image is null || key != baked)
         {
             if (key != seen)
             {
                 seen = key;
+                if (image is null || key.Color != baked.Color)
+                    return false;
+                Stale = true;
+            }
+            else if (!Bake(key))
+            {
                 return false;
             }
-            if (!Bake(key))
-                return false;
         }
         var dst = SKRect.Create(MathF.Round(d.Left) - pad, MathF.Round(d.Top) - pad, width + 2 * pad, height + 2 * pad);
         int save = canvas.Save();

@@ -23,6 +23,7 @@ public sealed class SceneManager
     private readonly SKPaint layerPaint = new();
     private int? pendingLoad;
     private bool dirty = true;
+    private bool frameRequested;
     private int updatingComponents;
 
     public SceneManager(IClock clock, Scheduler scheduler, TweenRunner tweens, SKSize logicalSize)
@@ -122,8 +123,15 @@ public sealed class SceneManager
     {
         ArgumentNullException.ThrowIfNull(canvas);
         DrawNode(world, canvas);
-        dirty = false;
+        dirty = frameRequested;
+        frameRequested = false;
     }
+
+    /// <summary>
+    /// From a visual's Draw: one more frame is wanted although nothing changed (a stand-in drawn
+    /// during an animation should be replaced by the exact picture once it is over).
+    /// </summary>
+    internal void RequestFrame() => frameRequested = true;
 
     public void Pause()
     {

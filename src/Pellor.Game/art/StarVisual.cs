@@ -1,3 +1,4 @@
+using System.Numerics;
 using Pellor.Engine.Scenes;
 using SkiaSharp;
 
@@ -26,6 +27,19 @@ public sealed class StarVisual : Visual
     }
 
     protected override void OnDestroy() => picture?.Dispose();
+
+    /// <summary>
+    /// A star node tilted by <paramref name="tilt"/> degrees: the tilt sits on an inner node so
+    /// the star can be drawn from a cached image once it stands still (its blurred shadow is
+    /// dear to replay); scale or move the returned node.
+    /// </summary>
+    public static Node AddTilted(Node parent, Vector2 at, float size, float tilt)
+    {
+        ArgumentNullException.ThrowIfNull(parent);
+        var star = parent.AddChild(new Node("star") { Position = at, Size = new SKSize(size, size), CacheAsLayer = true });
+        star.AddChild(new Node("shape") { Size = new SKSize(size, size), Rotation = tilt }).AddComponent(new StarVisual());
+        return star;
+    }
 
     /// <summary>A five-pointed star centred on (cx, cy), first point up.</summary>
     public static SKPath StarPath(float cx, float cy, float outer, float inner)

@@ -19,7 +19,7 @@ public static class GameFinishedArt
         var palette = Ui.Palette;
         var dialog = new GameFinishedDialog();
 
-        var burst = panel.AddChild(new Node("burst") { Position = new Vector2(0, -420f), Size = new SKSize(980f, 980f), DrawOrder = -1 });
+        var burst = panel.AddChild(new Node("burst") { Position = new Vector2(0, -420f), Size = new SKSize(980f, 980f), DrawOrder = -1, CacheAsLayer = true });
         burst.AddComponent(new SunburstVisual(new SKColor(0xFF, 0xF1, 0xB0, 210), 18));
         var logo = HomeScene.Logo(panel, palette, new Vector2(0, -380f));
         logo.Scale = new Vector2(0.72f);
@@ -27,8 +27,7 @@ public static class GameFinishedArt
         {
             float x = (i - 2) * 150f;
             float y = -690f + Math.Abs(i - 2) * 34f;
-            var star = panel.AddChild(new Node("star") { Position = new Vector2(x, y), Size = new SKSize(i == 2 ? 150f : 110f, i == 2 ? 150f : 110f), Rotation = (i - 2) * 12f });
-            star.AddComponent(new StarVisual());
+            var star = StarVisual.AddTilted(panel, new Vector2(x, y), i == 2 ? 150f : 110f, (i - 2) * 12f);
             star.AddComponent(new PopIn { delay = 0.3 + (4 - i) * 0.12 });
         }
 

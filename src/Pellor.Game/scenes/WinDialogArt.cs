@@ -33,7 +33,7 @@ public static class WinDialogArt
         var palette = Ui.Palette;
         var dialog = new WinDialog();
 
-        var burst = panel.AddChild(new Node("burst") { Position = new Vector2(0, -520f), Size = new SKSize(600f, 600f), DrawOrder = -1 });
+        var burst = panel.AddChild(new Node("burst") { Position = new Vector2(0, -520f), Size = new SKSize(600f, 600f), DrawOrder = -1, CacheAsLayer = true });
         burst.AddComponent(new SunburstVisual(new SKColor(0xFF, 0xF1, 0xB0, 170)));
         // Right to left, as the eye reads: the right star first.
         Star(panel, new Vector2(190f, -470f), 150f, 16f, 0.3);
@@ -84,8 +84,7 @@ public static class WinDialogArt
 
     private static void Star(Node panel, Vector2 at, float size, float tilt, double delay)
     {
-        var star = panel.AddChild(new Node("star") { Position = at, Size = new SKSize(size, size), Rotation = tilt });
-        star.AddComponent(new StarVisual());
+        var star = StarVisual.AddTilted(panel, at, size, tilt);
         star.AddComponent(new PopIn { delay = delay });
     }
 

@@ -69,6 +69,44 @@ public sealed class LayerCacheTests : IDisposable
         Assert.Equal(draws + 10, counter.Draws);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AFadingSubtreeBlendsTheSameCachedOrLive(bool cache)
+    {
+        Build(cache);
+        MoveFrames(3);
+        cached.Opacity = 0.5f;
+        MoveFrames(3);
+        int draws = counter.Draws;
+        // Box 0x2080C0 at half over black; the child's red over the box, then halved.
+        AssertNear(new SKColor(0x10, 0x40, 0x60), host.GetLogicalPixel(new Vector2(300, 400)));
+        AssertNear(new SKColor(0x48, 0x20, 0x30), host.GetLogicalPixel(new Vector2(300, 300)));
+        if (cache)
+        {
+            // A fade draws the image translucent: the content is not painted again.
+            cached.Opacity = 0.3f;
+            MoveFrames(3);
+            Assert.Equal(draws, counter.Draws);
+        }
+    }
+
+    [Fact]
+    public void AnOpaqueLayerKeepsItsPixels()
+    {
+        Build(cache: true);
+        cached.LayerIsOpaque = true;
+        MoveFrames(4);
+        Assert.Equal(new SKColor(0x20, 0x80, 0xC0), host.GetLogicalPixel(new Vector2(300, 400)));
+        Assert.Equal(new SKColor(0x90, 0x40, 0x5F), host.GetLogicalPixel(new Vector2(300, 300)));
+    }
+
+    private static void AssertNear(SKColor expected, SKColor actual)
+    {
+        Assert.True(Math.Abs(expected.Red - actual.Red) <= 2 && Math.Abs(expected.Green - actual.Green) <= 2 && Math.Abs(expected.Blue - actual.Blue) <= 2,
+            "expected about " + expected + ", got " + actual);
+    }
+
     private void Build(bool cache)
     {
         host.LetterboxColor = SKColors.Black;
