@@ -45,6 +45,20 @@ internal sealed class FrameRecorder(string name, double targetP99Ms)
         drawn += host.DrawCount - draws;
     }
 
+    /// <summary>Moves the frame recorded last to <paramref name="other"/> (a scene-load frame out of a fade's figures).</summary>
+    public void MoveLastTo(FrameRecorder other)
+    {
+        int i = times.Count - 1;
+        other.times.Add(times[i]);
+        other.bytes.Add(bytes[i]);
+        other.cpu.Add(cpu[i]);
+        other.tags.Add(tags[i]);
+        times.RemoveAt(i);
+        bytes.RemoveAt(i);
+        cpu.RemoveAt(i);
+        tags.RemoveAt(i);
+    }
+
     public double Percentile(double p)
     {
         var sorted = times.ToArray();

@@ -73,6 +73,7 @@ internal static class ScreenBenchmarks
         using var game = new BenchGame(GameplayFrameBenchmarks.Level);
         var host = game.Host;
         var recorder = new FrameRecorder("win dialog open", DialogTargetMs);
+        var built = new FrameRecorder("  frames that built the dialog", 1000);
         int rounds = 0;
         for (int round = 0; recorder.Count < frames + 120; round++)
         {
@@ -94,7 +95,8 @@ internal static class ScreenBenchmarks
             for (int i = 0; i < 120; i++)
             {
                 into.Tag = i.ToString(CultureInfo.InvariantCulture);
-                into.Step(host);
+                // The first frame builds the dialog from its template: the event, not the animation.
+                (i == 0 && round > 0 ? built : into).Step(host);
                 if (round == 1 && i == 24 && shots is not null)
                     Shot(game, shots, "win-dialog");
                 if (round == 1 && i is 5 or 24 or 60 or 100)
@@ -108,7 +110,8 @@ internal static class ScreenBenchmarks
             CUtils.LoadScene(Scenes.main, false);
             host.Step();
         }
-        recorder.Print("level " + GameplayFrameBenchmarks.Level + " solved on the frontier, first 2 s of the dialog, " + rounds + " rounds");
+        recorder.Print("level " + GameplayFrameBenchmarks.Level + " solved on the frontier, 2 s of the dialog after the frame that built it, " + rounds + " rounds");
+        built.Print("the dialog built from its template");
     }
 
     /// <summary>Home to the world list and back through the fader, every frame from the tap to the end of the fade-in.</summary>
@@ -117,28 +120,38 @@ internal static class ScreenBenchmarks
         using var game = new BenchGame(null);
         game.GoTo(Scenes.home);
         var recorder = new FrameRecorder("scene fade (home <-> world list)", DialogTargetMs);
+        var changes = new FrameRecorder("  scene change frames of those fades (the new scene built, then started)", 1000);
         int round = 0;
-        for (; recorder.Count < frames + 100; round++)
+        for (; recorder.Count < frames; round++)
         {
             var into = round == 0 ? new FrameRecorder("warm-up", DialogTargetMs) : recorder;
-            FadeTo(game, into, Scenes.select_world, round == 1 ? shots : null, "fade-home-out");
-            FadeTo(game, into, Scenes.home, round == 1 ? shots : null, "fade-home-in");
+            var loads = round == 0 ? null : changes;
+            FadeTo(game, into, Scenes.select_world, round == 1 ? shots : null, "fade-home-out", loads);
+            FadeTo(game, into, Scenes.home, round == 1 ? shots : null, "fade-home-in", loads);
         }
-        recorder.Print((round - 1) + " round trips");
+        recorder.Print((round - 1) + " round trips, without the two scene change frames of each");
+        changes.Print("built and started during the fade, while the screen is dark");
     }
 
-    private static void FadeTo(BenchGame game, FrameRecorder recorder, Scenes scene, string? shots, string shotName)
+    private static void FadeTo(BenchGame game, FrameRecorder recorder, Scenes scene, string? shots, string shotName, FrameRecorder? changes = null)
     {
         CUtils.LoadScene(scene, true);
         int frame = 0;
         int loadedAt = -1;
         do
         {
-            recorder.Tag = loadedAt < 0 ? "out " + frame : "in " + (frame - loadedAt);
+            // The frame that builds the new scene and the one that starts it belong to the load, not the fade.
+            bool starting = loadedAt >= 0 && frame == loadedAt + 1;
+            var into = starting && changes is not null ? changes : recorder;
+            into.Tag = loadedAt < 0 ? "out " + frame : "in " + (frame - loadedAt);
             var before = game.Scene;
-            recorder.Step(game.Host);
+            into.Step(game.Host);
             if (before != game.Scene)
+            {
                 loadedAt = frame;
+                if (changes is not null)
+                    recorder.MoveLastTo(changes);
+            }
             if (shots is not null && frame == (scene == Scenes.home ? 33 : 11))
                 Shot(game, shots, shotName);
             if (shotName.Length > 0 && frame is 11 or 33)
@@ -200,15 +213,18 @@ internal static class ScreenBenchmarks
         game.GoTo(Scenes.home);
         game.GoTo(Scenes.select_world);
         var recorder = new FrameRecorder("level list fade (world list <-> level list)", DialogTargetMs);
+        var changes = new FrameRecorder("  scene change frames of those fades (the new scene built, then started)", 1000);
         int round = 0;
-        for (; recorder.Count < frames + 100; round++)
+        for (; recorder.Count < frames; round++)
         {
             var into = round == 0 ? new FrameRecorder("warm-up", DialogTargetMs) : recorder;
+            var loads = round == 0 ? null : changes;
             GameState.currentWorld = 0;
             GameState.currentSubWorld = 0;
-            FadeTo(game, into, Scenes.select_level, round == 1 ? shots : null, "level-list-in");
-            FadeTo(game, into, Scenes.select_world, null, "");
+            FadeTo(game, into, Scenes.select_level, round == 1 ? shots : null, "level-list-in", loads);
+            FadeTo(game, into, Scenes.select_world, null, "", loads);
         }
-        recorder.Print((round - 1) + " round trips");
+        recorder.Print((round - 1) + " round trips, without the two scene change frames of each");
+        changes.Print("built and started during the fade, while the screen is dark");
     }
 }

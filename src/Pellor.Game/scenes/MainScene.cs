@@ -48,7 +48,8 @@ public static class MainScene
         var screen = Ui.Screen(root);
         Ui.Backdrop(screen, palette);
 
-        // The board stands still while the player drags: drawn from an image of itself until it changes.
+        // The board stands still while the player drags: drawn from an image of itself until it
+        // changes. So do the buttons, the title and the coin counter.
         var boardNode = screen.AddChild(new Node("board") { Pivot = default, CacheAsLayer = true });
         var board = boardNode.AddComponent(new WordRegion { palette = palette });
         board.rt = WordRegion.DefaultRect;
@@ -56,23 +57,24 @@ public static class MainScene
         var pan = WheelBuilder.Build(screen, palette, WheelCentre, WheelBuilder.DefaultDiscRadius, PreviewPosition, random);
         board.textPreview = pan.textPreview;
 
-        var shuffle = screen.AddChild(new Node("shuffle") { Position = ShufflePosition, Size = new SKSize(120f, 120f) });
+        var shuffle = screen.AddChild(new Node("shuffle") { Position = ShufflePosition, Size = new SKSize(120f, 120f), CacheAsLayer = true });
         shuffle.AddComponent(new Clickable { HitMargin = 10f });
         shuffle.AddComponent(new ShuffleButton { Color = palette.Accent, IconColor = palette.AccentText });
 
-        Place(screen, EconomyNodes.CreateNormalHintButton(), NormalHintPosition);
-        Place(screen, EconomyNodes.CreateRandomHintButton(), RandomHintPosition);
+        Place(screen, EconomyNodes.CreateNormalHintButton(), NormalHintPosition).CacheAsLayer = true;
+        Place(screen, EconomyNodes.CreateRandomHintButton(), RandomHintPosition).CacheAsLayer = true;
         var selectable = Place(screen, EconomyNodes.CreateSelectableHintButton(), SelectableHintPosition);
         var cover = screen.AddChild(EconomyNodes.CreateCoverPanel(Host.LogicalSize));
         cover.DrawOrder = CoverPanel.CoverDrawOrder;
         utils.coverPanel = cover.GetComponent<CoverPanel>();
         utils.selectableHintButton = selectable.GetComponent<SelectableHintButton>();
-        screen.AddChild(EconomyNodes.CreateExtraWordButton(ExtraWordPosition, PreviewPosition));
+        selectable.CacheAsLayer = true;
+        screen.AddChild(EconomyNodes.CreateExtraWordButton(ExtraWordPosition, PreviewPosition)).CacheAsLayer = true;
         var compliment = Place(screen, EconomyNodes.CreateCompliment(), ComplimentPosition);
         board.compliment = compliment.GetComponent<Compliment>();
         EconomyNodes.RegisterDialogs();
 
-        var title = screen.AddChild(new Node("level_title") { Position = TitlePosition, Size = new SKSize(600f, 110f), DrawOrder = 10 });
+        var title = screen.AddChild(new Node("level_title") { Position = TitlePosition, Size = new SKSize(600f, 110f), DrawOrder = 10, CacheAsLayer = true });
         controller.levelNameText = title.AddComponent(new Label("", new TextStyle(60f) { Weight = SKFontStyleWeight.Black, Color = Ui.TextOn(palette.BackgroundTop) })
         {
             FitToBox = true,
@@ -81,6 +83,7 @@ public static class MainScene
 
         var back = Ui.IconButton(screen, "ButtonMainSceneBack", UiIcon.Back, BackPosition, 130f, Ui.Lighten(palette.WheelRim, 0.2f), palette.Letter);
         back.DrawOrder = 10;
+        back.CacheAsLayer = true;
         back.AddComponent(new Clickable { HitMargin = 14f });
         controller.backButton = back.AddComponent(new ButtonMainSceneBack());
 
@@ -89,6 +92,7 @@ public static class MainScene
         counter.Name = "RubyBalance";
         counter.Position = CoinCounterPosition;
         counter.DrawOrder = CounterDrawOrder;
+        counter.CacheAsLayer = true;
         root.AddChild(counter);
 
         var dialogs = DialogArt.AddLayer(root);
