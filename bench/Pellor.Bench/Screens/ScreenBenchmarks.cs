@@ -195,6 +195,7 @@ internal static class ScreenBenchmarks
         for (int i = 1; i <= 30; i++)
         {
             host.Input.PointerMove(new Vector2(fromX + (toX - fromX) * i / 30f, y));
+            recorder.Tag = "drag " + i.ToString(CultureInfo.InvariantCulture);
             recorder.Step(host);
             if (i == 15 && shots is not null)
                 Shot(game, shots, "world-list-drag");
@@ -203,7 +204,10 @@ internal static class ScreenBenchmarks
         }
         host.Input.PointerUp(new Vector2(toX, y));
         for (int i = 0; i < 45; i++)
+        {
+            recorder.Tag = "settle " + i.ToString(CultureInfo.InvariantCulture);
             recorder.Step(host);
+        }
     }
 
     /// <summary>World list to the level list of world 1, subworld 1, and back, through the fader.</summary>

@@ -18,6 +18,13 @@ internal sealed class ShadowPatch : IDisposable
     // A full (not stretched) bake larger than this on a side is left to the mask filter.
     private const int MaxBakeSide = 1024;
 
+    // Bakes allowed in one frame: a list of boxes coming to rest together (pages settling) would
+    // otherwise bake dozens of shadows in one frame; the rest keep their stretched patch a frame or two.
+    private const int BakesPerFrame = 4;
+
+    [ThreadStatic]
+    private static int bakesLeft;
+
     private SKImage? image;
     private Key baked;
     private Key seen;
@@ -51,6 +58,10 @@ internal sealed class ShadowPatch : IDisposable
                     return false;
                 Stale = true;
             }
+            else if (image is not null && key.Color == baked.Color && bakesLeft <= 0)
+            {
+                Stale = true;
+            }
             else if (!Bake(key))
             {
                 return false;
@@ -63,6 +74,9 @@ internal sealed class ShadowPatch : IDisposable
         canvas.RestoreToCount(save);
         return true;
     }
+
+    /// <summary>Called by the scene manager as a frame's drawing starts.</summary>
+    internal static void NewFrame() => bakesLeft = BakesPerFrame;
 
     public void Dispose()
     {
@@ -92,6 +106,7 @@ internal sealed class ShadowPatch : IDisposable
             surface.Canvas.DrawRoundRect(SKRect.Create(p, p, bakeWidth, bakeHeight), key.Radius, key.Radius, paint);
             paint.MaskFilter?.Dispose();
         }
+        bakesLeft--;
         image?.Dispose();
         image = surface.Snapshot();
         pad = p;

@@ -122,6 +122,7 @@ public sealed class SceneManager
     public void Draw(SKCanvas canvas)
     {
         ArgumentNullException.ThrowIfNull(canvas);
+        Rendering.ShadowPatch.NewFrame();
         DrawNode(world, canvas);
         dirty = frameRequested;
         frameRequested = false;
