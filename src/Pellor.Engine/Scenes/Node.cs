@@ -216,7 +216,11 @@ public class Node
     }
 
     /// <summary>Whether a point in root space falls inside this node's rectangle.</summary>
-    public bool ContainsWorld(Vector2 world) => Rect.Contains(WorldToLocal(world).X, WorldToLocal(world).Y);
+    public bool ContainsWorld(Vector2 world)
+    {
+        var local = WorldToLocal(world);
+        return Rect.Contains(local.X, local.Y);
+    }
 
     /// <summary>Asks for a redraw of the frame this node is in.</summary>
     public void Invalidate()
