@@ -1,3 +1,4 @@
+using Pellor.Engine.Rendering;
 using Pellor.Engine.Scenes;
 using SkiaSharp;
 
@@ -7,26 +8,21 @@ namespace Pellor.Game.Art;
 /// A world's screen background: its gradient, a few soft scoops and scattered sprinkles. Recorded
 /// once into a picture and replayed, so a still screen costs one picture draw.
 /// </summary>
-public sealed class BackdropVisual(WorldPalette palette) : Visual
+public sealed class BackdropVisual : Visual
 {
-    private SKPicture? picture;
-    private SKRect recordedFor;
+    private readonly PictureCache art;
 
-    public WorldPalette Palette { get; } = palette;
-
-    public override void Draw(SKCanvas canvas)
+    public BackdropVisual(WorldPalette palette)
     {
-        var r = Node.Rect;
-        if (picture is null || r != recordedFor)
-        {
-            picture?.Dispose();
-            picture = Record(r);
-            recordedFor = r;
-        }
-        canvas.DrawPicture(picture);
+        Palette = palette;
+        art = new PictureCache(Record);
     }
 
-    protected override void OnDestroy() => picture?.Dispose();
+    public WorldPalette Palette { get; }
+
+    public override void Draw(SKCanvas canvas) => art.Draw(canvas, Node.Rect);
+
+    protected override void OnDestroy() => art.Dispose();
 
     private SKPicture Record(SKRect r)
     {

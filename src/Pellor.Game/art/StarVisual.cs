@@ -1,4 +1,5 @@
 using System.Numerics;
+using Pellor.Engine.Rendering;
 using Pellor.Engine.Scenes;
 using SkiaSharp;
 
@@ -11,22 +12,11 @@ public sealed class StarVisual : Visual
     public static readonly SKColor GoldDark = new(0xE8, 0x8A, 0x0C);
     public static readonly SKColor Rim = new(0xB0, 0x5E, 0x00);
 
-    private SKPicture? picture;
-    private SKRect recordedFor;
+    private readonly PictureCache art = new(Record);
 
-    public override void Draw(SKCanvas canvas)
-    {
-        var r = Node.Rect;
-        if (picture is null || r != recordedFor)
-        {
-            picture?.Dispose();
-            picture = Record(r);
-            recordedFor = r;
-        }
-        canvas.DrawPicture(picture);
-    }
+    public override void Draw(SKCanvas canvas) => art.Draw(canvas, Node.Rect);
 
-    protected override void OnDestroy() => picture?.Dispose();
+    protected override void OnDestroy() => art.Dispose();
 
     /// <summary>
     /// A star node tilted by <paramref name="tilt"/> degrees: the tilt sits on an inner node so

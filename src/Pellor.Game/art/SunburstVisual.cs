@@ -1,27 +1,26 @@
+using Pellor.Engine.Rendering;
 using Pellor.Engine.Scenes;
 using SkiaSharp;
 
 namespace Pellor.Game.Art;
 
 /// <summary>Soft rays fanning out from the centre of its node, fading to nothing at the edge; recorded once per size.</summary>
-public sealed class SunburstVisual(SKColor colour, int rays = 14) : Visual
+public sealed class SunburstVisual : Visual
 {
-    private SKPicture? picture;
-    private SKRect recordedFor;
+    private readonly SKColor colour;
+    private readonly int rays;
+    private readonly PictureCache art;
 
-    public override void Draw(SKCanvas canvas)
+    public SunburstVisual(SKColor colour, int rays = 14)
     {
-        var r = Node.Rect;
-        if (picture is null || r != recordedFor)
-        {
-            picture?.Dispose();
-            picture = Record(r);
-            recordedFor = r;
-        }
-        canvas.DrawPicture(picture);
+        this.colour = colour;
+        this.rays = rays;
+        art = new PictureCache(Record);
     }
 
-    protected override void OnDestroy() => picture?.Dispose();
+    public override void Draw(SKCanvas canvas) => art.Draw(canvas, Node.Rect);
+
+    protected override void OnDestroy() => art.Dispose();
 
     private SKPicture Record(SKRect r)
     {
