@@ -27,27 +27,7 @@ public sealed class LabelTests
         SKColor background = host.LetterboxColor;
         var box = new SKRect(logicalBox.Left / 2, logicalBox.Top / 2, logicalBox.Right / 2, logicalBox.Bottom / 2);
         using SKPixmap pixmap = host.Surface.PeekPixels();
-        int inside = 0;
-        int outside = 0;
-        for (int y = 0; y < pixmap.Height; y++)
-        {
-            for (int x = 0; x < pixmap.Width; x++)
-            {
-                if (pixmap.GetPixelColor(x, y) == background)
-                {
-                    continue;
-                }
-                if (box.Contains(x + 0.5f, y + 0.5f))
-                {
-                    inside++;
-                }
-                else
-                {
-                    outside++;
-                }
-            }
-        }
-        return (inside, outside);
+        return InkCount.Of(pixmap, background, box);
     }
 
     [Fact]

@@ -9,27 +9,8 @@ public sealed class TextRenderingTests
 
     private static (int Inside, int Outside) CountInk(SKBitmap bitmap, SKRect box)
     {
-        int inside = 0;
-        int outside = 0;
-        for (int y = 0; y < bitmap.Height; y++)
-        {
-            for (int x = 0; x < bitmap.Width; x++)
-            {
-                if (bitmap.GetPixel(x, y) == Background)
-                {
-                    continue;
-                }
-                if (box.Contains(x + 0.5f, y + 0.5f))
-                {
-                    inside++;
-                }
-                else
-                {
-                    outside++;
-                }
-            }
-        }
-        return (inside, outside);
+        using var pixmap = bitmap.PeekPixels();
+        return InkCount.Of(pixmap, Background, box);
     }
 
     private static SKBitmap Render(Action<SKCanvas> draw)
