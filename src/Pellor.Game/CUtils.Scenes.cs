@@ -2,7 +2,6 @@ using Pellor.Game.Flow;
 using Pellor.Game.Liveops;
 using Pellor.Game.Progress;
 using Serilog;
-using SceneIndex = Pellor.Game.Flow.Scenes;
 
 namespace Pellor.Game;
 

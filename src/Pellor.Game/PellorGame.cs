@@ -8,7 +8,6 @@ using Pellor.Game.Liveops;
 using Pellor.Game.Progress;
 using Pellor.Game.Scenes;
 using Serilog;
-using SceneIndex = Pellor.Game.Flow.Scenes;
 using Pellor.Game.Audio;
 
 namespace Pellor.Game;

@@ -4,7 +4,6 @@ using Pellor.Engine.Input;
 using Pellor.Engine.Platform;
 using Pellor.Engine.Scenes;
 using Pellor.Game.Flow;
-using SceneIndex = Pellor.Game.Flow.Scenes;
 
 namespace Pellor.Game.Tests;
 

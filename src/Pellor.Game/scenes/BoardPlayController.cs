@@ -5,7 +5,6 @@ using Pellor.Game.Flow;
 using Pellor.Game.Levels;
 using Pellor.Game.Progress;
 using Pellor.Game.Wheel;
-using SceneIndex = Pellor.Game.Flow.Scenes;
 
 namespace Pellor.Game.Scenes;
 

@@ -1,5 +1,4 @@
 using Pellor.Engine.Scenes;
-using SceneIndex = Pellor.Game.Flow.Scenes;
 
 namespace Pellor.Game.Scenes;
 

@@ -10,7 +10,6 @@ using Pellor.Game.Flow;
 using Pellor.Game.Levels;
 using Pellor.Game.Progress;
 using SkiaSharp;
-using SceneIndex = Pellor.Game.Flow.Scenes;
 
 namespace Pellor.Game.Scenes;
 

@@ -1,5 +1,3 @@
-using SceneIndex = Pellor.Game.Flow.Scenes;
-
 namespace Pellor.Game.Tests.Bot;
 
 /// <summary>What was on screen during a frame: the scene, the dialog in front, a fade, and whether the level on screen is solved.</summary>

@@ -11,7 +11,6 @@ using Pellor.Game.Flow;
 using Pellor.Game.Levels;
 using Pellor.Game.Progress;
 using Pellor.Game.Wheel;
-using SceneIndex = Pellor.Game.Flow.Scenes;
 
 namespace Pellor.Game.Tests.Bot;
 

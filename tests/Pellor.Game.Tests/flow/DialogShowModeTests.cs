@@ -47,7 +47,7 @@ public sealed class DialogShowModeTests : IDisposable
         game.Dialogs.CloseCurrentDialog();
         game.Settle();
         Assert.Equal(afterClose, Describe());
-        Assert.Equal(Pellor.Game.Flow.Scenes.home, game.Scene);
+        Assert.Equal(SceneIndex.home, game.Scene);
     }
 
     [Fact]

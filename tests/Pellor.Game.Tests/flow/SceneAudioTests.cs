@@ -1,6 +1,5 @@
 using Pellor.Game.Audio;
 using Pellor.Game.Flow;
-using SceneIndex = Pellor.Game.Flow.Scenes;
 
 namespace Pellor.Game.Tests.Flow;
 

@@ -1,7 +1,6 @@
 using Pellor.Engine.Input;
 using Pellor.Game.Flow;
 using Pellor.Game.Progress;
-using SceneIndex = Pellor.Game.Flow.Scenes;
 
 namespace Pellor.Game.Tests.Flow;
 

@@ -108,7 +108,7 @@ public sealed class ServicesTests
         game.ToHome();
         int runs = 0;
         Timer.Schedule(HomeController.instance, 0.5, () => runs++);
-        game.GoTo(Pellor.Game.Flow.Scenes.select_world);
+        game.GoTo(SceneIndex.select_world);
         game.Run(1);
         Assert.Equal(0, runs);
     }
@@ -149,7 +149,7 @@ public sealed class ServicesTests
         using var game = new GameFixture();
         game.ToHome();
         Toast.instance.ShowMessage("فعلا ویدئو در دسترس نیست", 1.5f);
-        game.GoTo(Pellor.Game.Flow.Scenes.select_world, useScreenFader: true);
+        game.GoTo(SceneIndex.select_world, useScreenFader: true);
         Assert.True(Toast.instance.IsShowing);
         Assert.Equal("فعلا ویدئو در دسترس نیست", Toast.instance.Message);
     }

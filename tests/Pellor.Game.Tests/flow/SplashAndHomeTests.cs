@@ -1,5 +1,4 @@
 using Pellor.Game.Flow;
-using SceneIndex = Pellor.Game.Flow.Scenes;
 
 namespace Pellor.Game.Tests.Flow;
 

@@ -4,7 +4,6 @@ using Pellor.Game.Economy;
 using Pellor.Game.Flow;
 using Pellor.Game.Progress;
 using Pellor.Game.Wheel;
-using SceneIndex = Pellor.Game.Flow.Scenes;
 
 namespace Pellor.Game.Tests.Gameplay;
 

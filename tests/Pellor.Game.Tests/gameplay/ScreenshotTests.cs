@@ -1,5 +1,4 @@
 using Pellor.Game.Progress;
-using SceneIndex = Pellor.Game.Flow.Scenes;
 
 namespace Pellor.Game.Tests.Gameplay;
 

@@ -1,7 +1,6 @@
 using Pellor.Game.Flow;
 using Pellor.Game.Progress;
 using Pellor.Game.Tests.Levels;
-using SceneIndex = Pellor.Game.Flow.Scenes;
 
 namespace Pellor.Game.Tests.Gameplay;
 

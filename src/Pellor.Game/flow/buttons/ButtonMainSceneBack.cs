@@ -1,5 +1,3 @@
-using SceneIndex = Pellor.Game.Flow.Scenes;
-
 namespace Pellor.Game.Flow;
 
 /// <summary>The gameplay scene's back button: to the daily challenge in that mode, else to the level list.</summary>

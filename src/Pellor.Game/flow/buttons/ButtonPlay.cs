@@ -1,5 +1,3 @@
-using SceneIndex = Pellor.Game.Flow.Scenes;
-
 namespace Pellor.Game.Flow;
 
 /// <summary>Goes to a scene (home by default) when clicked.</summary>

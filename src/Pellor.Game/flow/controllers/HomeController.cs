@@ -1,5 +1,4 @@
 using Pellor.Game.Progress;
-using SceneIndex = Pellor.Game.Flow.Scenes;
 using Pellor.Game.Audio;
 
 namespace Pellor.Game.Flow;

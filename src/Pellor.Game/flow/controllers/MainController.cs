@@ -8,7 +8,6 @@ using Pellor.Game.Levels;
 using Pellor.Game.Progress;
 using Pellor.Game.Wheel;
 using Serilog;
-using SceneIndex = Pellor.Game.Flow.Scenes;
 
 namespace Pellor.Game.Flow;
 

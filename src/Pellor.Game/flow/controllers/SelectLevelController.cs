@@ -5,7 +5,6 @@ using Pellor.Engine.Scenes;
 using Pellor.Game.Levels;
 using Pellor.Game.Progress;
 using SkiaSharp;
-using SceneIndex = Pellor.Game.Flow.Scenes;
 
 namespace Pellor.Game.Flow;
 

@@ -2,7 +2,6 @@ using Pellor.Engine.Input;
 using Pellor.Engine.Scenes;
 using Pellor.Game.Progress;
 using SkiaSharp;
-using SceneIndex = Pellor.Game.Flow.Scenes;
 
 namespace Pellor.Game.Flow;
 

@@ -1,5 +1,4 @@
 using Pellor.Engine.Input;
-using SceneIndex = Pellor.Game.Flow.Scenes;
 
 namespace Pellor.Game.Flow;
 

@@ -1,5 +1,3 @@
-using SceneIndex = Pellor.Game.Flow.Scenes;
-
 namespace Pellor.Game.Flow;
 
 /// <summary>The in-game pause menu.</summary>

@@ -6,7 +6,6 @@ using Pellor.Engine.Text;
 using Pellor.Game.Economy;
 using Pellor.Game.Levels;
 using Pellor.Game.Progress;
-using SceneIndex = Pellor.Game.Flow.Scenes;
 
 namespace Pellor.Game.Flow;
 

@@ -2,7 +2,6 @@ using System.Globalization;
 using Pellor.Engine.Text;
 using Pellor.Game.Levels;
 using Pellor.Game.Progress;
-using SceneIndex = Pellor.Game.Flow.Scenes;
 
 namespace Pellor.Game.Flow;
 

@@ -7,7 +7,6 @@ using Pellor.Game.Audio;
 using Pellor.Game.Art;
 using Pellor.Game.Levels;
 using Pellor.Game.Progress;
-using SceneIndex = Pellor.Game.Flow.Scenes;
 
 namespace Pellor.Game.Flow;
 
