@@ -116,18 +116,20 @@ public static class BoardLayout
         int rows = m.numRow;
         if (m.numCol > 1)
         {
-            Span<float> columnX = stackalloc float[m.numCol];
-            columnX[0] = m.startFirstColX;
+            // Persian reads from the right: column 0 is the rightmost, and every line hangs
+            // from its column's right edge, so the first answers sit top-right.
+            Span<float> columnRight = stackalloc float[m.numCol];
+            columnRight[0] = width - m.startFirstColX;
             for (int j = 1; j < m.numCol; j++)
             {
-                columnX[j] = columnX[j - 1] + lineWidths[(j - 1) * rows + m.maxCellInWidthRow] + Const.COL_GAP_COEF * s;
+                columnRight[j] = columnRight[j - 1] - lineWidths[(j - 1) * rows + m.maxCellInWidthRow] - Const.COL_GAP_COEF * s;
             }
             float gap = (height - rows * s) / (rows + 1);
             for (int k = 0; k < n; k++)
             {
                 int col = k / rows;
                 int row = k % rows;
-                positions[k] = new Vector2(columnX[col], s * (rows - 1 - row) + gap * (rows - row));
+                positions[k] = new Vector2(columnRight[col] - lineWidths[k], s * (rows - 1 - row) + gap * (rows - row));
             }
             return;
         }
@@ -141,7 +143,7 @@ public static class BoardLayout
         }
         else
         {
-            d = Const.COL_GAP_COEF * s;
+            d = SingleColumnMargin / 2f * s;
             step = (1f + Const.CELL_GAP_COEF) * s;
         }
         for (int k = 0; k < n; k++)

@@ -10,7 +10,8 @@ namespace Pellor.Game.Economy;
 public static class Const
 {
     public const float CELL_GAP_COEF = 0.08f;
-    public const float COL_GAP_COEF = 0.4f;
+    // A whole box between columns, so two columns never read as one row.
+    public const float COL_GAP_COEF = 1f;
     public const int WRONG_GUESS_COUNT_TO_SHOW_HINT = 3;
     public const int NUM_SUBWORLD = 5;
     public const int NUM_WORLD = 10;

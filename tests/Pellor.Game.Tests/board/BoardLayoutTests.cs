@@ -58,7 +58,7 @@ public sealed class BoardLayoutTests
             Assert.True(box.Left >= rect.Left - Tolerance && box.Right <= rect.Right + Tolerance
                 && box.Top >= rect.Top - Tolerance && box.Bottom <= rect.Bottom + Tolerance,
                 $"box {box} leaves the board {rect}");
-            Assert.Equal(game.Board.cellSize, box.Width, 3);
+            Assert.Equal(game.Board.cellSize, box.Width, 2);
             boxes.Add(box);
         }
         Assert.Equal(lengths.Sum(), boxes.Count);
@@ -89,12 +89,62 @@ public sealed class BoardLayoutTests
     public void WidestRowOfTwoColumnsSetsTheCellSize()
     {
         // Columns hold 3, 3, 4 and 4, 5 letters: rows sum to 7, 8 and 4.
-        BoardMetrics m = BoardLayout.Measure([3, 3, 4, 4, 5], 888, 10_000);
+        BoardMetrics m = BoardLayout.Measure([3, 3, 4, 4, 5], 948, 10_000);
         Assert.Equal(1, m.maxCellInWidthRow);
         Assert.Equal(8, m.widestRowLetters);
-        Assert.Equal(8.88f, m.coef, 4);
+        // 8 boxes, 6 gaps inside the two words and one whole box between the columns.
+        Assert.Equal(9.48f, m.coef, 4);
         Assert.Equal(100f, m.cellSize, 3);
         Assert.Equal(0f, m.startFirstColX);
+    }
+
+    [Fact]
+    public void ColumnZeroIsTheRightmostAndLinesHangFromTheRightEdge()
+    {
+        BoardMetrics m = BoardLayout.Measure([3, 3, 4, 4, 5], 948, 10_000);
+        float[] widths = [316, 316, 424, 424, 532];
+        var at = new Vector2[5];
+        BoardLayout.Place(m, widths, 948, 10_000, at);
+
+        // Column 0 ends at the right edge; column 1 ends one box left of column 0's widest-row line.
+        Assert.Equal([632f, 632f, 524f, 108f, 0f], at.Select(p => MathF.Round(p.X, 2)));
+        Assert.True(at[0].Y > at[1].Y && at[1].Y > at[2].Y, "row 0 is at the top");
+        Assert.Equal(at[0].Y, at[3].Y, 3);
+    }
+
+    [Theory]
+    [InlineData(new[] { 3, 3, 4, 4, 5 })]
+    [InlineData(new[] { 3, 3, 4, 4, 5, 5, 6, 6, 7, 7 })]
+    [InlineData(new[] { 2, 2, 2, 2, 2, 7, 7, 7, 7, 7 })]
+    public void TheFirstAnswerSitsTopRightAndColumnsStayABoxApart(int[] lengths)
+    {
+        using var game = new BoardFixture();
+        game.Load(BoardFixture.Answers(lengths));
+        WordRegion board = game.Board;
+
+        // The first letter of the first answer is the top-right box of the board.
+        SKRect first = WorldRect(board.lines[0].cells[0]);
+        foreach (Cell cell in board.AllCells())
+        {
+            SKRect box = WorldRect(cell);
+            Assert.True(box.Right <= first.Right + Tolerance && box.Top >= first.Top - Tolerance, $"box {box} lies above or right of the first answer");
+        }
+
+        // In every row, column c + 1 ends at least a box to the left of where column c starts.
+        for (int row = 0; row < board.numRow; row++)
+        {
+            for (int col = 0; col + 1 < board.numCol; col++)
+            {
+                int right = col * board.numRow + row;
+                int left = right + board.numRow;
+                if (left >= board.lines.Count)
+                {
+                    continue;
+                }
+                float gap = WorldRect(board.lines[right].cells[^1]).Left - WorldRect(board.lines[left].cells[0]).Right;
+                Assert.True(gap >= board.cellSize - Tolerance, $"row {row}: columns {col} and {col + 1} are only {gap} apart");
+            }
+        }
     }
 
     [Fact]

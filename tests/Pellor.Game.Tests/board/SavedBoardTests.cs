@@ -32,6 +32,27 @@ public sealed class SavedBoardTests : IDisposable
         Assert.Equal("", game.Board.lines[3].cells[2].letterText.Text);
     }
 
+    [Fact]
+    public void ABoardSavedInTheLeftToRightLayoutLoadsUnchangedIntoTheMirroredOne()
+    {
+        // Five answers make two columns; the saved texts are per line, not per place on screen.
+        const string five = "سیب|سبز|زیبا|بستنی|سیبزمینی";
+        string[] saved = ["111", "000", "1001", "00000", "10000001"];
+        Prefs.levelProgress = saved;
+
+        game.Load(five);
+
+        Assert.Equal(saved, Enumerable.Range(0, 5).Select(game.Shown));
+        Assert.Equal(saved, game.Saved());
+        // Line 0 now sits in the right column, line 3 in the left one, on the same row.
+        WordRegion board = game.Board;
+        Assert.True(board.lines[0].Node.WorldPosition.X > board.lines[3].Node.WorldPosition.X + board.lines[3].lineWidth);
+        Assert.Equal(board.lines[0].Node.WorldPosition.Y, board.lines[3].Node.WorldPosition.Y, 3);
+        Assert.Equal("ب", board.lines[0].cells[2].letterText.Text);
+        Assert.Equal("ی", board.lines[4].cells[7].letterText.Text);
+        Assert.Equal("", board.lines[4].cells[6].letterText.Text);
+    }
+
     [Theory]
     [InlineData("111|10|0000|00000")]
     [InlineData("111|000|0000")]
