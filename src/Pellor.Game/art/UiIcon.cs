@@ -9,4 +9,7 @@ public enum UiIcon
     Speaker,
     Note,
     Lock,
+
+    /// <summary>A chevron pointing right; a paged view's buttons turn it to face their page.</summary>
+    Chevron,
 }

@@ -106,6 +106,13 @@ public sealed class UiIconVisual : Visual
             case UiIcon.Lock:
                 BuildLock(cx, cy, s);
                 break;
+            case UiIcon.Chevron:
+                paint.Style = SKPaintStyle.Stroke;
+                paint.StrokeWidth = s * 0.18f;
+                path.MoveTo(cx - s * 0.14f, cy - s * 0.36f);
+                path.LineTo(cx + s * 0.22f, cy);
+                path.LineTo(cx - s * 0.14f, cy + s * 0.36f);
+                break;
         }
     }
 

@@ -15,7 +15,8 @@ namespace Pellor.Game.Scenes;
 
 /// <summary>
 /// The world list: a card per world in its own flavour, each listing its five subworlds, in a
-/// paged view with arrows and dots at the bottom and the world's number at the top.
+/// paged view with arrows and dots at the bottom and the world's number at the top. It reads
+/// from the right: world 1 is the rightmost page, the next world lies to the left.
 /// </summary>
 public static class SelectWorldScene
 {
@@ -55,6 +56,7 @@ public static class SelectWorldScene
         {
             tabName = tab,
             tabNamePrefix = WorldPrefix,
+            rightToLeft = true,
             scaleItem = new ScaleItem { enabled = true, scaleNormal = 0.92f, scaleTo = 1f, time = 0.3f },
         };
 
@@ -62,15 +64,16 @@ public static class SelectWorldScene
         float spacing = 54f;
         for (int w = 0; w < Utils.WorldCount; w++)
         {
-            var dot = dots.AddChild(new Node("dot") { Position = new Vector2((w - (Utils.WorldCount - 1) / 2f) * spacing, 0) });
+            // The first world's dot is the rightmost; the row fills towards the left.
+            var dot = dots.AddChild(new Node("dot") { Position = new Vector2(((Utils.WorldCount - 1) / 2f - w) * spacing, 0) });
             var off = dot.AddChild(new Node("off") { Size = new SKSize(26f, 26f) });
             off.AddComponent(new BoxVisual { Color = Ui.TextOn(palette.BackgroundBottom).WithAlpha(80), CornerRadius = 13f });
             var on = dot.AddChild(new Node("on") { Size = new SKSize(36f, 36f), Active = false });
             on.AddComponent(new BoxVisual { Color = WorldPalette.ForWorld(w).Accent, CornerRadius = 18f, BorderColor = SKColors.White, BorderWidth = 4f });
             snap.indicators.Add(on);
         }
-        snap.nextBtn = PageButton(screen, new Vector2(960f, NavigationY), palette, next: true);
-        snap.prevBtn = PageButton(screen, new Vector2(120f, NavigationY), palette, next: false);
+        snap.nextBtn = PageButton(screen, new Vector2(130f, NavigationY), palette, next: true);
+        snap.prevBtn = PageButton(screen, new Vector2(950f, NavigationY), palette, next: false);
         controller.snapScroll = overlay.AddComponent(snap);
         controller.mainUI = mainUI;
         controller.scrollContent = content;
@@ -78,12 +81,23 @@ public static class SelectWorldScene
         DialogArt.AddLayer(root);
     }
 
+    // A pill with a chevron, so it never passes for the round back button above it.
     private static Node PageButton(Node root, Vector2 at, WorldPalette palette, bool next)
     {
-        var node = Ui.IconButton(root, next ? "next_page" : "prev_page", UiIcon.Back, at, 120f, palette.Accent, palette.AccentText);
-        // The arrow points right; the previous page's button turns it round.
-        if (!next)
-            node.Find("icon")!.Rotation = 180f;
+        var node = root.AddChild(new Node(next ? "next_page" : "prev_page") { Position = at, Size = new SKSize(170f, 110f) });
+        node.AddComponent(new BoxVisual
+        {
+            Color = Ui.Lighten(palette.Accent, 0.12f),
+            GradientEnd = Ui.Darken(palette.Accent, 0.1f),
+            CornerRadius = 34f,
+            BorderColor = Ui.Darken(palette.Accent, 0.25f),
+            BorderWidth = 4f,
+        }).SetShadow(new SKColor(0, 0, 0, 60), 14f, new SKPoint(0, 8));
+        var icon = node.AddChild(new Node("icon") { Size = new SKSize(64f, 64f) });
+        icon.AddComponent(new UiIconVisual(UiIcon.Chevron, palette.AccentText));
+        // The chevron points right; the next world lies to the left, so its button turns it round.
+        if (next)
+            icon.Rotation = 180f;
         node.AddComponent(new Clickable { HitMargin = 12f });
         node.AddComponent(new ButtonScrollPage { mType = next ? ScrollButtonType.NextPage : ScrollButtonType.PrevPage });
         return node;
@@ -94,7 +108,7 @@ public static class SelectWorldScene
         var palette = WorldPalette.ForWorld(world);
         var page = content.AddChild(new Node("world_" + world.ToString(CultureInfo.InvariantCulture))
         {
-            Position = new Vector2(world * PageArea.Width + PageArea.Width / 2f, PageArea.Height / 2f),
+            Position = new Vector2((Utils.WorldCount - 1 - world) * PageArea.Width + PageArea.Width / 2f, PageArea.Height / 2f),
             Size = CardSize,
         });
         var card = page.AddComponent(new BoxVisual

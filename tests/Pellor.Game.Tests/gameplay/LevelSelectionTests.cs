@@ -1,3 +1,4 @@
+using Pellor.Game.Art;
 using Pellor.Engine.Input;
 using Pellor.Game.Flow;
 using Pellor.Game.Progress;
@@ -184,26 +185,70 @@ public sealed class LevelSelectionTests
     }
 
     [Fact]
-    public void PageButtonsWheelAndArrowsTurnTheWorldPages()
+    public void TheWorldListReadsFromTheRight()
+    {
+        using var game = new GameFixture();
+        game.ToHome();
+        Prefs.unlockedWorld = 2;
+        game.GoTo(SceneIndex.select_world);
+        game.Frames(2);
+
+        // The next world is to the left: its button, its page and its dot.
+        var next = game.Find("next_page");
+        var prev = game.Find("prev_page");
+        Assert.True(next.WorldPosition.X < 540f && prev.WorldPosition.X > 540f, "the next-page button sits on the left");
+        var pages = game.Find("worlds").Children;
+        Assert.True(pages[3].WorldPosition.X < pages[2].WorldPosition.X && pages[2].WorldPosition.X < pages[1].WorldPosition.X);
+        Assert.Equal(540f, pages[2].WorldPosition.X, 1);
+        var dots = game.Find("indicators").Children;
+        for (int w = 1; w < dots.Count; w++)
+            Assert.True(dots[w].WorldPosition.X < dots[w - 1].WorldPosition.X, "the dots fill from the right");
+        Assert.True(dots[2].Find("on")!.Active);
+        // The back button keeps its own look: round, with the back arrow; the pager is a pill with a chevron.
+        Assert.Equal(UiIcon.Back, game.Find("back").Find("icon")!.GetComponent<UiIconVisual>()!.Kind);
+        Assert.Equal(UiIcon.Chevron, next.Find("icon")!.GetComponent<UiIconVisual>()!.Kind);
+        Assert.NotEqual(next.Size.Width, next.Size.Height);
+    }
+
+    [Fact]
+    public void PageButtonsWheelArrowsAndSwipesTurnTheWorldPagesRightToLeft()
     {
         using var game = new GameFixture();
         game.ToHome();
         game.GoTo(SceneIndex.select_world);
         game.Frames(2);
         var snap = game.FindComponent<SnapScrollRect>();
+        var pages = game.Find("worlds").Children;
         game.Click("next_page");
         Assert.Equal(1, snap.index);
+        game.Run(1);
+        Assert.Equal(540f, pages[1].WorldPosition.X, 0);
+        // Wheel down and Left go on; Right goes back.
         game.Input.Wheel(new System.Numerics.Vector2(540f, 900f), -1f);
         game.Frames(1);
         Assert.Equal(2, snap.index);
         game.Press(Key.Left);
+        Assert.Equal(3, snap.index);
+        game.Press(Key.Right);
+        Assert.Equal(2, snap.index);
+        game.Click("prev_page");
         Assert.Equal(1, snap.index);
         game.Click("prev_page");
         Assert.Equal(0, snap.index);
-        // A slow drag to the left settles on the next page.
-        game.Input.Drag([new(900f, 900f), new(600f, 900f), new(300f, 900f)], 12);
+        game.Run(1);
+        // A slow drag to the right brings the next world in from the left.
+        game.Input.Drag([new(200f, 900f), new(500f, 900f), new(800f, 900f)], 12);
         game.Run(1);
         Assert.Equal(1, snap.index);
+        Assert.Equal(540f, pages[1].WorldPosition.X, 0);
+        // A quick flick to the left goes back to the first world; another to the left stays there.
+        game.Input.Drag(new System.Numerics.Vector2(800f, 900f), new System.Numerics.Vector2(400f, 900f), steps: 4);
+        game.Run(1);
+        Assert.Equal(0, snap.index);
+        game.Input.Drag(new System.Numerics.Vector2(800f, 900f), new System.Numerics.Vector2(400f, 900f), steps: 4);
+        game.Run(1);
+        Assert.Equal(0, snap.index);
+        Assert.Equal(540f, pages[0].WorldPosition.X, 0);
     }
 
     [Fact]

@@ -35,11 +35,13 @@ public sealed class WorldController : BaseController
         var size = new SKSize(width * pages, scrollContent.Size.Height);
         if (scrollContent.Size != size)
             scrollContent.Size = size;
-        // The pages' layout: one page width apart.
+        // The pages' layout: one page width apart, the first world rightmost when read from the right.
+        bool rightToLeft = snapScroll?.rightToLeft ?? false;
         for (int i = 0; i < pages; i++)
         {
             var page = scrollContent.Children[i];
-            float x = i * width + width / 2f;
+            int slot = rightToLeft ? pages - 1 - i : i;
+            float x = slot * width + width / 2f;
             if (page.X != x)
                 page.X = x;
         }

@@ -10,7 +10,8 @@ namespace Pellor.Game.Flow;
 /// A horizontal paged view: its content node holds one child per page, laid side by side one
 /// page width apart. Dragging moves the content with the pointer; on release it settles on a
 /// page (a quick flick goes one page the way it was thrown). The mouse wheel and the arrow keys
-/// turn pages too.
+/// turn pages too. Read right to left (<see cref="rightToLeft"/>), page 0 is the rightmost:
+/// the next page comes in from the left, so a swipe to the right or Left turns to it.
 /// </summary>
 /// <remarks>
 /// Put it on a node drawn above the content, not on the content's parent: hit tests reach
@@ -37,6 +38,9 @@ public sealed class SnapScrollRect : Component, IPointerHandler, IWheelHandler, 
     public Action<int>? onPageChanged;
     public double beginDragTimer;
     public int direction = 1;
+
+    /// <summary>Page 0 rightmost and the next page to its left, as Persian reads.</summary>
+    public bool rightToLeft;
 
     /// <summary>The "on" marks of the page indicators, one per page.</summary>
     public List<Node> indicators = [];
@@ -70,7 +74,8 @@ public sealed class SnapScrollRect : Component, IPointerHandler, IWheelHandler, 
         private set
         {
             position = value;
-            content.X = -position * Math.Max(0, screens - 1) * PageWidth;
+            float shown = rightToLeft ? 1f - position : position;
+            content.X = -shown * Math.Max(0, screens - 1) * PageWidth;
         }
     }
 
@@ -212,7 +217,8 @@ public sealed class SnapScrollRect : Component, IPointerHandler, IWheelHandler, 
         lastPointer = e.Position;
         lastMoveTime = Clock.Now;
         float span = Math.Max(1, screens - 1) * PageWidth;
-        Position = Math.Clamp(pressPosition - (e.Position.X - pressAt.X) / span, -0.15f, 1.15f);
+        float moved = (e.Position.X - pressAt.X) / span;
+        Position = Math.Clamp(rightToLeft ? pressPosition + moved : pressPosition - moved, -0.15f, 1.15f);
     }
 
     public void OnPointerUp(in PointerEvent e)
@@ -233,7 +239,9 @@ public sealed class SnapScrollRect : Component, IPointerHandler, IWheelHandler, 
         }
         if (Clock.Now - beginDragTimer <= FlickSeconds)
         {
-            direction = velocityX > 0 ? -1 : 1;
+            // Thrown the way the next page lies: to the left, or to the right when read from the right.
+            bool towardsNext = rightToLeft ? velocityX > 0 : velocityX <= 0;
+            direction = towardsNext ? 1 : -1;
             After(FlickDecisionDelay, () => MoveToPage(FindNearest_FastSwipe(position, points)));
         }
         else
@@ -267,12 +275,18 @@ public sealed class SnapScrollRect : Component, IPointerHandler, IWheelHandler, 
     {
         switch (e.Key)
         {
-            // Worlds are laid out left to right in their numbers' order, so the arrows move the way they point.
+            // The arrows move the way they point: towards the next page on its side.
             case Key.Right:
-                NextPage();
+                if (rightToLeft)
+                    PreviousPage();
+                else
+                    NextPage();
                 return true;
             case Key.Left:
-                PreviousPage();
+                if (rightToLeft)
+                    NextPage();
+                else
+                    PreviousPage();
                 return true;
             default:
                 return false;
