@@ -31,6 +31,8 @@ internal static class Program
             case "gameplay":
                 return GameplayFrameBenchmarks.Run(rest);
             case "win":
+            case "next":
+            case "dialogs":
             case "fade":
             case "lists":
             case "screens":
@@ -38,15 +40,15 @@ internal static class Program
             case "bot":
                 return BotBenchmark.Run(rest);
             case "frame":
-                return Desktop.DemoFrameBenchmark.Run(rest);
+                return Screens.StillScreenBenchmark.Run(rest);
             case "startup":
                 return Desktop.StartupBenchmark.Run(rest);
             case "idle":
                 return Desktop.IdleCpuBenchmark.Run(rest);
             case "desktop":
-                return Desktop.DemoFrameBenchmark.Run([]) | Desktop.StartupBenchmark.Run([]) | Desktop.IdleCpuBenchmark.Run([]);
+                return Screens.StillScreenBenchmark.Run([]) | Desktop.StartupBenchmark.Run([]) | Desktop.IdleCpuBenchmark.Run([]);
             default:
-                Console.Error.WriteLine("subcommands: text, levels, audio, audio-startup, prefs, board [--shot DIR], gameplay|win|fade|lists|screens [--frames N] [--shots DIR], bot [--levels N], frame, startup, idle, desktop (frame + startup + idle)");
+                Console.Error.WriteLine("subcommands: text, levels, audio, audio-startup, prefs, board [--shot DIR], gameplay|win|next|fade|lists|dialogs|screens [--frames N] [--shots DIR], bot [--levels N], frame [--frames N], startup, idle, desktop (frame + startup + idle)");
                 return 2;
         }
     }

@@ -4,21 +4,32 @@ using Pellor.Testing;
 
 namespace Pellor.Bench.Desktop;
 
-/// <summary>CPU used by the real executable showing a still screen (the demo after its entrance): process CPU time / wall time.</summary>
+/// <summary>
+/// CPU used by the real executable in a window while the game's own screens stand still: the home
+/// screen (after the splash) and the gameplay screen. Process CPU time / wall time.
+/// </summary>
 internal static class IdleCpuBenchmark
 {
     public static int Run(string[] args)
     {
         double seconds = args.Length > 0 ? double.Parse(args[0], CultureInfo.InvariantCulture) : 5;
         using var xvfb = XvfbServer.TryStart(out string reason) ?? throw new InvalidOperationException(reason);
+        // The splash fills its bar for 4 s, then the home screen fades in.
+        Measure(xvfb.Display, "home screen", seconds, 6.5);
+        Measure(xvfb.Display, "gameplay screen (level 0,0,3)", seconds, 2.5, "--level", "0,0,3");
+        return 0;
+    }
+
+    private static void Measure(string display, string what, double seconds, double settle, params string[] extra)
+    {
         string dataDir = Directory.CreateTempSubdirectory("pellor-bench-idle-").FullName;
         try
         {
-            using var app = ChildApp.Start("pellor.dll", xvfb.Display, "--demo", "--report-first-frame", "--data-dir", dataDir);
+            using var app = ChildApp.Start("pellor.dll", display, [.. extra, "--report-first-frame", "--data-dir", dataDir]);
             if (!app.WaitForFirstFrame())
                 throw new InvalidOperationException("pellor exited before its first frame");
-            // The entrance tween ends within a second; give start-up work time to finish too.
-            Task.Delay(TimeSpan.FromSeconds(2)).Wait();
+            // Entrance tweens end; start-up work finishes.
+            Task.Delay(TimeSpan.FromSeconds(settle)).Wait();
             var process = app.Process;
             process.Refresh();
             var cpu0 = process.TotalProcessorTime;
@@ -29,7 +40,7 @@ internal static class IdleCpuBenchmark
             double wall = Stopwatch.GetElapsedTime(t0).TotalSeconds;
             app.Terminate();
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"idle CPU, still screen over {wall:0.0} s: {cpu.TotalMilliseconds:0} ms CPU = {100 * cpu.TotalSeconds / wall:0.00} % of one core"));
+                $"idle CPU, {what} still over {wall:0.0} s: {cpu.TotalMilliseconds:0} ms CPU = {100 * cpu.TotalSeconds / wall:0.00} % of one core"));
             string log = Path.Combine(dataDir, "logs", "pellor.log");
             if (File.Exists(log))
             {
@@ -37,7 +48,6 @@ internal static class IdleCpuBenchmark
                 if (closed is not null)
                     Console.WriteLine("  " + closed[(closed.IndexOf(']', StringComparison.Ordinal) + 2)..]);
             }
-            return 0;
         }
         finally
         {

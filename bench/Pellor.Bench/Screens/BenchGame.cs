@@ -2,6 +2,7 @@ using Pellor.Engine.Hosting;
 using Pellor.Engine.Platform;
 using Pellor.Game;
 using Pellor.Game.Flow;
+using Pellor.Game.Progress;
 using Pellor.Testing;
 
 namespace Pellor.Bench.Screens;
@@ -17,13 +18,21 @@ internal sealed class BenchGame : IDisposable
     /// <param name="startLevel">"W,S,L" to open that level, or null for the splash.</param>
     /// <param name="width">Surface width in pixels.</param>
     /// <param name="height">Surface height in pixels.</param>
-    public BenchGame(string? startLevel, int width = 1080, int height = 1920)
+    /// <param name="unlockToStart">Makes the start level the unlocked one, as a player who got there has it (hint buttons shown, a first win).</param>
+    public BenchGame(string? startLevel, int width = 1080, int height = 1920, bool unlockToStart = false)
     {
         GameStatics.Reset();
         Host = new HeadlessHost(width, height);
         var calendar = new ManualCalendar(new DateTime(2026, 3, 20, 12, 0, 0), TimeSpan.FromHours(3.5));
         Game = new PellorGame(Host, new PellorOptions(dataDir) { StartLevel = startLevel, Calendar = calendar, LinkOpener = new NoLinks() });
         Game.Start();
+        if (unlockToStart && startLevel is not null)
+        {
+            var (world, subWorld, level) = PellorOptions.ParseLevel(startLevel);
+            Prefs.unlockedWorld = world;
+            Prefs.unlockedSubWorld = subWorld;
+            Prefs.unlockedLevel = level;
+        }
         Host.Step();
     }
 

@@ -6,97 +6,66 @@ using Pellor.Engine.Scenes;
 namespace Pellor.Bench.Screens;
 
 /// <summary>
-/// Where a frame's drawing time goes: each top-level node of the scene and of the persistent
-/// layer drawn alone onto the host's surface, as the frame draws it (cached layers included),
-/// many times over, and averaged. Run after a measured frame so the state is the frame's.
+/// Where one frame's drawing time goes, timed as that frame draws it (cold caches, first bakes
+/// and layer builds included): each node down to a few levels under the scene, its subtree's
+/// time inclusive. Armed before a frame, printed and taken off once the frame has drawn.
 /// </summary>
-internal static class DrawProfile
+internal sealed class DrawProfile : IDrawObserver
 {
-    public static void Print(HeadlessHost host, int repeats = 60)
+    private const int MaxDepth = 5;
+    private const double ShownMs = 0.05;
+
+    [ThreadStatic]
+    private static (HeadlessHost Host, DrawProfile Profile)? armed;
+
+    private readonly string what;
+    private readonly List<(int Depth, string Name, double Ms)> lines = [];
+    private readonly Stack<(int Index, long Start)> open = new();
+
+    private DrawProfile(string what) => this.what = what;
+
+    /// <summary>Profiles the next frame of <paramref name="host"/> that draws.</summary>
+    public static void Arm(HeadlessHost host, string what)
+    {
+        var profile = new DrawProfile(what);
+        host.Scenes.DrawObserver = profile;
+        armed = (host, profile);
+    }
+
+    /// <summary>After a frame: prints the profile if that frame drew with it.</summary>
+    public static void ReportIfDrawn()
+    {
+        if (armed is not { } a || a.Profile.lines.Count == 0)
+            return;
+        a.Host.Scenes.DrawObserver = null;
+        armed = null;
+        a.Profile.Print();
+    }
+
+    public void Drawing(Node node, int depth)
+    {
+        if (depth > MaxDepth)
+            return;
+        lines.Add((depth, node.Name + (node.CacheAsLayer ? " [layer]" : ""), 0));
+        open.Push((lines.Count - 1, Stopwatch.GetTimestamp()));
+    }
+
+    public void Drawn(Node node, int depth)
+    {
+        if (depth > MaxDepth)
+            return;
+        var (index, start) = open.Pop();
+        lines[index] = (lines[index].Depth, lines[index].Name, Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+    }
+
+    private void Print()
     {
         var inv = CultureInfo.InvariantCulture;
-        var canvas = host.Surface.Canvas;
-        var sw = new Stopwatch();
-        double sum = 0;
-        sw.Restart();
-        for (int i = 0; i < repeats; i++)
-            canvas.Clear(host.LetterboxColor);
-        double clear = sw.Elapsed.TotalMilliseconds / repeats;
-        Console.WriteLine(string.Format(inv, "  draw profile (ms per frame): clear {0:0.000}", clear));
-        foreach (var root in new[] { host.Scenes.SceneRoot, host.Scenes.PersistentRoot })
+        Console.WriteLine("  draw profile of " + what + " (ms, subtree inclusive, as drawn):");
+        foreach (var (depth, name, ms) in lines)
         {
-            foreach (var node in Walk(root))
-            {
-                double ms = Time(host, node, repeats);
-                sum += ms;
-                if (ms >= 0.02)
-                    Console.WriteLine(string.Format(inv, "    {0,-44} {1,7:0.000}", Path(node), ms));
-            }
+            if (ms >= ShownMs)
+                Console.WriteLine(string.Format(inv, "    {0,-52} {1,7:0.000}", new string(' ', 2 * depth) + name, ms));
         }
-        Console.WriteLine(string.Format(inv, "    {0,-44} {1,7:0.000}", "sum", sum + clear));
-        host.Scenes.MarkDirty();
-    }
-
-    // Top-level nodes, and one level further for the dialog layer and large groups.
-    private static IEnumerable<Node> Walk(Node root)
-    {
-        foreach (var child in root.Children.ToArray())
-        {
-            if (!child.Active || child.Opacity <= 0f)
-                continue;
-            if (child.Children.Count > 0 && child.Name is "dialogs" or "services" or "coin_shower" or "win_dialog" or "panel" or "title" or "buttons" or "screen")
-            {
-                yield return child;
-                foreach (var grand in Walk(child))
-                    yield return grand;
-            }
-            else
-            {
-                yield return child;
-            }
-        }
-    }
-
-    private static string Path(Node node)
-    {
-        string path = node.Name;
-        for (var p = node.Parent; p is not null && p.Parent is not null; p = p.Parent)
-            path = p.Name + "/" + path;
-        return path;
-    }
-
-    private static bool Descended(Node node) =>
-        node.Children.Count > 0 && node.Name is "dialogs" or "services" or "coin_shower" or "win_dialog" or "panel" or "title" or "buttons" or "screen";
-
-    // A node whose children are timed one by one: its own visuals only, as one line.
-    private static void DrawOwn(Node node, SkiaSharp.SKCanvas canvas)
-    {
-        foreach (var c in node.Components)
-        {
-            if (c is Visual v && v.Enabled)
-                v.Draw(canvas);
-        }
-    }
-
-    private static double Time(HeadlessHost host, Node node, int repeats)
-    {
-        var canvas = host.Surface.Canvas;
-        var scenes = host.Scenes;
-        var matrix = host.Viewport.Matrix.PreConcat(node.Parent!.WorldMatrix).PreConcat(node.LocalMatrix);
-        var sw = new Stopwatch();
-        for (int i = 0; i <= repeats; i++)
-        {
-            if (i == 1)
-                sw.Restart();
-            int save = canvas.Save();
-            canvas.SetMatrix(matrix);
-            if (Descended(node))
-                DrawOwn(node, canvas);
-            else if (!node.CacheAsLayer || !LayerCache.TryDraw(node, canvas, scenes))
-                scenes.DrawContent(node, canvas);
-            canvas.RestoreToCount(save);
-        }
-        canvas.Flush();
-        return sw.Elapsed.TotalMilliseconds / repeats;
     }
 }

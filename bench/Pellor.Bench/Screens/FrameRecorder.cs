@@ -8,24 +8,22 @@ namespace Pellor.Bench.Screens;
 /// <summary>
 /// Times single frames of a host (input, update and draw) and the bytes each one allocates on
 /// this thread, then prints p50/p99/max, Gen0 collections and how many frames allocated at all.
+/// Only frames that drew count: a frame that drew nothing shows the player nothing new, and a
+/// run of them would pad the percentiles below the frames that do cost.
 /// </summary>
 internal sealed class FrameRecorder(string name, double targetP99Ms)
 {
-    private readonly List<double> times = [];
-    private readonly List<long> bytes = [];
+    private readonly List<Frame> frames = [];
     private readonly Stopwatch stopwatch = new();
     private int gen0;
-    private long drawn;
+    private int undrawn;
 
-    private readonly List<string> tags = [];
-    private readonly List<double> cpu = [];
-
-    public int Count => times.Count;
+    public int Count => frames.Count;
 
     /// <summary>A note for the frame recorded next, shown when it is among the slowest.</summary>
     public string Tag { get; set; } = "";
 
-    /// <summary>Runs one 60 Hz frame of <paramref name="host"/> and records it.</summary>
+    /// <summary>Runs one 60 Hz frame of <paramref name="host"/> and records it if it drew.</summary>
     public void Step(HeadlessHost host)
     {
         int g = GC.CollectionCount(0);
@@ -37,34 +35,27 @@ internal sealed class FrameRecorder(string name, double targetP99Ms)
         stopwatch.Stop();
         double cpuAfter = ThreadCpuMs();
         long after = GC.GetAllocatedBytesForCurrentThread();
-        cpu.Add(cpuAfter - cpuBefore);
-        times.Add(stopwatch.Elapsed.TotalMilliseconds);
-        tags.Add(Tag);
-        bytes.Add(after - before);
         gen0 += GC.CollectionCount(0) - g;
-        drawn += host.DrawCount - draws;
+        var frame = new Frame(stopwatch.Elapsed.TotalMilliseconds, cpuAfter - cpuBefore, after - before, Tag);
+        if (host.DrawCount == draws)
+            undrawn++;
+        else
+            frames.Add(frame);
+        LastDrew = host.DrawCount != draws;
+        DrawProfile.ReportIfDrawn();
     }
 
-    /// <summary>Moves the frame recorded last to <paramref name="other"/> (a scene-load frame out of a fade's figures).</summary>
-    public void MoveLastTo(FrameRecorder other)
+    /// <summary>Whether the frame recorded last drew (and so was kept).</summary>
+    public bool LastDrew { get; private set; }
+
+    /// <summary>Copies the frame recorded last into <paramref name="other"/> too (a scene-build frame, printed apart as well).</summary>
+    public void CopyLastTo(FrameRecorder other)
     {
-        int i = times.Count - 1;
-        other.times.Add(times[i]);
-        other.bytes.Add(bytes[i]);
-        other.cpu.Add(cpu[i]);
-        other.tags.Add(tags[i]);
-        times.RemoveAt(i);
-        bytes.RemoveAt(i);
-        cpu.RemoveAt(i);
-        tags.RemoveAt(i);
+        if (LastDrew)
+            other.frames.Add(frames[^1]);
     }
 
-    public double Percentile(double p)
-    {
-        var sorted = times.ToArray();
-        Array.Sort(sorted);
-        return sorted.Length == 0 ? 0 : sorted[Math.Clamp((int)Math.Ceiling(p * sorted.Length) - 1, 0, sorted.Length - 1)];
-    }
+    public double Percentile(double p) => Percentile(frames.Select(f => f.Ms), p);
 
     // The frame's own thread time: on a shared machine wall time also counts the turns other
     // processes take on this core.
@@ -85,7 +76,7 @@ internal sealed class FrameRecorder(string name, double targetP99Ms)
         public long Nanoseconds;
     }
 
-    private static double Percentile(List<double> values, double p)
+    private static double Percentile(IEnumerable<double> values, double p)
     {
         var sorted = values.ToArray();
         Array.Sort(sorted);
@@ -95,23 +86,30 @@ internal sealed class FrameRecorder(string name, double targetP99Ms)
     public void Print(string detail)
     {
         var inv = CultureInfo.InvariantCulture;
-        double p99 = Percentile(0.99);
-        long total = bytes.Sum();
-        int allocating = bytes.Count(b => b > 0);
-        var top = bytes.OrderDescending().Take(3).Select(b => b.ToString(inv));
         Console.WriteLine(name + ": " + detail);
+        if (frames.Count == 0)
+        {
+            Console.WriteLine(string.Format(inv, "  no frame drew ({0} frames ran)", undrawn));
+            return;
+        }
+        double p99 = Percentile(0.99);
+        long total = frames.Sum(f => f.Bytes);
+        int allocating = frames.Count(f => f.Bytes > 0);
+        var top = frames.Select(f => f.Bytes).OrderDescending().Take(3).Select(b => b.ToString(inv));
         Console.WriteLine(string.Format(inv,
-            "  {0} frames ({1} drawn): p50 {2:0.000} ms, p99 {3:0.000} ms, max {4:0.000} ms (target p99 <= {5} ms: {6})",
-            times.Count, drawn, Percentile(0.5), p99, times.Max(), targetP99Ms, p99 <= targetP99Ms ? "met" : "MISSED"));
+            "  {0} frames drawn ({1} more ran without drawing, left out): p50 {2:0.000} ms, p99 {3:0.000} ms, max {4:0.000} ms (target p99 <= {5} ms: {6})",
+            frames.Count, undrawn, Percentile(0.5), p99, frames.Max(f => f.Ms), targetP99Ms, p99 <= targetP99Ms ? "met" : "MISSED"));
         Console.WriteLine(string.Format(inv,
-            "  thread CPU time per frame: p50 {0:0.000} ms, p99 {1:0.000} ms", Percentile(cpu, 0.5), Percentile(cpu, 0.99)));
+            "  thread CPU time per frame: p50 {0:0.000} ms, p99 {1:0.000} ms", Percentile(frames.Select(f => f.Cpu), 0.5), Percentile(frames.Select(f => f.Cpu), 0.99)));
         Console.WriteLine(string.Format(inv,
             "  allocations: {0} Gen0 collections, {1} bytes in all ({2:0.0} per frame); {3} frames allocated, largest {4}",
-            gen0, total, total / (double)Math.Max(1, times.Count), allocating, string.Join(", ", top)));
+            gen0, total, total / (double)frames.Count, allocating, string.Join(", ", top)));
         if (Environment.GetEnvironmentVariable("PELLOR_BENCH_SLOWEST") == "1")
         {
-            var slowest = Enumerable.Range(0, times.Count).OrderByDescending(i => times[i]).Take(16);
-            Console.WriteLine("  slowest: " + string.Join(", ", slowest.Select(i => times[i].ToString("0.0", inv) + " " + tags[i])));
+            var slowest = frames.OrderByDescending(f => f.Ms).Take(16);
+            Console.WriteLine("  slowest: " + string.Join(", ", slowest.Select(f => f.Ms.ToString("0.0", inv) + " " + f.Tag)));
         }
     }
+
+    private readonly record struct Frame(double Ms, double Cpu, long Bytes, string Tag);
 }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Pellor.Engine.Hosting;
 using Pellor.Engine.Input;
 using Pellor.Game;
 using Pellor.Game.Board;
@@ -10,14 +11,16 @@ namespace Pellor.Bench.Screens;
 
 /// <summary>
 /// Frame times of the busy moments around gameplay at 1080×1920: the win dialog showing over the
-/// solved board (stars, ribbon and coins animating), a scene fade (home to the world list and
-/// back), the world list turning pages under a drag, and the fade into the level list and back.
+/// solved board (stars, ribbon and coins animating), Next on the win dialog through the fade into
+/// the next level, a scene fade (home to the world list and back), the world list turning pages
+/// under a drag, the fade into the level list and back, and every stock dialog popping in and out.
+/// Every frame that draws counts, the frames that build a scene or a dialog included; those are
+/// printed apart as well.
 /// </summary>
-/// <remarks>Usage: Pellor.Bench win|fade|lists|screens [--frames N] [--shots DIR]</remarks>
+/// <remarks>Usage: Pellor.Bench win|next|fade|lists|dialogs|screens [--frames N] [--shots DIR]</remarks>
 internal static class ScreenBenchmarks
 {
-    public const double DialogTargetMs = 6;
-    public const double ScrollTargetMs = 6;
+    public const double TargetMs = 4;
 
     public static (int Frames, string? Shots) ParseArgs(string[] args)
     {
@@ -38,6 +41,8 @@ internal static class ScreenBenchmarks
         var (frames, shots) = ParseArgs(args);
         if (command is "win" or "screens")
             WinDialog(frames, shots);
+        if (command is "next" or "screens")
+            NextLevel(frames, shots);
         if (command is "fade" or "screens")
             Fade(frames, shots);
         if (command is "lists" or "screens")
@@ -45,18 +50,21 @@ internal static class ScreenBenchmarks
             WorldListScroll(frames, shots);
             LevelListFade(frames, shots);
         }
+        if (command is "dialogs" or "screens")
+            DialogPopIns(frames, shots);
         if (command == "screens")
+        {
             GameplayFrameBenchmarks.Measure(frames, shots);
+            GameplayFrameBenchmarks.MeasureAnswerLanding(frames);
+        }
         return 0;
     }
 
-    /// <summary>With PELLOR_BENCH_PROFILE=1, prints where the current frame's drawing time goes.</summary>
-    public static void Profile(Pellor.Engine.Hosting.HeadlessHost host, string what)
+    /// <summary>With PELLOR_BENCH_PROFILE=1, the next frame is drawn with a profiler on and its figures printed.</summary>
+    public static void Profile(HeadlessHost host, string what)
     {
-        if (Environment.GetEnvironmentVariable("PELLOR_BENCH_PROFILE") != "1")
-            return;
-        Console.WriteLine("  " + what);
-        DrawProfile.Print(host);
+        if (Environment.GetEnvironmentVariable("PELLOR_BENCH_PROFILE") == "1")
+            DrawProfile.Arm(host, what);
     }
 
     public static void Shot(BenchGame game, string dir, string name)
@@ -67,40 +75,59 @@ internal static class ScreenBenchmarks
         Console.WriteLine("  wrote " + path);
     }
 
-    /// <summary>Solves level 6,4,15 on the frontier by typing its answers and records the win dialog's frames from its first to two seconds on; again until enough frames.</summary>
+    /// <summary>Solves the open level by typing its answers, one a frame.</summary>
+    public static void SolveByTyping(HeadlessHost host)
+    {
+        var board = WordRegion.instance;
+        for (int i = 0; i < board.lines.Count; i++)
+        {
+            host.Input.Type(board.lines[i].answer);
+            host.Input.Press(Key.Enter);
+            host.Step();
+        }
+    }
+
+    private static void Unlock(int world, int subWorld, int level)
+    {
+        Prefs.unlockedWorld = world;
+        Prefs.unlockedSubWorld = subWorld;
+        Prefs.unlockedLevel = level;
+    }
+
+    /// <summary>Solves level 6,4,15 on the frontier and records the win dialog from the frame that builds it to two seconds on; again until enough frames.</summary>
     private static void WinDialog(int frames, string? shots)
     {
-        using var game = new BenchGame(GameplayFrameBenchmarks.Level);
+        using var game = new BenchGame(GameplayFrameBenchmarks.Level, unlockToStart: true);
         var host = game.Host;
-        var recorder = new FrameRecorder("win dialog open", DialogTargetMs);
-        var built = new FrameRecorder("  frames that built the dialog", 1000);
+        var recorder = new FrameRecorder("win dialog open", TargetMs);
+        var built = new FrameRecorder("  of those, the frames that built the dialog", TargetMs);
         int rounds = 0;
-        for (int round = 0; recorder.Count < frames + 120; round++)
+        for (int round = 0; recorder.Count < frames; round++)
         {
             game.RunUntil(() => game.Scene == Scenes.main && !game.Fading, 5, "the gameplay scene");
             host.RunFrames(10);
-            Prefs.unlockedWorld = 6;
-            Prefs.unlockedSubWorld = 4;
-            Prefs.unlockedLevel = 15;
-            var board = WordRegion.instance;
-            for (int i = 0; i < board.lines.Count; i++)
+            Unlock(6, 4, 15);
+            SolveByTyping(host);
+            // The dialog opens a second after the last answer; the frame that builds its template counts.
+            var into = round == 0 ? new FrameRecorder("warm-up", TargetMs) : recorder;
+            var waiting = new FrameRecorder("waiting", TargetMs);
+            for (int i = 0; global::Pellor.Game.Flow.WinDialog.Instance is null; i++)
             {
-                host.Input.Type(board.lines[i].answer);
-                host.Input.Press(Key.Enter);
-                host.Step();
+                waiting.Step(host);
+                if (i > 300)
+                    throw new InvalidOperationException("the win dialog did not open");
             }
-            game.RunUntil(() => global::Pellor.Game.Flow.WinDialog.Instance is not null, 5, "the win dialog");
-            // The first round warms up the dialog's code paths and caches.
-            var into = round == 0 ? new FrameRecorder("warm-up", DialogTargetMs) : recorder;
-            for (int i = 0; i < 120; i++)
+            waiting.CopyLastTo(into);
+            if (round > 0)
+                waiting.CopyLastTo(built);
+            for (int i = 1; i < 121; i++)
             {
                 into.Tag = i.ToString(CultureInfo.InvariantCulture);
-                // The first frame builds the dialog from its template: the event, not the animation.
-                (i == 0 && round > 0 ? built : into).Step(host);
-                if (round == 1 && i == 24 && shots is not null)
-                    Shot(game, shots, "win-dialog");
-                if (round == 1 && i is 5 or 24 or 60 or 100)
+                if (round == 1 && i is 1 or 6 or 25 or 61 or 101)
                     Profile(host, "win dialog frame " + i);
+                into.Step(host);
+                if (round == 1 && i == 25 && shots is not null)
+                    Shot(game, shots, "win-dialog");
             }
             rounds = round;
             GameState.currentWorld = 6;
@@ -110,8 +137,61 @@ internal static class ScreenBenchmarks
             CUtils.LoadScene(Scenes.main, false);
             host.Step();
         }
-        recorder.Print("level " + GameplayFrameBenchmarks.Level + " solved on the frontier, 2 s of the dialog after the frame that built it, " + rounds + " rounds");
-        built.Print("the dialog built from its template");
+        recorder.Print("level " + GameplayFrameBenchmarks.Level + " solved on the frontier, 2 s of the dialog from the frame that built it, " + rounds + " rounds");
+        built.Print("the dialog built from its template (counted above too)");
+    }
+
+    /// <summary>
+    /// Next on the win dialog, every frame until the next level stands still: the dialog closing,
+    /// the fade out, the frame that builds the gameplay scene, its start and the fade in. Levels of
+    /// subworld 6,4 in turn, from the frontier, so each round is a first win.
+    /// </summary>
+    private static void NextLevel(int frames, string? shots)
+    {
+        using var game = new BenchGame("6,4,0", unlockToStart: true);
+        var host = game.Host;
+        var recorder = new FrameRecorder("win dialog Next -> the next level", TargetMs);
+        var changes = new FrameRecorder("  of those, the frames that built and started the next level's scene", TargetMs);
+        int rounds = 0;
+        for (int round = 0; recorder.Count < frames; round++)
+        {
+            if (GameState.currentLevel >= 16)
+            {
+                GameState.currentLevel = 0;
+                Unlock(6, 4, 0);
+                CUtils.LoadScene(Scenes.main, false);
+                host.Step();
+            }
+            game.RunUntil(() => game.Scene == Scenes.main && !game.Fading, 5, "the gameplay scene");
+            host.RunFrames(10);
+            SolveByTyping(host);
+            game.RunUntil(() => global::Pellor.Game.Flow.WinDialog.Instance is { } d && d.Node.ActiveInTree, 5, "the win dialog");
+            host.RunFor(1.5);
+            var into = round == 0 ? new FrameRecorder("warm-up", TargetMs) : recorder;
+            host.Input.Press(Key.Enter);
+            var scene = host.Scenes.SceneRoot;
+            int frame = 0;
+            int builtAt = -1;
+            while (builtAt < 0 || frame < builtAt + 60)
+            {
+                into.Tag = builtAt < 0 ? "close " + frame : "in " + (frame - builtAt);
+                if (round == 1 && builtAt >= 0 && frame - builtAt is 1 or 2 or 12)
+                    Profile(host, "next level, frame " + (frame - builtAt) + " after the build");
+                into.Step(host);
+                bool building = builtAt < 0 && host.Scenes.SceneRoot != scene;
+                if (building)
+                    builtAt = frame;
+                if (round > 0 && (building || frame == builtAt + 1))
+                    into.CopyLastTo(changes);
+                if (round == 1 && builtAt >= 0 && frame == builtAt + 8 && shots is not null)
+                    Shot(game, shots, "next-level-fade-in");
+                if (++frame > 600)
+                    throw new InvalidOperationException("Next did not lead to the next level");
+            }
+            rounds = round;
+        }
+        recorder.Print(rounds + " levels of subworld 6,4 solved on the frontier; 1 s of Next each, dialog closing, fade out, build, fade in");
+        changes.Print("the scene built, then started, while the screen is dark (counted above too)");
     }
 
     /// <summary>Home to the world list and back through the fader, every frame from the tap to the end of the fade-in.</summary>
@@ -119,43 +199,39 @@ internal static class ScreenBenchmarks
     {
         using var game = new BenchGame(null);
         game.GoTo(Scenes.home);
-        var recorder = new FrameRecorder("scene fade (home <-> world list)", DialogTargetMs);
-        var changes = new FrameRecorder("  scene change frames of those fades (the new scene built, then started)", 1000);
+        var recorder = new FrameRecorder("scene fade (home <-> world list)", TargetMs);
+        var changes = new FrameRecorder("  of those, the scene change frames (the new scene built, then started)", TargetMs);
         int round = 0;
         for (; recorder.Count < frames; round++)
         {
-            var into = round == 0 ? new FrameRecorder("warm-up", DialogTargetMs) : recorder;
+            var into = round == 0 ? new FrameRecorder("warm-up", TargetMs) : recorder;
             var loads = round == 0 ? null : changes;
-            FadeTo(game, into, Scenes.select_world, round == 1 ? shots : null, "fade-home-out", loads);
-            FadeTo(game, into, Scenes.home, round == 1 ? shots : null, "fade-home-in", loads);
+            FadeTo(game, into, Scenes.select_world, round == 1 ? shots : null, "fade-home-out", loads, round == 1);
+            FadeTo(game, into, Scenes.home, round == 1 ? shots : null, "fade-home-in", loads, round == 1);
         }
-        recorder.Print((round - 1) + " round trips, without the two scene change frames of each");
-        changes.Print("built and started during the fade, while the screen is dark");
+        recorder.Print((round - 1) + " round trips, every frame");
+        changes.Print("built and started during the fade, while the screen is dark (counted above too)");
     }
 
-    private static void FadeTo(BenchGame game, FrameRecorder recorder, Scenes scene, string? shots, string shotName, FrameRecorder? changes = null)
+    private static void FadeTo(BenchGame game, FrameRecorder recorder, Scenes scene, string? shots, string shotName, FrameRecorder? changes, bool profile)
     {
         CUtils.LoadScene(scene, true);
         int frame = 0;
         int loadedAt = -1;
         do
         {
-            // The frame that builds the new scene and the one that starts it belong to the load, not the fade.
-            bool starting = loadedAt >= 0 && frame == loadedAt + 1;
-            var into = starting && changes is not null ? changes : recorder;
-            into.Tag = loadedAt < 0 ? "out " + frame : "in " + (frame - loadedAt);
+            recorder.Tag = loadedAt < 0 ? "out " + frame : "in " + (frame - loadedAt);
+            if (profile && (frame == 11 || (loadedAt >= 0 && frame - loadedAt is 0 or 1 or 2)))
+                Profile(game.Host, shotName + " frame " + frame);
             var before = game.Scene;
-            into.Step(game.Host);
-            if (before != game.Scene)
-            {
+            recorder.Step(game.Host);
+            bool built = before != game.Scene;
+            if (built)
                 loadedAt = frame;
-                if (changes is not null)
-                    recorder.MoveLastTo(changes);
-            }
+            if (changes is not null && (built || (loadedAt >= 0 && frame == loadedAt + 1)))
+                recorder.CopyLastTo(changes);
             if (shots is not null && frame == (scene == Scenes.home ? 33 : 11))
                 Shot(game, shots, shotName);
-            if (shotName.Length > 0 && frame is 11 or 33)
-                Profile(game.Host, shotName + " frame " + frame);
             frame++;
             if (frame > 300)
                 throw new InvalidOperationException("the fade to " + scene + " did not end");
@@ -176,19 +252,19 @@ internal static class ScreenBenchmarks
         game.GoTo(Scenes.home);
         game.GoTo(Scenes.select_world);
         var host = game.Host;
-        var recorder = new FrameRecorder("world list scrolling", ScrollTargetMs);
-        var warm = new FrameRecorder("warm-up", ScrollTargetMs);
+        var recorder = new FrameRecorder("world list scrolling", TargetMs);
+        var warm = new FrameRecorder("warm-up", TargetMs);
         for (int round = 0; recorder.Count < frames; round++)
         {
             var into = round == 0 ? warm : recorder;
             // The first page turns towards the later worlds by a drag to the right (pages run right to left or left to right: both ways are dragged).
-            Swipe(host, into, 900f, 180f, round == 1 ? shots : null, game);
-            Swipe(host, into, 180f, 900f, null, game);
+            Swipe(host, into, 900f, 180f, round == 1 ? shots : null, game, round == 1);
+            Swipe(host, into, 180f, 900f, null, game, false);
         }
         recorder.Print("a page dragged over 30 frames and settling for 45, there and back");
     }
 
-    private static void Swipe(Pellor.Engine.Hosting.HeadlessHost host, FrameRecorder recorder, float fromX, float toX, string? shots, BenchGame game)
+    private static void Swipe(HeadlessHost host, FrameRecorder recorder, float fromX, float toX, string? shots, BenchGame game, bool profile)
     {
         const float y = 1100f;
         host.Input.PointerDown(new Vector2(fromX, y));
@@ -196,11 +272,11 @@ internal static class ScreenBenchmarks
         {
             host.Input.PointerMove(new Vector2(fromX + (toX - fromX) * i / 30f, y));
             recorder.Tag = "drag " + i.ToString(CultureInfo.InvariantCulture);
+            if (profile && i == 15)
+                Profile(host, "world list drag");
             recorder.Step(host);
             if (i == 15 && shots is not null)
                 Shot(game, shots, "world-list-drag");
-            if (i == 15)
-                Profile(host, "world list drag");
         }
         host.Input.PointerUp(new Vector2(toX, y));
         for (int i = 0; i < 45; i++)
@@ -216,19 +292,78 @@ internal static class ScreenBenchmarks
         using var game = new BenchGame(null);
         game.GoTo(Scenes.home);
         game.GoTo(Scenes.select_world);
-        var recorder = new FrameRecorder("level list fade (world list <-> level list)", DialogTargetMs);
-        var changes = new FrameRecorder("  scene change frames of those fades (the new scene built, then started)", 1000);
+        var recorder = new FrameRecorder("level list fade (world list <-> level list)", TargetMs);
+        var changes = new FrameRecorder("  of those, the scene change frames (the new scene built, then started)", TargetMs);
         int round = 0;
         for (; recorder.Count < frames; round++)
         {
-            var into = round == 0 ? new FrameRecorder("warm-up", DialogTargetMs) : recorder;
+            var into = round == 0 ? new FrameRecorder("warm-up", TargetMs) : recorder;
             var loads = round == 0 ? null : changes;
             GameState.currentWorld = 0;
             GameState.currentSubWorld = 0;
-            FadeTo(game, into, Scenes.select_level, round == 1 ? shots : null, "level-list-in", loads);
-            FadeTo(game, into, Scenes.select_world, null, "", loads);
+            FadeTo(game, into, Scenes.select_level, round == 1 ? shots : null, "level-list-in", loads, round == 1);
+            FadeTo(game, into, Scenes.select_world, null, "level-list-out", loads, false);
         }
-        recorder.Print((round - 1) + " round trips, without the two scene change frames of each");
-        changes.Print("built and started during the fade, while the screen is dark");
+        recorder.Print((round - 1) + " round trips, every frame");
+        changes.Print("built and started during the fade, while the screen is dark (counted above too)");
+    }
+
+    private static readonly DialogType[] StockDialogTypes =
+        [DialogType.QuitGame, DialogType.Settings, DialogType.Pause, DialogType.RateGame, DialogType.HowtoPlay, DialogType.Ok, DialogType.YesNo, DialogType.ExtraWord];
+
+    /// <summary>Each stock dialog over the gameplay screen: the frame that builds it, its pop-in and a second at rest, then its closing.</summary>
+    private static void DialogPopIns(int frames, string? shots)
+    {
+        using var game = new BenchGame(GameplayFrameBenchmarks.Level, unlockToStart: true);
+        var host = game.Host;
+        game.RunUntil(() => game.Scene == Scenes.main && !game.Fading, 5, "the gameplay scene");
+        host.RunFor(1.0);
+        var all = new FrameRecorder("dialog pop-ins over the gameplay screen (every stock dialog)", TargetMs);
+        var built = new FrameRecorder("  of those, the frames that built a dialog", TargetMs);
+        var per = StockDialogTypes.ToDictionary(t => t, t => new FrameRecorder("  " + t, TargetMs));
+        int perRound = Math.Max(1, frames / (StockDialogTypes.Length * 90));
+        for (int round = 0; round <= perRound; round++)
+        {
+            foreach (var type in StockDialogTypes)
+            {
+                var controller = DialogController.instance;
+                if (controller.baseDialogs[(int)type] is null)
+                    continue;
+                var into = round == 0 ? new FrameRecorder("warm-up", TargetMs) : all;
+                controller.ShowDialog(type, DialogShow.REPLACE_CURRENT);
+                for (int i = 0; i < 60; i++)
+                {
+                    into.Tag = type + " " + i.ToString(CultureInfo.InvariantCulture);
+                    if (round == 1 && i is 0 or 8 && type == DialogType.Settings)
+                        Profile(host, type + " pop-in frame " + i);
+                    into.Step(host);
+                    if (round > 0)
+                    {
+                        if (i == 0)
+                            into.CopyLastTo(built);
+                        into.CopyLastTo(per[type]);
+                    }
+                    if (round == 1 && i == 8 && shots is not null)
+                        Shot(game, shots, "dialog-" + type.ToString().ToLowerInvariant());
+                }
+                controller.CloseCurrentDialog();
+                for (int i = 0; i < 30; i++)
+                {
+                    into.Tag = type + " closing " + i.ToString(CultureInfo.InvariantCulture);
+                    into.Step(host);
+                    if (round > 0)
+                        into.CopyLastTo(per[type]);
+                }
+                game.RunUntil(() => !DialogController.AnyShowing, 3, type + " to close");
+                host.RunFrames(5);
+            }
+        }
+        all.Print(perRound + " rounds of " + string.Join(", ", StockDialogTypes) + ": 1 s open (the build frame included), 0.5 s closing");
+        built.Print("built from the template (counted above too)");
+        foreach (var r in per.Values)
+        {
+            if (r.Count > 0)
+                r.Print("");
+        }
     }
 }

@@ -76,6 +76,9 @@ public sealed class SceneManager
 
     public void MarkDirty() => dirty = true;
 
+    /// <summary>Told of every node as it is drawn; null (the default) costs one test a node.</summary>
+    public IDrawObserver? DrawObserver { get; set; }
+
     public void Register(int index, string name, Action<Node> build)
     {
         ArgumentNullException.ThrowIfNull(build);
@@ -339,12 +342,21 @@ public sealed class SceneManager
     {
         if (!node.Active || node.Opacity <= 0f)
             return;
+        var observer = DrawObserver;
+        int depth = 0;
+        if (observer is not null)
+        {
+            for (var p = node.Parent; p is not null; p = p.Parent)
+                depth++;
+            observer.Drawing(node, depth);
+        }
         int save = canvas.Save();
         var local = node.LocalMatrix;
         canvas.Concat(ref local);
         if (!node.CacheAsLayer || !LayerCache.TryDraw(node, canvas, this))
             DrawContent(node, canvas);
         canvas.RestoreToCount(save);
+        observer?.Drawn(node, depth);
     }
 
     /// <summary>Paints a node's visuals and children with the canvas already in the node's space; <paramref name="faded"/> false leaves out the node's own opacity.</summary>
