@@ -23,6 +23,8 @@ internal static class Program
             case "audio-startup":
                 AudioStartupFigures.Print();
                 return 0;
+            case "sound":
+                return SoundReport.Run(rest);
             case "prefs":
                 BenchmarkRunner.Run([typeof(PrefsBenchmarks), typeof(SettingsStoreBenchmarks)], args: rest);
                 return 0;
@@ -48,7 +50,7 @@ internal static class Program
             case "desktop":
                 return Screens.StillScreenBenchmark.Run([]) | Desktop.StartupBenchmark.Run([]) | Desktop.IdleCpuBenchmark.Run([]);
             default:
-                Console.Error.WriteLine("subcommands: text, levels, audio, audio-startup, prefs, board [--shot DIR], gameplay|win|next|fade|lists|dialogs|screens [--frames N] [--shots DIR], bot [--levels N], frame [--frames N], startup, idle, desktop (frame + startup + idle)");
+                Console.Error.WriteLine("subcommands: text, levels, audio, audio-startup, sound [--out DIR], prefs, board [--shot DIR], gameplay|win|next|fade|lists|dialogs|screens [--frames N] [--shots DIR], bot [--levels N], frame [--frames N], startup, idle, desktop (frame + startup + idle)");
                 return 2;
         }
     }
