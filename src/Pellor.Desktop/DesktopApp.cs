@@ -18,6 +18,9 @@ public static class DesktopApp
     public const int ExitNoDisplay = 3;
     public const int ExitDataFolderInUse = 4;
 
+    /// <summary>The data folder or its store cannot be written or read (read-only, permissions, a disk error); nothing in it was touched.</summary>
+    public const int ExitDataFolderUnusable = 5;
+
     /// <summary>Runs the game as the command line asks and returns the process exit code. Prints only one-line messages.</summary>
     /// <remarks>
     /// With <paramref name="openWindowEarly"/> (the executable's own start) a start that will most
@@ -58,14 +61,14 @@ public static class DesktopApp
         {
             // Nothing is logged yet to say more; one line, no stack trace.
             host?.Dispose();
-            Log.CloseAndFlush();
+            DesktopLogging.Stop(error);
             error.WriteLine("pellor: could not start: " + e.Message);
             return ExitError;
         }
         if (startup.Options is null)
         {
             host?.Dispose();
-            Log.CloseAndFlush();
+            DesktopLogging.Stop(error);
             return startup.ExitCode;
         }
         Log.Logger = startup.Logger!;
@@ -77,7 +80,7 @@ public static class DesktopApp
         finally
         {
             Log.Information("Pellor stopped");
-            DesktopLogging.Stop();
+            DesktopLogging.Stop(error);
         }
     }
 
@@ -127,6 +130,12 @@ public static class DesktopApp
         {
             error.WriteLine("pellor: another copy of Pellor is already using " + dataDir + "; close it first (or pass another --data-dir)");
             return ExitDataFolderInUse;
+        }
+        catch (SettingsStoreUnavailableException e)
+        {
+            Log.Error("{Reason}", e.Message);
+            error.WriteLine("pellor: " + e.Message + " Fix that (or pass another --data-dir) and start again.");
+            return ExitDataFolderUnusable;
         }
         catch (DisplayUnavailableException e)
         {

@@ -31,5 +31,24 @@ internal static class DesktopLogging
             .CreateLogger();
     }
 
-    public static void Stop() => Log.CloseAndFlush();
+    /// <summary>Flushes and closes the log; never throws, since it is the last thing on the way out.</summary>
+    /// <remarks>A full disk makes the file's last flush fail; the lines it held are lost, the exit is not.</remarks>
+    public static void Stop(TextWriter? error = null)
+    {
+        try
+        {
+            Log.CloseAndFlush();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
+        {
+            try
+            {
+                error?.WriteLine("pellor: the log file could not be finished: " + e.Message);
+            }
+            catch (IOException)
+            {
+                // Nowhere left to say it.
+            }
+        }
+    }
 }

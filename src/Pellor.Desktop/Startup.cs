@@ -46,7 +46,7 @@ internal sealed class Startup
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             error.WriteLine("pellor: cannot use the data folder " + dataDir + ": " + e.Message);
-            return new Startup(null, DesktopApp.ExitError, dataDir, null);
+            return new Startup(null, DesktopApp.ExitDataFolderUnusable, dataDir, null);
         }
         // The store and the logger each take tens of milliseconds to get going; side by side.
         var opening = Task.Run(() => OpenStore(dataDir, options.Reset));

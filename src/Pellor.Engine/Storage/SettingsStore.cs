@@ -20,7 +20,11 @@ public sealed class SettingsStore : IDisposable
     public const string FileName = "settings.db";
     public const string LockFileName = "settings.lock";
 
+    // Created and dropped at once while opening, to learn whether the folder takes new files.
+    private const string ProbeFileName = "settings.probe";
+
     private const int SqliteCorrupt = 11;
+    private const int SqliteNotADatabase = 26;
     private const int SqliteBusy = 5;
     private const int SqliteLocked = 6;
 
@@ -32,6 +36,7 @@ public sealed class SettingsStore : IDisposable
     private readonly FileStream lockFile;
     private bool clearPending;
     private bool disposed;
+    private string? lastSaveError;
 
     private SettingsStore(string path, SqliteConnection connection, FileStream lockFile, Dictionary<string, StoredValue> values)
     {
@@ -75,29 +80,42 @@ public sealed class SettingsStore : IDisposable
     }
 
     /// <summary>
-    /// Opens (or creates) the store in <paramref name="folder"/>. A file that SQLite cannot read
-    /// is renamed with a time suffix (local time from <paramref name="calendar"/>), logged, and
-    /// replaced by an empty store.
+    /// Opens (or creates) the store in <paramref name="folder"/>. A file that is damaged or is
+    /// no store at all (SQLite's corrupt or not-a-database answers, a failed integrity check, a
+    /// folder in its place) is renamed with a time suffix (local time from
+    /// <paramref name="calendar"/>), logged, and replaced by an empty store. Anything else that
+    /// stops the store from being opened and written leaves every file exactly as it was.
     /// </summary>
     /// <exception cref="SettingsStoreInUseException">Another process holds this folder's store.</exception>
+    /// <exception cref="SettingsStoreUnavailableException">The folder or the store cannot be written or read; the message says why.</exception>
     public static SettingsStore Open(string folder, ICalendar? calendar = null)
     {
         ArgumentNullException.ThrowIfNull(folder);
         string fullFolder = System.IO.Path.GetFullPath(folder);
-        Directory.CreateDirectory(fullFolder);
+        try
+        {
+            Directory.CreateDirectory(fullFolder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw SettingsStoreUnavailableException.ForFolder(fullFolder, "it cannot be created (" + e.Message + ")", e);
+        }
         FileStream lockFile = AcquireLock(fullFolder);
         string path = System.IO.Path.Combine(fullFolder, FileName);
         try
         {
+            calendar ??= SystemCalendar.Instance;
+            CheckWritable(fullFolder, path);
+            SetAsideIfNoStore(path, calendar);
             try
             {
                 return OpenFile(path, lockFile);
             }
-            catch (SqliteException e) when (!IsLockError(e))
+            catch (SqliteException e) when (IsDamage(e))
             {
-                string aside = MoveAside(path, calendar ?? SystemCalendar.Instance);
+                string aside = MoveAside(path, calendar);
                 Log.Warning(
-                    "Settings store {Path} could not be read ({Reason}); moved it to {Aside} and started a fresh one",
+                    "Settings store {Path} is damaged ({Reason}); moved it to {Aside} and started a fresh one",
                     path, e.Message, aside);
                 return OpenFile(path, lockFile);
             }
@@ -110,12 +128,30 @@ public sealed class SettingsStore : IDisposable
         catch (SqliteException e)
         {
             lockFile.Dispose();
-            throw new IOException("Cannot open the settings store " + path + ": " + e.Message, e);
+            throw SettingsStoreUnavailableException.ForFolder(fullFolder, "SQLite cannot use " + path + " (" + e.Message + ")", e);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException
+            && e is not SettingsStoreUnavailableException and not SettingsStoreInUseException)
+        {
+            lockFile.Dispose();
+            throw SettingsStoreUnavailableException.ForFolder(fullFolder, e.Message, e);
         }
         catch
         {
             lockFile.Dispose();
             throw;
+        }
+    }
+
+    /// <summary>Why the last <see cref="Save"/> failed, in plain English; null once a save succeeds.</summary>
+    public string? LastSaveError
+    {
+        get
+        {
+            lock (gate)
+            {
+                return lastSaveError;
+            }
         }
     }
 
@@ -230,11 +266,16 @@ public sealed class SettingsStore : IDisposable
                 Commit();
                 clearPending = false;
                 dirty.Clear();
+                lastSaveError = null;
                 return true;
             }
             catch (SqliteException e)
             {
-                Log.Error(e, "Saving the settings store {Path} failed; {Count} changes stay pending", Path, dirty.Count);
+                // Logged once per kind of failure: a full disk fails every save until there is room.
+                string reason = e.Message;
+                if (!string.Equals(reason, lastSaveError, StringComparison.Ordinal))
+                    Log.Error(e, "Saving the settings store {Path} failed; {Count} changes stay pending and are retried at the next save", Path, dirty.Count);
+                lastSaveError = reason;
                 return false;
             }
         }
@@ -262,11 +303,87 @@ public sealed class SettingsStore : IDisposable
             // drops when the process dies, so a killed game never leaves the folder locked.
             return new FileStream(lockPath, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
         }
-        catch (IOException e) when (e is not FileNotFoundException and not DirectoryNotFoundException)
+        catch (IOException e) when (IsLockConflict(e))
         {
             throw SettingsStoreInUseException.ForFolder(folder, e);
         }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A read-only disk or folder fails here too, and must not pass for a second copy.
+            throw SettingsStoreUnavailableException.ForFolder(folder, "it cannot be written (" + e.Message + ")", e);
+        }
     }
+
+    // The error the runtime raises when flock finds the file locked: EWOULDBLOCK on Unix (11 on
+    // Linux, 35 on macOS), a sharing or lock violation on Windows.
+    private static bool IsLockConflict(IOException e) =>
+        e.HResult is 11 or 35 or unchecked((int)0x80070020) or unchecked((int)0x80070021);
+
+    /// <summary>
+    /// Names the real cause up front when the folder or the store file cannot be written, so
+    /// SQLite's later and vaguer answer is never mistaken for damage.
+    /// </summary>
+    private static void CheckWritable(string folder, string path)
+    {
+        try
+        {
+            string probe = System.IO.Path.Combine(folder, ProbeFileName);
+            using (new FileStream(probe, FileMode.Create, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose))
+            {
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw SettingsStoreUnavailableException.ForFolder(folder, "it cannot be written (" + e.Message + ")", e);
+        }
+        if (!File.Exists(path))
+            return;
+        try
+        {
+            using (new FileStream(path, FileMode.Open, FileAccess.ReadWrite, FileShare.ReadWrite))
+            {
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw SettingsStoreUnavailableException.ForFolder(folder, "the settings store " + path + " is read-only (" + e.Message + ")", e);
+        }
+    }
+
+    /// <summary>
+    /// Sets aside what stands where the store should be but is none: a folder, or a file without
+    /// SQLite's header (SQLite would take a file shorter than a page for an empty store and write
+    /// over it). An empty file holds nothing to keep; it is said and then used.
+    /// </summary>
+    private static void SetAsideIfNoStore(string path, ICalendar calendar)
+    {
+        if (Directory.Exists(path))
+        {
+            string aside = MoveAside(path, calendar);
+            Log.Warning("Settings store {Path} is a folder, not a file; moved it to {Aside} and started a fresh store", path, aside);
+            return;
+        }
+        var info = new FileInfo(path);
+        if (!info.Exists)
+            return;
+        if (info.Length == 0)
+        {
+            Log.Warning("Settings store {Path} was empty (0 bytes; nothing was stored in it); started a fresh store there", path);
+            return;
+        }
+        Span<byte> header = stackalloc byte[SqliteHeader.Length];
+        int read;
+        using (var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite))
+            read = file.ReadAtLeast(header, header.Length, throwOnEndOfStream: false);
+        if (read == header.Length && header.SequenceEqual(SqliteHeader))
+            return;
+        string moved = MoveAside(path, calendar);
+        Log.Warning(
+            "Settings store {Path} is not a settings store ({Length} bytes without SQLite's header); moved it to {Aside} and started a fresh one",
+            path, info.Length, moved);
+    }
+
+    private static ReadOnlySpan<byte> SqliteHeader => "SQLite format 3\0"u8;
 
     private static SettingsStore OpenFile(string path, FileStream lockFile)
     {
@@ -289,6 +406,8 @@ public sealed class SettingsStore : IDisposable
             Execute(connection, "PRAGMA journal_mode=WAL;");
             Execute(connection, "PRAGMA synchronous=FULL;");
             CheckIntegrity(connection);
+            // A file SQLite could open only for reading shows here, not at the first save.
+            Execute(connection, "BEGIN IMMEDIATE; ROLLBACK;");
             Execute(connection, "CREATE TABLE IF NOT EXISTS settings (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, value) WITHOUT ROWID;");
             Dictionary<string, StoredValue> values = Load(connection, path);
             return new SettingsStore(path, connection, lockFile, values);
@@ -360,9 +479,11 @@ public sealed class SettingsStore : IDisposable
     {
         string stamp = calendar.LocalNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
         string aside = path + ".corrupt-" + stamp;
-        for (int n = 2; File.Exists(aside) || File.Exists(aside + "-wal"); n++)
+        for (int n = 2; System.IO.Path.Exists(aside) || File.Exists(aside + "-wal"); n++)
             aside = path + ".corrupt-" + stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
-        if (File.Exists(path))
+        if (Directory.Exists(path))
+            Directory.Move(path, aside);
+        else if (File.Exists(path))
             File.Move(path, aside);
         // The log and index files belong to the bad file; replaying them into a fresh one would
         // bring the damage back.
@@ -373,6 +494,9 @@ public sealed class SettingsStore : IDisposable
         }
         return aside;
     }
+
+    private static bool IsDamage(SqliteException e) =>
+        e.SqliteErrorCode is SqliteCorrupt or SqliteNotADatabase;
 
     private static bool IsLockError(SqliteException e) =>
         e.SqliteErrorCode is SqliteBusy or SqliteLocked;
@@ -461,6 +585,22 @@ public sealed class SettingsStore : IDisposable
                 }
                 break;
         }
+    }
+
+    /// <summary>Stops the file from growing (SQLite then answers as on a full disk), or lets it grow again.</summary>
+    internal void LimitPagesForTests(bool grow)
+    {
+        lock (gate)
+        {
+            Execute(connection, grow ? "PRAGMA max_page_count = 1073741823;" : "PRAGMA max_page_count = " + PageCount() + ";");
+        }
+    }
+
+    private long PageCount()
+    {
+        using SqliteCommand command = connection.CreateCommand();
+        command.CommandText = "PRAGMA page_count;";
+        return Convert.ToInt64(command.ExecuteScalar(), CultureInfo.InvariantCulture);
     }
 
     private void ThrowIfDisposed() => ObjectDisposedException.ThrowIf(disposed, this);
