@@ -1,6 +1,7 @@
 using Pellor.Game.Art;
 using Pellor.Engine.Input;
 using Pellor.Game.Flow;
+using Pellor.Game.Levels;
 using Pellor.Game.Progress;
 
 namespace Pellor.Game.Tests.Gameplay;
@@ -19,6 +20,19 @@ public sealed class LevelSelectionTests
         return game;
     }
 
+    private static float AudioPeak(GameFixture game)
+    {
+        var buffer = new float[4800 * 2];
+        float peak = 0;
+        for (int i = 0; i < 4; i++)
+        {
+            game.Host.Audio.Render(buffer);
+            foreach (float v in buffer)
+                peak = Math.Max(peak, Math.Abs(v));
+        }
+        return peak;
+    }
+
     private static string Statuses(GameFixture game)
     {
         var tiles = game.Find("levels").Children;
@@ -32,7 +46,8 @@ public sealed class LevelSelectionTests
                 LevelStatus.Current => 'c',
                 _ => 'l',
             };
-            Assert.Equal(button.mStatus != LevelStatus.Lock, button.button.Interactable);
+            // Locked tiles still take a press: they answer it with what opens them.
+            Assert.True(button.button.Interactable);
             Assert.Equal(i, button.level);
         }
         return new string(chars);
@@ -84,12 +99,46 @@ public sealed class LevelSelectionTests
     }
 
     [Fact]
-    public void ALockedTileCannotBePressed()
+    public void ATapOnALockedTileShakesItSoundsAndSaysWhichLevelOpensIt()
     {
         using var game = LevelList((0, 2, 3), 0, 2);
-        game.Click(game.Find("levels").Children[5]);
-        game.Run(1);
+        var tile = game.Find("levels").Children[5];
+        float restX = tile.X;
+        Pellor.Game.Audio.Music.instance.SetEnabled(false, true);
+        for (int i = 0; i < 10; i++)
+            AudioPeak(game);
+        Assert.Equal(0f, AudioPeak(game));
+        game.Click(tile);
+        game.Frames(4);
+
         Assert.Equal(SceneIndex.select_level, game.Scene);
+        Assert.NotEqual(restX, tile.X);
+        Assert.True(AudioPeak(game) > 0.01f, "a locked tile sounds");
+        var toast = Toast.instance;
+        Assert.True(toast.IsShowing);
+        // Level 36 (index 5 of the third subworld) opens with level 35.
+        Assert.Equal("این مرحله با حل مرحلهٔ 35 باز می‌شود", toast.Message);
+        game.Run(1);
+        Assert.Equal(restX, tile.X);
+        // A second tap while the toast is up shakes again but queues no second toast.
+        game.Click(tile);
+        Assert.Equal(0, toast.QueuedCount);
+    }
+
+    [Fact]
+    public void EnterOnAFocusedLockedTileAnswersTheSameWay()
+    {
+        using var game = LevelList((0, 2, 3), 0, 2);
+        var focus = game.FindComponent<GridFocus>();
+        var tiles = game.Find("levels").Children;
+        game.Press(Key.Left);
+        game.Press(Key.Left);
+        Assert.Same(tiles[4].GetComponent<NormalLevelButton>()!.button, focus.Focused);
+        game.Press(Key.Enter);
+        game.Frames(3);
+        Assert.Equal(SceneIndex.select_level, game.Scene);
+        Assert.True(tiles[4].GetComponent<Pellor.Game.Art.Shake>()!.IsShaking);
+        Assert.Equal("این مرحله با حل مرحلهٔ 34 باز می‌شود", Toast.instance.Message);
     }
 
     [Fact]
@@ -110,9 +159,10 @@ public sealed class LevelSelectionTests
         var tiles = game.Find("levels").Children;
         game.Press(Key.Left);
         Assert.Same(tiles[3].GetComponent<NormalLevelButton>()!.button, focus.Focused);
-        // Left reads on in a right-to-left grid; locked tiles are skipped, so nothing lies further on.
+        // Left reads on in a right-to-left grid, onto the locked tile after it.
         game.Press(Key.Left);
-        Assert.Same(tiles[3].GetComponent<NormalLevelButton>()!.button, focus.Focused);
+        Assert.Same(tiles[4].GetComponent<NormalLevelButton>()!.button, focus.Focused);
+        game.Press(Key.Right);
         game.Press(Key.Up);
         Assert.Same(tiles[0].GetComponent<NormalLevelButton>()!.button, focus.Focused);
         game.Press(Key.Left);
@@ -157,12 +207,38 @@ public sealed class LevelSelectionTests
             Assert.Equal(expected[s], item.processText!.Text);
             bool locked = page > 0 || s > 2;
             Assert.Equal(locked, item.IsLocked);
-            Assert.Equal(!locked, item.button.Interactable);
+            Assert.True(item.button.Interactable);
             Assert.Equal(!locked, item.play!.Active);
             Assert.Equal(locked, item.playUnactive!.Active);
             var name = (Pellor.Engine.Text.Label)item.itemName!;
             Assert.Equal(locked ? 128 : 255, name.Color.Alpha);
         }
+    }
+
+    [Fact]
+    public void ALockedSubworldShakesAndSaysWhichSubworldOpensIt()
+    {
+        using var game = new GameFixture();
+        game.ToHome();
+        (Prefs.unlockedWorld, Prefs.unlockedSubWorld, Prefs.unlockedLevel) = (0, 2, 3);
+        game.GoTo(SceneIndex.select_world);
+        game.Frames(2);
+        var items = game.Find("worlds").Children[0].Find("items")!.Children;
+        game.Click(items[3]);
+        game.Frames(4);
+        Assert.Equal(SceneIndex.select_world, game.Scene);
+        Assert.True(items[3].GetComponent<Pellor.Game.Art.Shake>()!.IsShaking);
+        Assert.Equal("این طعم با تمام کردن «" + Utils.GetSubworldName(0, 2) + "» باز می‌شود", Toast.instance.Message);
+
+        // The next world's first subworld opens with the last subworld of this one, by Enter too.
+        game.Run(3);
+        game.Press(Key.Left);
+        game.Run(1);
+        game.Press(Key.Down);
+        game.Press(Key.Enter);
+        game.Frames(2);
+        Assert.Equal(SceneIndex.select_world, game.Scene);
+        Assert.Equal("این طعم با تمام کردن «" + Utils.GetSubworldName(0, 4) + "» باز می‌شود", Toast.instance.Message);
     }
 
     [Theory]

@@ -18,6 +18,9 @@ public sealed class WorldItem : Component
 {
     public const float LockedAlpha = 0.5f;
 
+    /// <summary>What a locked subworld says; {0} is the subworld before it, whose end opens it.</summary>
+    public const string LockedMessage = "این طعم با تمام کردن «{0}» باز می‌شود";
+
     public Visual? itemName;
     public Visual? itemNumber;
     public Visual? itemNumberBack;
@@ -57,6 +60,11 @@ public sealed class WorldItem : Component
 
     public void OnButtonClick()
     {
+        if (IsLocked)
+        {
+            LockedAnswer.Play(Node, LockedText(world, subWorld));
+            return;
+        }
         GameState.currentWorld = world;
         GameState.currentSubWorld = subWorld;
         GameState.currentSubWorldName = subWorldName?.Text ?? Utils.GetSubworldName(world, subWorld);
@@ -83,7 +91,6 @@ public sealed class WorldItem : Component
             SetColorAlpha(itemName, LockedAlpha);
             SetColorAlpha(itemNumber, LockedAlpha);
             SetColorAlpha(itemNumberBack, LockedAlpha);
-            button.Interactable = false;
             if (play is not null)
                 play.Active = false;
             if (playUnactive is not null)
@@ -101,6 +108,13 @@ public sealed class WorldItem : Component
     }
 
     protected override void OnDestroy() => button.Clicked -= onClick;
+
+    /// <summary>The toast of a locked subworld: finishing the one before it opens it.</summary>
+    public static string LockedText(int world, int subWorld)
+    {
+        (int w, int s) = subWorld > 0 ? (world, subWorld - 1) : (world - 1, Utils.NUM_SUBWORLD - 1);
+        return string.Format(CultureInfo.InvariantCulture, LockedMessage, w >= 0 ? Utils.GetSubworldName(w, s) : "");
+    }
 
     private void SetProgress(int done, int count)
     {
