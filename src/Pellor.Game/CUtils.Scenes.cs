@@ -1,3 +1,4 @@
+using Pellor.Engine.Scenes;
 using Pellor.Game.Flow;
 using Pellor.Game.Liveops;
 using Pellor.Game.Progress;
@@ -15,8 +16,7 @@ public static partial class CUtils
     /// </summary>
     public static void LoadScene(int sceneIndex, bool useScreenFader)
     {
-        var scenes = GameServices.instance?.SceneManager
-            ?? throw new InvalidOperationException("No game is running: the services object does not exist.");
+        var scenes = RunningScenes();
         if (!scenes.IsRegistered(sceneIndex))
         {
             Log.Warning("LoadScene: there is no scene {Index}; staying on {Current}", sceneIndex, scenes.CurrentName);
@@ -35,10 +35,14 @@ public static partial class CUtils
 
     public static void ReloadScene(bool useScreenFader)
     {
-        var scenes = GameServices.instance?.SceneManager
-            ?? throw new InvalidOperationException("No game is running: the services object does not exist.");
+        var scenes = RunningScenes();
         LoadScene(scenes.CurrentIndex, useScreenFader);
     }
+
+    private static SceneManager RunningScenes() =>
+        GameServices.Exists
+            ? GameServices.instance.SceneManager
+            : throw new InvalidOperationException("No game is running: the services object does not exist.");
 
     /// <summary>Ends the game after this frame; the store is flushed on the way out.</summary>
     public static void QuitGame()

@@ -85,10 +85,14 @@ public sealed class PellorGame : IDisposable
         GTil.Configure(RemoteKeySettings(Options.Progress, store), static action => MainThreadDispatcher.Instance().Enqueue(action));
         EconomyHooks.ShowToast = static (text, seconds) =>
         {
-            if (Toast.instance is not null)
+            if (Toast.Exists)
                 Toast.instance.ShowMessage(text, seconds);
         };
-        EconomyHooks.PlayButtonSound = static () => Sound.instance?.PlayButton();
+        EconomyHooks.PlayButtonSound = static () =>
+        {
+            if (Sound.Exists)
+                Sound.instance.PlayButton();
+        };
         host.Quitting += OnQuitting;
 
         if (startLevel is { } at)

@@ -23,6 +23,9 @@ public sealed class Music : Component
 
     public static Music instance = null!;
 
+    /// <summary>False before the services object is made (splash, tests that build one part alone).</summary>
+    public static bool Exists => instance is not null;
+
     private readonly AudioMixer mixer;
     private readonly SoundBank bank;
     private VoiceHandle voice;

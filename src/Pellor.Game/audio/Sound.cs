@@ -14,6 +14,9 @@ public sealed class Sound : Component
 
     public static Sound instance = null!;
 
+    /// <summary>False before the services object is made (splash, tests that build one part alone).</summary>
+    public static bool Exists => instance is not null;
+
     private readonly AudioMixer mixer;
     private readonly SoundBank bank;
     private VoiceHandle loopVoice;

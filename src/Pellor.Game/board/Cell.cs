@@ -87,9 +87,9 @@ public sealed class Cell : Visual
         CaptureLetterScale();
         ShowText();
         var runner = Runner;
-        Node? fly = MonoUtils.instance?.textFlyTransform;
-        IWordPreview? preview = WordRegion.instance?.textPreview;
-        if (runner is null || fly is null || fly.IsDestroyed || !fly.IsLive || preview is null)
+        Node fly = MonoUtils.instance.textFlyTransform;
+        IWordPreview? preview = WordRegion.instance.textPreview;
+        if (runner is null || fly.IsDestroyed || !fly.IsLive || preview is null)
         {
             // Nowhere to fly from: the letter appears in place.
             Land();
@@ -194,7 +194,7 @@ public sealed class Cell : Visual
             return;
         }
         ShowHint();
-        WordRegion.instance?.OnSelectableHintClicked();
+        WordRegion.instance.OnSelectableHintClicked();
     }
 
     public override void Draw(SKCanvas canvas) => art?.Draw(canvas, Look);

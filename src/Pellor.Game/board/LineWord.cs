@@ -73,7 +73,7 @@ public sealed class LineWord : Component
         float s = cellSize;
         int count = answer.Length;
         numLetters = count;
-        NodeTemplate template = MonoUtils.instance?.cell ?? Cell.Template;
+        NodeTemplate template = MonoUtils.instance.cell;
         for (int i = 0; i < count; i++)
         {
             Node node = template.Instantiate(Node);
@@ -157,7 +157,7 @@ public sealed class LineWord : Component
     /// <summary>Reveals up to <paramref name="hintCount"/> hidden boxes drawn at random, never one twice.</summary>
     public void ShowRandomHint(int hintCount)
     {
-        Random random = MonoUtils.instance?.random ?? Random.Shared;
+        Random random = MonoUtils.instance.random;
         for (int n = 0; n < hintCount; n++)
         {
             List<int> hidden = GetNotShownCells();

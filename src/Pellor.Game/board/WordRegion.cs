@@ -142,7 +142,7 @@ public sealed class WordRegion : Component
 
         art?.Dispose();
         art = new CellArt(palette ?? WorldPalette.ForWorld(GameState.currentWorld), cellSize);
-        NodeTemplate template = MonoUtils.instance?.lineWord ?? LineWord.Template;
+        NodeTemplate template = MonoUtils.instance.lineWord;
         for (int k = 0; k < answers.Count; k++)
         {
             Node node = template.Instantiate(Node);
@@ -192,7 +192,8 @@ public sealed class WordRegion : Component
             outcome = AnswerOutcome.AlreadyShown;
             textPreview?.SetExistColor();
             line.Shake();
-            Sound.instance?.Play(Sound.Others.AlreadyFound);
+            if (Sound.Exists)
+                Sound.instance.Play(Sound.Others.AlreadyFound);
         }
         else if (line is not null)
         {
@@ -204,7 +205,8 @@ public sealed class WordRegion : Component
             {
                 compliment?.ShowRandom();
             }
-            Sound.instance?.Play(Sound.Others.Match, 1f);
+            if (Sound.Exists)
+                Sound.instance.Play(Sound.Others.Match, 1f);
             onAnswerShown?.Invoke(line);
         }
         else if (validWords.Contains(LowerCase(word)))
@@ -219,7 +221,8 @@ public sealed class WordRegion : Component
             if (word.Length > 0)
             {
                 wrongGuessCombo++;
-                Sound.instance?.Play(Sound.Others.Wrong);
+                if (Sound.Exists)
+                    Sound.instance.Play(Sound.Others.Wrong);
             }
             if (wrongGuessCombo < Const.WRONG_GUESS_COUNT_TO_SHOW_HINT)
             {

@@ -33,7 +33,7 @@ public sealed class Compliment : Component, ICompliment
     {
         if (!IsAvailable2Show())
             return;
-        var random = MonoUtils.instance?.random ?? Random.Shared;
+        var random = MonoUtils.instance.random;
         Show((ComplimentType)random.Next(sprites.Length));
     }
 

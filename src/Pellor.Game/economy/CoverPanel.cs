@@ -83,7 +83,7 @@ public sealed class CoverPanel : Visual, IPointerHandler
     private void OnSelectableModeActivate(bool active)
     {
         if (active)
-            Show(static () => WordRegion.instance?.ShowHideSelectableHints());
+            Show(static () => WordRegion.instance.ShowHideSelectableHints());
         else
             Hide();
     }

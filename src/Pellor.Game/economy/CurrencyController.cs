@@ -248,8 +248,8 @@ public static class CurrencyController
         return room;
     }
 
-    private static void Report(Action<string, int, int, int, int>? sink, string whatFor, int amount) =>
-        sink?.Invoke(whatFor, amount, GameState.currentLevel, GameState.currentSubWorld, GameState.currentWorld);
+    private static void Report(Action<CoinReport>? sink, string whatFor, int amount) =>
+        sink?.Invoke(new CoinReport(whatFor, amount, GameState.currentLevel, GameState.currentSubWorld, GameState.currentWorld));
 
     // One faulty display must not break a purchase that is already stored, nor starve the
     // handlers after it.

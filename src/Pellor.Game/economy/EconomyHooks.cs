@@ -7,11 +7,11 @@ namespace Pellor.Game.Economy;
 /// </summary>
 internal static class EconomyHooks
 {
-    /// <summary>Coins credited for a reason: (reason, amount, level, subWorld, world).</summary>
-    public static Action<string, int, int, int, int>? ItemAcquired;
+    /// <summary>Coins credited for a reason.</summary>
+    public static Action<CoinReport>? ItemAcquired;
 
-    /// <summary>Coins debited for a reason: (reason, amount, level, subWorld, world).</summary>
-    public static Action<string, int, int, int, int>? ItemSpent;
+    /// <summary>Coins debited for a reason.</summary>
+    public static Action<CoinReport>? ItemSpent;
 
     /// <summary>
     /// The tutorial's say before a hint acts: false stops the hint (the step on screen is not

@@ -136,7 +136,7 @@ public sealed class ExtraWord : Component
 
     private void Fly(string word)
     {
-        Node layer = MonoUtils.instance?.textFlyTransform ?? Node;
+        Node layer = MonoUtils.instance.textFlyTransform;
         Vector2 begin = (beginPoint ?? TextPreview.instance?.Node)?.WorldPosition ?? Node.WorldPosition;
         Vector2 end = endPoint?.WorldPosition ?? Node.WorldPosition;
         float size = TextPreview.instance?.TextSize ?? FlyFontSize;

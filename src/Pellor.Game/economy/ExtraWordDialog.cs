@@ -119,7 +119,7 @@ public sealed class ExtraWordDialog : Dialog
         Vector2 end = layer.WorldToLocal(counter.Node.WorldPosition);
         var path = new Vector2[FlightPath.Samples];
         FlightPath.Curve(begin, end, CoinBend, path);
-        var template = MonoUtils.instance?.rubyFly ?? EconomyNodes.RubyFlyTemplate;
+        var template = MonoUtils.instance.rubyFly;
         for (int i = 0; i < count; i++)
         {
             var coin = template.Instantiate(layer);

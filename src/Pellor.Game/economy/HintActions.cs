@@ -77,7 +77,7 @@ public static class HintActions
             return;
         }
 
-        Random random = MonoUtils.instance?.random ?? Random.Shared;
+        Random random = MonoUtils.instance.random;
         switch (unsolved.Count)
         {
             case 1:

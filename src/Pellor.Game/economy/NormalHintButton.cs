@@ -45,7 +45,7 @@ public sealed class NormalHintButton : HintButton
         base.onCountComplete();
     }
 
-    public override void OnButtonClick() => WordRegion.instance?.HintClick();
+    public override void OnButtonClick() => WordRegion.instance.HintClick();
 
     protected override bool StartCountdown()
     {

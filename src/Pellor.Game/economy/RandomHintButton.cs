@@ -14,5 +14,5 @@ public sealed class RandomHintButton : HintButton
     public override bool CheckActiveStatus() =>
         Utils.GetCollapsedLevelNumber(Prefs.unlockedWorld, Prefs.unlockedSubWorld, Prefs.unlockedLevel) >= Const.RANDOM_HINT_lEVEL - 1;
 
-    public override void OnButtonClick() => WordRegion.instance?.RandomHintClick();
+    public override void OnButtonClick() => WordRegion.instance.RandomHintClick();
 }

@@ -34,7 +34,7 @@ public sealed class SelectableHintButton : HintButton
     public override bool CheckActiveStatus() =>
         Utils.GetCollapsedLevelNumber(Prefs.unlockedWorld, Prefs.unlockedSubWorld, Prefs.unlockedLevel) >= Const.SELECTABLE_HINT_lEVEL - 1;
 
-    public override void OnButtonClick() => WordRegion.instance?.ShowHideSelectableHints();
+    public override void OnButtonClick() => WordRegion.instance.ShowHideSelectableHints();
 
     /// <summary>The look of the mode: the on or off face, and the guide only while on.</summary>
     public void ShowHideHintMode(bool hintMode)

@@ -66,7 +66,7 @@ public sealed class BoardPlayController : BaseController
     protected override bool OnBackKey()
     {
         // Without the game's services (a bare test host) there is nowhere to go back to.
-        if (GameServices.instance is null)
+        if (!GameServices.Exists)
             return false;
         CUtils.LoadScene(BackTarget, true);
         return true;
@@ -84,7 +84,7 @@ public sealed class BoardPlayController : BaseController
     {
         Prefs.AdvanceAfterCompletion();
         CPlayerPrefs.Save();
-        if (GameServices.instance is not null && GameServices.instance.SceneManager.IsRegistered(index))
+        if (GameServices.Exists && GameServices.instance.SceneManager.IsRegistered(index))
             CUtils.LoadScene(index, true);
         else
             scenes?.Load(index);

@@ -6,7 +6,6 @@ using Pellor.Game.Art;
 using Pellor.Game.Audio;
 using Pellor.Game.Board;
 using Pellor.Game.Flow;
-using Serilog;
 using SkiaSharp;
 
 namespace Pellor.Game.Wheel;
@@ -322,17 +321,12 @@ public sealed class LineDrawer : Component, IPointerHandler
             submitOverride(word);
             return;
         }
-        if (WordRegion.instance is null)
-        {
-            Log.Error("WordRegion.instance is null");
-            return;
-        }
         WordRegion.instance.CheckAnswer(word);
     }
 
     private static void PlayLetter(int position)
     {
-        if (Sound.instance is not null)
+        if (Sound.Exists)
             Sound.instance.PlayLetter(position);
     }
 

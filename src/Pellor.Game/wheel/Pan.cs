@@ -162,7 +162,7 @@ public sealed class Pan : Component
             node.Rotation = RandomTilt();
         }
         lineDrawer?.OnArrangementChanged(previous);
-        if (Sound.instance is not null)
+        if (Sound.Exists)
             Sound.instance.PlayButton();
         onShuffled?.Invoke();
     }

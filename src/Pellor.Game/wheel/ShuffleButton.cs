@@ -98,7 +98,6 @@ public sealed class ShuffleButton : Visual, IKeyHandler
 
     private void OnButtonClick()
     {
-        if (Pan.instance is not null)
-            Pan.instance.Shuffle();
+        Pan.instance.Shuffle();
     }
 }

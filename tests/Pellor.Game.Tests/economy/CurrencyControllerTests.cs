@@ -59,7 +59,7 @@ public sealed class CurrencyControllerTests : IDisposable
     {
         CurrencyController.SetBalance(balance);
         var spent = new List<(string, int)>();
-        EconomyHooks.ItemSpent = (what, amount, _, _, _) => spent.Add((what, amount));
+        EconomyHooks.ItemSpent = report => spent.Add((report.Reason, report.Amount));
         Assert.Equal(paid, CurrencyController.DebitBalance(cost, "hint"));
         Assert.Equal(after, CurrencyController.GetBalance());
         Assert.Equal(paid ? ["balance"] : [], events);
@@ -106,7 +106,7 @@ public sealed class CurrencyControllerTests : IDisposable
     {
         (GameState.currentWorld, GameState.currentSubWorld, GameState.currentLevel) = (2, 3, 4);
         var acquired = new List<(string, int, int, int, int)>();
-        EconomyHooks.ItemAcquired = (what, amount, level, sub, world) => acquired.Add((what, amount, level, sub, world));
+        EconomyHooks.ItemAcquired = report => acquired.Add((report.Reason, report.Amount, report.Level, report.SubWorld, report.World));
         CurrencyController.CreditBalance(10, "");
         CurrencyController.CreditBalance(25, "levelComplete");
         Assert.Equal([("levelComplete", 25, 4, 3, 2)], acquired);

@@ -9,7 +9,7 @@ public sealed class ButtonMusicToggle : TButton
     public override void OnButtonClick()
     {
         base.OnButtonClick();
-        if (Music.instance is not null)
+        if (Music.Exists)
             Music.instance.SetEnabled(isOn, true);
         else
             CPlayerPrefs.SetBool(Music.MUSIC_ENABLED, isOn);

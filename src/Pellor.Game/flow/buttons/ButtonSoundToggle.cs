@@ -9,7 +9,7 @@ public sealed class ButtonSoundToggle : TButton
     public override void OnButtonClick()
     {
         base.OnButtonClick();
-        if (Sound.instance is not null)
+        if (Sound.Exists)
             Sound.instance.SetEnabled(isOn);
         else
             CPlayerPrefs.SetBool(Sound.SOUND_ENABLED, isOn);

@@ -14,7 +14,11 @@ public class MyButton : Component
 
     private Action onClick = null!;
 
-    public virtual void OnButtonClick() => Sound.instance?.PlayButton();
+    public virtual void OnButtonClick()
+    {
+        if (Sound.Exists)
+            Sound.instance.PlayButton();
+    }
 
     protected override void Awake()
     {

@@ -51,7 +51,8 @@ public abstract class BaseController : Component, IKeyHandler
     protected override void Start()
     {
         CPlayerPrefs.Save();
-        Music.instance?.Play(music);
+        if (Music.Exists)
+            Music.instance.Play(music);
     }
 
     protected override void OnPause() => FlushOnPause();

@@ -18,7 +18,8 @@ public sealed class HomeController : BaseController
     {
         if (index == PLAY)
             CUtils.LoadScene(SceneIndex.select_world, false);
-        Sound.instance?.PlayButton();
+        if (Sound.Exists)
+            Sound.instance.PlayButton();
     }
 
     protected override bool OnBackKey()

@@ -89,7 +89,7 @@ public sealed class MainController : BaseController
         // The coins fly in the persistent layer: the dialog that paid them may leave the scene before the last one lands.
         var layer = counter.Node.Scenes!.PersistentRoot;
         var shower = layer.AddChild(new Node("coin_shower"));
-        shower.AddComponent(new CoinShower(flying, counter) { coin = MonoUtils.instance?.rubyFly ?? CoinShower.DefaultCoin });
+        shower.AddComponent(new CoinShower(flying, counter) { coin = MonoUtils.instance.rubyFly });
     }
 
     /// <summary>The board showed its last answer.</summary>
@@ -177,7 +177,7 @@ public sealed class MainController : BaseController
     {
         base.Start();
         // Opened other than by a level button (the command line, a test): no gameplay track was picked yet.
-        if (Music.instance is { } player && Array.IndexOf(Music.MainTypes, player.currentType) < 0)
+        if (Music.Exists && Array.IndexOf(Music.MainTypes, Music.instance.currentType) < 0)
             LevelButton.PlayGameMusic();
         world = GameState.currentWorld;
         subWorld = GameState.currentSubWorld;
@@ -238,7 +238,8 @@ public sealed class MainController : BaseController
         var back = backButton ?? Node.GetComponentInChildren<ButtonMainSceneBack>();
         if (back?.button is not { } click)
             return false;
-        Sound.instance?.Play(Sound.Others.Win, 1);
+        if (Sound.Exists)
+            Sound.instance.Play(Sound.Others.Win, 1);
         Timer.Schedule(this, CompletionDelay, click.Click);
         return true;
     }
@@ -246,7 +247,8 @@ public sealed class MainController : BaseController
     private void ShowWin()
     {
         DialogController.instance.ShowDialog(DialogType.Win, DialogShow.REPLACE_CURRENT);
-        Sound.instance?.Play(Sound.Others.Win, 1);
+        if (Sound.Exists)
+            Sound.instance.Play(Sound.Others.Win, 1);
     }
 
     private void ShowSeasonalReward()
@@ -259,7 +261,8 @@ public sealed class MainController : BaseController
             return;
         }
         DialogController.instance.ShowDialog(DialogType.SeasonalReward, DialogShow.REPLACE_CURRENT);
-        Sound.instance?.Play(Sound.Others.Win, 1);
+        if (Sound.Exists)
+            Sound.instance.Play(Sound.Others.Win, 1);
     }
 
     private void ShowLoadFailure()
@@ -278,7 +281,8 @@ public sealed class MainController : BaseController
             : null;
         if (dialog is null)
         {
-            Toast.instance?.ShowMessage(LoadFailedMessage, 3f);
+            if (Toast.Exists)
+                Toast.instance.ShowMessage(LoadFailedMessage, 3f);
             Leave();
             return;
         }

@@ -46,7 +46,7 @@ public sealed class SelectLevelController : BaseController
     {
         base.Start();
         int n = Utils.GetNumLevels(GameState.currentWorld, GameState.currentSubWorld);
-        var template = MonoUtils.instance?.levelButton;
+        var template = MonoUtils.instance.levelButton;
         if (scrollContent is not null && template is not null)
         {
             for (int k = 0; k < n; k++)

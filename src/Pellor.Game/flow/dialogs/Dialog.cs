@@ -96,7 +96,11 @@ public class Dialog : Component, IKeyHandler
 
     public bool IsShowing() => isShowing;
 
-    public void PlayButton() => Sound.instance?.PlayButton();
+    public void PlayButton()
+    {
+        if (Sound.Exists)
+            Sound.instance.PlayButton();
+    }
 
     /// <summary>The close button: tells listeners, plays the click and closes.</summary>
     public virtual void OnCloseClick()

@@ -94,7 +94,8 @@ public sealed class WinDialog : Dialog
 
     public void DoubleRewardFailed()
     {
-        Toast.instance?.ShowMessage(VideoUnavailable, 1.5f);
+        if (Toast.Exists)
+            Toast.instance.ShowMessage(VideoUnavailable, 1.5f);
         GiveReward(NormalReward);
     }
 
@@ -226,7 +227,7 @@ public sealed class WinDialog : Dialog
             Instance = null;
     }
 
-    private static bool SolvedBefore => MainController.instance is null || MainController.instance.solvedBefor;
+    private static bool SolvedBefore => MainController.instance.solvedBefor;
 
     private void SetRewardText(int value)
     {
@@ -237,7 +238,7 @@ public sealed class WinDialog : Dialog
     private void FinishClose()
     {
         base.Close();
-        if (FinishedGame && MainController.instance is not null)
+        if (FinishedGame)
         {
             MainController.instance.ShowGameFinished();
             return;

@@ -55,7 +55,8 @@ public class LevelButton : MyButton
     public static void PlayGameMusic()
     {
         var random = GameServices.Exists ? GameServices.instance.Host.Random : Random.Shared;
-        Music.instance?.Play(Music.MainTypes[random.Next(Music.MainTypes.Length)]);
+        if (Music.Exists)
+            Music.instance.Play(Music.MainTypes[random.Next(Music.MainTypes.Length)]);
     }
 
     public virtual void CalculateLevel()
@@ -122,7 +123,7 @@ public class LevelButton : MyButton
 
         float scale = centerPoint.Scale.X > 0 ? centerPoint.Scale.X : 1f;
         float size = ConfigController.Config.fontSizeInDiskSelectLevel * RingLetterFraction / scale;
-        var random = MonoUtils.instance?.random ?? Random.Shared;
+        var random = MonoUtils.instance.random;
         for (int k = 0; k < count; k++)
         {
             var node = centerPoint.AddChild(new Node("letter_" + k.ToString(CultureInfo.InvariantCulture))

@@ -69,7 +69,8 @@ public sealed class WorldItem : Component
         GameState.currentSubWorld = subWorld;
         GameState.currentSubWorldName = subWorldName?.Text ?? Utils.GetSubworldName(world, subWorld);
         CUtils.LoadScene(SceneIndex.select_level, true);
-        Sound.instance?.PlayButton();
+        if (Sound.Exists)
+            Sound.instance.PlayButton();
     }
 
     protected override void Awake()

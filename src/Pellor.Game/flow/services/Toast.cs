@@ -19,6 +19,9 @@ public sealed class Toast : Component
 
     public static Toast instance = null!;
 
+    /// <summary>False before the services object is made (splash, tests that build one part alone).</summary>
+    public static bool Exists => instance is not null;
+
     private readonly Queue<AToast> queue = new();
     private readonly Node backgroundTransform;
     private readonly Node messageTransform;
