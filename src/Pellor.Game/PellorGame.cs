@@ -93,6 +93,13 @@ public sealed class PellorGame : IDisposable
             if (Sound.Exists)
                 Sound.instance.PlayButton();
         };
+        SaveFailureNotice.Show = static (text, seconds) =>
+        {
+            if (!Toast.Exists || Toast.instance.Node.IsDestroyed)
+                return false;
+            Toast.instance.ShowMessage(text, seconds);
+            return true;
+        };
         host.Quitting += OnQuitting;
 
         if (startLevel is { } at)

@@ -13,6 +13,7 @@ internal static class GameStatics
     {
         PrefsStore.Detach();
         CPlayerPrefs.Reset();
+        SaveFailureNotice.Reset();
         GameState.Reset();
         GameManager.Reset();
         EconomyHooks.Reset();

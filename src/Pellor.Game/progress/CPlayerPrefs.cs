@@ -38,7 +38,14 @@ public static class CPlayerPrefs
     /// Commits every preference written so far to disk. Called at every scene start, on pause,
     /// on window close and after every coin or hint change. False when the disk refused (logged).
     /// </summary>
-    public static bool Save() => Facility.Save();
+    /// <summary>Commits every write; false when the disk refused (the writes stay pending, the player is told once).</summary>
+    public static bool Save()
+    {
+        SettingsStore facility = Facility;
+        bool saved = facility.Save();
+        SaveFailureNotice.Saved(saved, saved ? null : facility.LastSaveError);
+        return saved;
+    }
 
     public static void SetInt(string key, int val)
     {
