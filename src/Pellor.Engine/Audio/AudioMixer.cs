@@ -3,6 +3,8 @@ namespace Pellor.Engine.Audio;
 /// <summary>
 /// Mixes voices (one-shot or looping clips) into interleaved stereo float at <see cref="SampleRate"/>.
 /// Every voice plays on an <see cref="AudioChannel"/>; its gain is voice volume × channel volume × master.
+/// Nothing starts or stops with a jump: mute, pause, hard stops and voices made to give way all
+/// ramp over <see cref="DeclickSeconds"/>, and a limiter on the master keeps the output below full scale.
 /// </summary>
 /// <remarks>
 /// Control methods belong to the main thread. <see cref="Render"/> belongs to whoever pulls samples:
@@ -15,6 +17,9 @@ public sealed class AudioMixer
     public const int DefaultSampleRate = 48000;
     public const int DefaultMaxVoices = 32;
 
+    /// <summary>Long enough that a cut is heard as a quick fade, short enough to feel immediate.</summary>
+    public const double DeclickSeconds = 0.01;
+
     // Mixing runs in chunks so the per-frame channel and master gains fit fixed buffers.
     private const int ChunkFrames = 256;
     private static readonly int ChannelCount = Enum.GetValues<AudioChannel>().Length;
@@ -26,7 +31,10 @@ public sealed class AudioMixer
     private readonly bool[] channelSilent;
     private readonly float[] masterChunk = new float[ChunkFrames];
     private GainRamp masterGain = new(1f);
-    private bool paused;
+    private GainRamp pauseGain = new(1f);
+    private Limiter limiter;
+    private readonly int declickFrames;
+    private float peakBeforeLimiter;
 
     private readonly object gate = new();
     private List<AudioCommand> pending = new(64);
@@ -47,8 +55,13 @@ public sealed class AudioMixer
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(sampleRate);
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(maxVoices);
         SampleRate = sampleRate;
-        voices = new Voice[maxVoices];
-        slotIds = new int[maxVoices];
+        MaxVoices = maxVoices;
+        // As many slots again for voices fading out after a stop or a steal, so a new voice never
+        // has to wait for them.
+        voices = new Voice[maxVoices * 2];
+        slotIds = new int[maxVoices * 2];
+        declickFrames = Math.Max(1, ToFrames(DeclickSeconds));
+        limiter = new Limiter(sampleRate);
         channelGains = new GainRamp[ChannelCount];
         channelChunk = new float[ChannelCount][];
         channelSilent = new bool[ChannelCount];
@@ -65,7 +78,7 @@ public sealed class AudioMixer
     /// <summary>Frames per second of the mixed output and of every clip it plays.</summary>
     public int SampleRate { get; }
 
-    public int MaxVoices => voices.Length;
+    public int MaxVoices { get; }
 
     /// <summary>Voices started or waiting to start, as last published by the mixing side.</summary>
     public int ActiveVoiceCount
@@ -89,6 +102,14 @@ public sealed class AudioMixer
 
     public float MasterVolume => masterVolume;
 
+    /// <summary>The largest absolute sample of the mix before the limiter since the last <see cref="ResetPeak"/>.</summary>
+    public float PeakBeforeLimiter => Volatile.Read(ref peakBeforeLimiter);
+
+    public void ResetPeak() => Volatile.Write(ref peakBeforeLimiter, 0f);
+
+    /// <summary>Raised on the calling thread for every voice asked for, before it starts: a record of what was played.</summary>
+    public event Action<AudioClip, AudioChannel>? VoiceStarted;
+
     public bool IsPaused { get; private set; }
 
     /// <summary>
@@ -110,6 +131,7 @@ public sealed class AudioMixer
             return VoiceHandle.None;
         }
         int id = ++nextId;
+        VoiceStarted?.Invoke(clip, channel);
         Send(new AudioCommand
         {
             Kind = AudioCommandKind.Play,
@@ -124,7 +146,10 @@ public sealed class AudioMixer
         return new VoiceHandle(id);
     }
 
-    /// <summary>Stops a voice, fading it to silence first when <paramref name="fadeOutSeconds"/> &gt; 0.</summary>
+    /// <summary>
+    /// Stops a voice, fading it to silence over <paramref name="fadeOutSeconds"/>. A stop without a
+    /// fade ends the voice at once (it is no longer playing) but lets its sound die over <see cref="DeclickSeconds"/>.
+    /// </summary>
     public void Stop(VoiceHandle voice, double fadeOutSeconds = 0)
     {
         if (voice.IsNone)
@@ -174,13 +199,14 @@ public sealed class AudioMixer
     }
 
     /// <summary>
-    /// Silences a channel at once without losing its volume. Voices on a muted channel keep their
-    /// place (a loop unmuted later is heard where it would be) but none of their samples are mixed.
+    /// Silences a channel (over <see cref="DeclickSeconds"/>) without losing its volume. Voices on a
+    /// muted channel keep their place (a loop unmuted later is heard where it would be) but none
+    /// of their samples are mixed.
     /// </summary>
     public void SetChannelMuted(AudioChannel channel, bool muted)
     {
         channelMuted[(int)channel] = muted;
-        SendChannelGain(channel, 0);
+        SendChannelGain(channel, declickFrames);
     }
 
     public void SetMasterVolume(float volume, double fadeSeconds = 0)
@@ -189,7 +215,10 @@ public sealed class AudioMixer
         Send(new AudioCommand { Kind = AudioCommandKind.MasterVolume, Volume = masterVolume, FadeFrames = ToFrames(fadeSeconds) });
     }
 
-    /// <summary>While paused the output is silent and no voice moves on (the window lost focus).</summary>
+    /// <summary>
+    /// While paused the output is silent and no voice moves on (the window lost focus). The sound
+    /// fades out over <see cref="DeclickSeconds"/> before it holds, and back in on resuming.
+    /// </summary>
     public void SetPaused(bool isPaused)
     {
         IsPaused = isPaused;
@@ -220,7 +249,7 @@ public sealed class AudioMixer
 
     /// <summary>
     /// Mixes the next <c>output.Length / 2</c> stereo frames into <paramref name="output"/>
-    /// (interleaved, overwritten, clipped to [-1, 1]). Called by the audio thread or, with no
+    /// (interleaved, overwritten, limited to below full scale). Called by the audio thread or, with no
     /// device attached, by tests and benchmarks. Allocates nothing.
     /// </summary>
     public void Render(Span<float> output)
@@ -230,16 +259,23 @@ public sealed class AudioMixer
             throw new ArgumentException("Interleaved stereo needs an even number of samples.", nameof(output));
         }
         DrainCommands();
-        if (paused)
-        {
-            output.Clear();
-            return;
-        }
         int frames = output.Length / 2;
-        for (int done = 0; done < frames; done += ChunkFrames)
+        int done = 0;
+        while (done < frames)
         {
+            if (pauseGain.Value == 0f && !pauseGain.IsMoving)
+            {
+                output[(done * 2)..].Clear();
+                return;
+            }
             int n = Math.Min(ChunkFrames, frames - done);
+            if (pauseGain.IsMoving && pauseGain.Target == 0f)
+            {
+                // Voices hold from the frame the pause fade ends, not from the end of a chunk.
+                n = Math.Min(n, pauseGain.FramesLeft);
+            }
             MixChunk(output.Slice(done * 2, n * 2), n);
+            done += n;
         }
     }
 
@@ -352,7 +388,7 @@ public sealed class AudioMixer
                 masterGain.MoveTo(command.Volume, command.FadeFrames);
                 break;
             case AudioCommandKind.Pause:
-                paused = command.Loop;
+                pauseGain.MoveTo(command.Loop ? 0f : 1f, declickFrames);
                 break;
         }
     }
@@ -379,32 +415,66 @@ public sealed class AudioMixer
         Volatile.Write(ref slotIds[slot], v.Id);
     }
 
+    // With MaxVoices playing, the oldest one-shot gives way: it fades out in a slot of its own.
     private int FindFreeSlot()
     {
+        int live = 0;
+        int free = -1;
         int oldestOneShot = -1;
+        int quietestTail = -1;
         for (int s = 0; s < voices.Length; s++)
         {
-            if (!voices[s].IsActive)
+            ref Voice v = ref voices[s];
+            if (!v.IsActive)
             {
-                return s;
+                free = free < 0 ? s : free;
             }
-            if (!voices[s].Loop && (oldestOneShot < 0 || voices[s].Id < voices[oldestOneShot].Id))
+            else if (v.IsTail)
             {
-                oldestOneShot = s;
+                if (quietestTail < 0 || v.Gain.Value < voices[quietestTail].Gain.Value)
+                {
+                    quietestTail = s;
+                }
+            }
+            else
+            {
+                live++;
+                if (!v.Loop && (oldestOneShot < 0 || v.Id < voices[oldestOneShot].Id))
+                {
+                    oldestOneShot = s;
+                }
             }
         }
-        if (oldestOneShot >= 0)
+        if (live >= MaxVoices)
         {
-            Free(oldestOneShot);
+            if (oldestOneShot < 0)
+            {
+                return -1;
+            }
+            ToTail(oldestOneShot);
+            if (!voices[oldestOneShot].IsActive)
+            {
+                return oldestOneShot;
+            }
         }
-        return oldestOneShot;
+        if (free >= 0)
+        {
+            return free;
+        }
+        // Every other slot is still fading: the quietest fade is cut short.
+        if (quietestTail < 0)
+        {
+            quietestTail = oldestOneShot;
+        }
+        Free(quietestTail);
+        return quietestTail;
     }
 
     private int FindSlot(int id)
     {
         for (int s = 0; s < voices.Length; s++)
         {
-            if (voices[s].Id == id)
+            if (voices[s].Id == id && id > 0)
             {
                 return s;
             }
@@ -415,13 +485,32 @@ public sealed class AudioMixer
     private void StopSlot(int slot, int fadeFrames)
     {
         ref Voice v = ref voices[slot];
+        if (v.IsTail)
+        {
+            return;
+        }
         if (fadeFrames <= 0 || v.DelayFrames > 0 || v.Gain.Value == 0f)
         {
-            Free(slot);
+            ToTail(slot);
             return;
         }
         v.Stopping = true;
         v.Gain.MoveTo(0f, fadeFrames);
+    }
+
+    // The voice is over for everyone asking (its id is gone) but its sound dies away over the declick ramp.
+    private void ToTail(int slot)
+    {
+        ref Voice v = ref voices[slot];
+        if (v.DelayFrames > 0 || v.Gain.Value == 0f)
+        {
+            Free(slot);
+            return;
+        }
+        v.Id = -Math.Abs(v.Id);
+        v.Stopping = true;
+        v.Gain.MoveTo(0f, declickFrames);
+        Volatile.Write(ref slotIds[slot], 0);
     }
 
     private void Free(int slot)
@@ -446,16 +535,21 @@ public sealed class AudioMixer
                 MixVoice(s, mix, n);
             }
         }
-        bool unityMaster = !masterGain.IsMoving && masterGain.Value == 1f;
+        bool unityMaster = !masterGain.IsMoving && masterGain.Value == 1f && !pauseGain.IsMoving && pauseGain.Value == 1f;
         if (!unityMaster)
         {
             FillRamp(ref masterGain, masterChunk, n);
+            for (int i = 0; i < n; i++)
+            {
+                float g = masterChunk[i] * pauseGain.Next();
+                mix[2 * i] *= g;
+                mix[2 * i + 1] *= g;
+            }
         }
-        for (int i = 0; i < n; i++)
+        float peak = limiter.Process(mix);
+        if (peak > peakBeforeLimiter)
         {
-            float g = unityMaster ? 1f : masterChunk[i];
-            mix[2 * i] = Math.Clamp(mix[2 * i] * g, -1f, 1f);
-            mix[2 * i + 1] = Math.Clamp(mix[2 * i + 1] * g, -1f, 1f);
+            Volatile.Write(ref peakBeforeLimiter, peak);
         }
     }
 

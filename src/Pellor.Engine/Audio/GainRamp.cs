@@ -21,6 +21,9 @@ internal struct GainRamp
 
     public readonly bool IsMoving => framesLeft > 0;
 
+    /// <summary>Frames until the ramp reads its target.</summary>
+    public readonly int FramesLeft => framesLeft;
+
     public void MoveTo(float target, int frames)
     {
         Target = target;

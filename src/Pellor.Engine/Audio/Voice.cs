@@ -14,4 +14,7 @@ internal struct Voice
     public GainRamp Gain;
 
     public readonly bool IsActive => Id != 0;
+
+    /// <summary>Stopped or made to give way, and fading out: its id is negated so no handle finds it.</summary>
+    public readonly bool IsTail => Id < 0;
 }

@@ -18,6 +18,9 @@ public sealed class Music : Component
     /// <summary>Short enough to feel immediate, long enough not to click.</summary>
     public const double StopFadeSeconds = 0.05;
 
+    /// <summary>A loop begins wherever its last bar's tails left it, so a track comes in over this much rather than with a click.</summary>
+    public const double StartFadeSeconds = 0.05;
+
     /// <summary>The gameplay tracks a level button picks from.</summary>
     public static readonly Type[] MainTypes = [Type.Main_0, Type.Main_1, Type.Main_2];
 
@@ -82,7 +85,7 @@ public sealed class Music : Component
 
     /// <summary>
     /// Changes to <paramref name="type"/>: the playing track fades out over
-    /// <see cref="ChangeFadeSeconds"/>, then the new one starts at full volume. With music off the
+    /// <see cref="ChangeFadeSeconds"/>, then the new one comes in over <see cref="StartFadeSeconds"/>. With music off the
     /// type is remembered and nothing plays. Asking for the track already playing does nothing.
     /// </summary>
     public void Play(Type type)
@@ -103,7 +106,7 @@ public sealed class Music : Component
         if (clip is not null && IsEnabled())
         {
             // The new track is queued in sample time behind the fade, so it never overlaps the old one.
-            voice = mixer.Play(clip, AudioChannel.Music, 1f, loop: true, delaySeconds: delay);
+            voice = mixer.Play(clip, AudioChannel.Music, 1f, loop: true, fadeInSeconds: StartFadeSeconds, delaySeconds: delay);
         }
     }
 

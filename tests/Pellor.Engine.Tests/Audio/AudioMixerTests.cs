@@ -11,7 +11,7 @@ public sealed class AudioMixerTests
         AudioClip.FromMono("constant", Enumerable.Repeat(value, frames).ToArray(), Rate);
 
     private static AudioClip Ramp(int frames) =>
-        AudioClip.FromMono("ramp", Enumerable.Range(0, frames).Select(i => (float)i / frames).ToArray(), Rate);
+        AudioClip.FromMono("ramp", Enumerable.Range(0, frames).Select(i => 0.5f * i / frames).ToArray(), Rate);
 
     private static float[] Render(AudioMixer mixer, int frames)
     {
@@ -25,15 +25,123 @@ public sealed class AudioMixerTests
     [Theory]
     [InlineData(0.25f, 0.5f, 0.75f)]
     [InlineData(0.5f, -0.25f, 0.25f)]
-    [InlineData(0.75f, 0.75f, 1f)]      // 1.5 clips to full scale
-    [InlineData(-0.75f, -0.75f, -1f)]
-    public void VoicesSumAndClip(float a, float b, float expected)
+    [InlineData(-0.3f, -0.4f, -0.7f)]
+    public void QuietVoicesSumUntouched(float a, float b, float expected)
     {
         var mixer = new AudioMixer(Rate);
         mixer.Play(Constant(a, 100));
         mixer.Play(Constant(b, 100));
         float[] output = Render(mixer, 10);
         Assert.All(output, s => Assert.Equal(expected, s, 5));
+    }
+
+    [Theory]
+    [InlineData(0.75f)]
+    [InlineData(-0.75f)]
+    public void LoudSumIsLimitedBelowFullScale(float each)
+    {
+        var mixer = new AudioMixer(Rate);
+        mixer.Play(Constant(each, 1000));
+        mixer.Play(Constant(each, 1000));
+        float[] output = Render(mixer, 1000);
+        Assert.All(output, s => Assert.InRange(Math.Abs(s), 0.7f, 0.98f));
+        Assert.All(output, s => Assert.Equal(Math.Sign(each), Math.Sign(s)));
+        Assert.Equal(1.5f, mixer.PeakBeforeLimiter, 5);
+    }
+
+    [Fact]
+    public void WorstCaseMixNeverReachesFullScale()
+    {
+        var mixer = new AudioMixer(48000);
+        // Every voice a full-scale square wave in phase, some starting late: sudden steps of +32.
+        var square = AudioClip.FromMono("square",
+            Enumerable.Range(0, 48000).Select(i => (i / 60) % 2 == 0 ? 1f : -1f).ToArray(), 48000);
+        for (int i = 0; i < mixer.MaxVoices; i++)
+        {
+            mixer.Play(square, i % 2 == 0 ? AudioChannel.Effects : AudioChannel.Music, 1f, loop: i == 0,
+                delaySeconds: i % 4 * 0.05);
+        }
+        float[] output = Render(mixer, 48000 * 2);
+        Assert.All(output, s => Assert.True(Math.Abs(s) < 1f, $"{s} reaches full scale"));
+        Assert.Equal(mixer.MaxVoices, mixer.PeakBeforeLimiter, 3);
+
+        // Once the pile-up is over the limiter lets go, and a quiet voice is heard as it is.
+        mixer.StopAll();
+        Render(mixer, 48000 * 2);
+        mixer.Play(AudioClip.FromMono("quiet", Enumerable.Repeat(0.3f, 4800).ToArray(), 48000));
+        Assert.All(Render(mixer, 4800), s => Assert.Equal(0.3f, s, 5));
+    }
+
+    // A voice heard mid-way through a sine: each action must not jump further than the sine itself moves.
+    public static TheoryData<string> Cuts => new() { "mute", "unmute", "pause", "resume", "stop", "steal", "stop all", "channel stop" };
+
+    [Theory]
+    [MemberData(nameof(Cuts))]
+    public void CutsRampInsteadOfJumping(string cut)
+    {
+        const int rate = 48000;
+        var mixer = new AudioMixer(rate, maxVoices: 2);
+        var sine = AudioClip.FromMono("sine",
+            Enumerable.Range(0, rate).Select(i => 0.5f * MathF.Sin(2 * MathF.PI * 440 * i / rate)).ToArray(), rate);
+        float naturalStep = 0.5f * 2 * MathF.PI * 440 / rate;
+        if (cut == "unmute")
+        {
+            mixer.SetChannelMuted(AudioChannel.Effects, true);
+        }
+        if (cut == "resume")
+        {
+            mixer.SetPaused(true);
+        }
+        mixer.Play(sine, loop: cut == "steal");
+        VoiceHandle voice = mixer.Play(sine);
+        float[] before = Render(mixer, 1000);
+        switch (cut)
+        {
+            case "mute":
+                mixer.SetChannelMuted(AudioChannel.Effects, true);
+                break;
+            case "unmute":
+                mixer.SetChannelMuted(AudioChannel.Effects, false);
+                break;
+            case "pause":
+                mixer.SetPaused(true);
+                break;
+            case "resume":
+                mixer.SetPaused(false);
+                break;
+            case "stop":
+                mixer.Stop(voice);
+                break;
+            case "steal":
+                mixer.Play(AudioClip.FromMono("silence", new float[1000], rate));
+                Assert.False(mixer.IsPlaying(voice));
+                break;
+            case "stop all":
+                mixer.StopAll();
+                break;
+            case "channel stop":
+                mixer.StopChannel(AudioChannel.Effects);
+                break;
+        }
+        float[] all = [.. before, .. Render(mixer, 2000)];
+        float largest = 0f;
+        for (int i = 2; i < all.Length; i++)
+        {
+            largest = Math.Max(largest, Math.Abs(all[i] - all[i - 2]));
+        }
+        // Two voices in phase move twice as far as one; the ramp adds a tenth at most.
+        Assert.InRange(largest, 0f, 2 * naturalStep * 1.1f);
+    }
+
+    [Fact]
+    public void StartedVoicesAreRecorded()
+    {
+        var mixer = new AudioMixer(Rate);
+        var started = new List<(string, AudioChannel)>();
+        mixer.VoiceStarted += (clip, channel) => started.Add((clip.Name, channel));
+        mixer.Play(Constant(0.1f, 10));
+        mixer.Play(Ramp(10), AudioChannel.Music, loop: true);
+        Assert.Equal([("constant", AudioChannel.Effects), ("ramp", AudioChannel.Music)], started);
     }
 
     [Theory]
@@ -63,8 +171,8 @@ public sealed class AudioMixerTests
     public void FadeInReachesVolumeOnSchedule(int frame, float expected)
     {
         var mixer = new AudioMixer(Rate);
-        mixer.Play(Constant(1f, 1000), fadeInSeconds: 0.1);
-        Assert.Equal(expected, Left(Render(mixer, 200), frame), 4);
+        mixer.Play(Constant(0.5f, 1000), fadeInSeconds: 0.1);
+        Assert.Equal(expected * 0.5f, Left(Render(mixer, 200), frame), 4);
     }
 
     [Theory]
@@ -79,11 +187,11 @@ public sealed class AudioMixerTests
     public void FadeOutStopsAtTheEnd(int frame, float expected)
     {
         var mixer = new AudioMixer(Rate);
-        VoiceHandle voice = mixer.Play(Constant(1f, 10_000));
+        VoiceHandle voice = mixer.Play(Constant(0.5f, 10_000));
         float[] first = Render(mixer, 100);
         mixer.Stop(voice, fadeOutSeconds: 0.2);
         float[] all = first.Concat(Render(mixer, 400)).ToArray();
-        Assert.Equal(expected, Left(all, frame), 4);
+        Assert.Equal(expected * 0.5f, Left(all, frame), 4);
         Assert.False(mixer.IsPlaying(voice));
         Assert.Equal(0, mixer.ActiveVoiceCount);
     }
@@ -92,12 +200,12 @@ public sealed class AudioMixerTests
     public void ChannelVolumeFadesAcrossChunks()
     {
         var mixer = new AudioMixer(Rate);
-        mixer.Play(Constant(1f, 10_000), AudioChannel.Music);
+        mixer.Play(Constant(0.5f, 10_000), AudioChannel.Music);
         mixer.SetChannelVolume(AudioChannel.Music, 0f, fadeSeconds: 1.0);
         float[] output = Render(mixer, 1200);
-        Assert.Equal(1f, Left(output, 0), 4);
-        Assert.Equal(0.5f, Left(output, 500), 4);
-        Assert.Equal(0.1f, Left(output, 900), 4);
+        Assert.Equal(0.5f, Left(output, 0), 4);
+        Assert.Equal(0.25f, Left(output, 500), 4);
+        Assert.Equal(0.05f, Left(output, 900), 4);
         Assert.Equal(0f, Left(output, 1000), 4);
         Assert.Equal(0f, mixer.GetChannelVolume(AudioChannel.Music));
     }
@@ -189,11 +297,12 @@ public sealed class AudioMixerTests
         mixer.Play(Constant(0.25f, 10_000), AudioChannel.Music);
         mixer.SetChannelMuted(AudioChannel.Effects, true);
         float[] muted = Render(mixer, 300);
-        Assert.All(muted, s => Assert.Equal(0.25f, s));
+        // After the 10 ms fade, only the music is heard.
+        Assert.All(muted.Skip(2 * 10), s => Assert.Equal(0.25f, s));
         mixer.SetChannelMuted(AudioChannel.Effects, false);
-        float[] after = Render(mixer, 1);
-        // The loop kept its place while muted: frame 300 of the ramp plays next.
-        Assert.Equal(0.25f + clip.Samples[600], Left(after, 0), 5);
+        float[] after = Render(mixer, 20);
+        // The loop kept its place while muted: frame 315 of the ramp plays 15 frames on, at full volume.
+        Assert.Equal(0.25f + clip.Samples[2 * 315], Left(after, 15), 5);
         Assert.Equal(1f, mixer.GetChannelVolume(AudioChannel.Effects));
     }
 
@@ -201,12 +310,16 @@ public sealed class AudioMixerTests
     public void PausedMixerIsSilentAndHoldsPosition()
     {
         var mixer = new AudioMixer(Rate);
-        VoiceHandle voice = mixer.Play(Constant(0.5f, 100));
+        VoiceHandle voice = mixer.Play(Ramp(100));
         mixer.SetPaused(true);
-        Assert.All(Render(mixer, 500), s => Assert.Equal(0f, s));
+        float[] paused = Render(mixer, 500);
+        // Fades out over 10 frames, then holds: the voice has moved on by those 10 frames only.
+        Assert.All(paused.Skip(2 * 10), s => Assert.Equal(0f, s));
         Assert.True(mixer.IsPlaying(voice));
         mixer.SetPaused(false);
-        Assert.Equal(0.5f, Left(Render(mixer, 100), 99));
+        float[] resumed = Render(mixer, 100);
+        Assert.Equal(0.25f, Left(resumed, 40), 5);
+        Assert.Equal(0f, Left(resumed, 90));
     }
 
     [Fact]

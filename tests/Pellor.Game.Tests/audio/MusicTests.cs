@@ -12,13 +12,21 @@ public sealed class MusicTests : IDisposable
     public void Dispose() => audio.Dispose();
 
     [Fact]
-    public void FirstTrackStartsAtOnceAtFullVolume()
+    public void FirstTrackComesInQuicklyWithoutAClick()
     {
         audio.Music.Play(Music.Type.Menu);
         Assert.Equal(Music.Type.Menu, audio.Music.currentType);
         float[] output = audio.Render(0.1);
-        Assert.Equal(AudioFixture.MenuLevel, audio.LeftAt(output, 0), 5);
+        // The loop's first sample is not silence: it rises from nothing over the start fade.
+        Assert.Equal(0f, audio.LeftAt(output, 0), 5);
+        Assert.Equal(AudioFixture.MenuLevel / 2, audio.LeftAt(output, Music.StartFadeSeconds / 2), 4);
         Assert.Equal(AudioFixture.MenuLevel, audio.LeftAt(output, 0.09), 5);
+        float largest = 0f;
+        for (int i = 2; i < output.Length; i++)
+        {
+            largest = Math.Max(largest, Math.Abs(output[i] - output[i - 2]));
+        }
+        Assert.True(largest < 0.001f, $"a step of {largest} at the start");
     }
 
     [Fact]
@@ -34,11 +42,13 @@ public sealed class MusicTests : IDisposable
     }
 
     [Theory]
-    // Main_1 fades out over 0.5 s; Main_2 starts at full volume when the fade ends.
+    // Main_1 fades out over 0.5 s; Main_2 comes in over 50 ms when the fade ends.
     [InlineData(0.0, AudioFixture.Main1Level)]
     [InlineData(0.25, AudioFixture.Main1Level * 0.5f)]
     [InlineData(0.45, AudioFixture.Main1Level * 0.1f)]
-    [InlineData(0.5, AudioFixture.Main2Level)]
+    [InlineData(0.5, 0f)]
+    [InlineData(0.525, AudioFixture.Main2Level * 0.5f)]
+    [InlineData(0.55, AudioFixture.Main2Level)]
     [InlineData(1.5, AudioFixture.Main2Level)]
     public void ChangingTrackFadesTheOldOneOutFirst(double seconds, float expected)
     {
@@ -103,8 +113,10 @@ public sealed class MusicTests : IDisposable
     public void PausingTheGameHoldsTheMusic()
     {
         audio.Music.Play(Music.Type.Menu);
+        audio.Render(0.1);
         audio.Host.Pause();
-        Assert.All(audio.Render(0.5), s => Assert.Equal(0f, s));
+        // A short fade, then silence.
+        Assert.All(audio.Render(0.5).Skip(2 * 480), s => Assert.Equal(0f, s));
         audio.Host.Resume();
         Assert.Equal(AudioFixture.MenuLevel, audio.LeftAt(audio.Render(0.1), 0.05), 5);
     }

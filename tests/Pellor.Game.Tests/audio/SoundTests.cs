@@ -40,7 +40,8 @@ public sealed class SoundTests : IDisposable
         audio.Sound.PlayLooping(Sound.Others.Shuffle);
         Assert.Contains(audio.Render(0.1), s => s != 0f);
         audio.Sound.SetEnabled(false);
-        Assert.All(audio.Render(1.0), s => Assert.Equal(0f, s));
+        // Silent once the 10 ms mute fade is over.
+        Assert.All(audio.Render(1.0).Skip(2 * 480), s => Assert.Equal(0f, s));
         Assert.True(audio.Sound.IsLooping);
         audio.Sound.SetEnabled(true);
         Assert.Contains(audio.Render(0.5), s => s != 0f);
