@@ -175,8 +175,8 @@ internal static class ScreenBenchmarks
             while (builtAt < 0 || frame < builtAt + 60)
             {
                 into.Tag = builtAt < 0 ? "close " + frame : "in " + (frame - builtAt);
-                if (round == 1 && builtAt >= 0 && frame - builtAt is 1 or 2 or 12)
-                    Profile(host, "next level, frame " + (frame - builtAt) + " after the build");
+                if (round == 1 && ((builtAt >= 0 && frame - builtAt is 1 or 2 or 12) || (builtAt < 0 && frame is 5 or 34)))
+                    Profile(host, "next level, " + into.Tag);
                 into.Step(host);
                 bool building = builtAt < 0 && host.Scenes.SceneRoot != scene;
                 if (building)

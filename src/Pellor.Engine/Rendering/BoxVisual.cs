@@ -46,6 +46,9 @@ public sealed class BoxVisual : Visual
 
     public override void Draw(SKCanvas canvas) => Paint(canvas, 255);
 
+    protected internal override bool CoversRect =>
+        cornerRadius <= 0 && color.Alpha == 255 && (gradientEnd is not { } end || end.Alpha == 255);
+
     // One fill with no shadow or border underneath: fading the paint is the same as fading a group.
     protected internal override bool TryDrawFaded(SKCanvas canvas, byte alpha)
     {

@@ -6,35 +6,38 @@ namespace Pellor.Engine.Rendering;
 /// A blurred rounded-rect shadow baked once into a small device-pixel image and stretched as a
 /// nine-patch: a blur mask over a large box costs ~1 ms a frame on the CPU raster, the image a
 /// few microseconds. The box is snapped to whole device pixels (invisible under a soft blur).
+/// Patches are shared by what they look like (<see cref="ShadowBakes"/>).
 /// </summary>
 /// <remarks>
-/// Bakes only once the shadow's device size has stayed the same for two draws. While a box
-/// scales every frame (a pop-in) the last patch is stretched to it, its blur a little off for
-/// the moment of the animation, and <see cref="Stale"/> asks the caller for one more frame so
-/// the box at rest gets its own patch.
+/// A box seen at a new size takes a patch already baked for that look at once; otherwise it
+/// bakes on first sight, and after that only once its size has stayed the same for two draws.
+/// While a box scales every frame (a pop-in) the last patch is stretched to it, its blur a
+/// little off for the moment of the animation, and <see cref="Stale"/> asks the caller for one
+/// more frame so the box at rest gets its own patch. At most <see cref="BakesPerFrame"/> bakes
+/// happen in a frame; a box with no patch yet past that draws no shadow for a frame or two.
 /// </remarks>
 internal sealed class ShadowPatch : IDisposable
 {
     // A full (not stretched) bake larger than this on a side is left to the mask filter.
     private const int MaxBakeSide = 1024;
 
-    // Bakes allowed in one frame: a list of boxes coming to rest together (pages settling) would
-    // otherwise bake dozens of shadows in one frame; the rest keep their stretched patch a frame or two.
+    // Bakes allowed in one frame: a list of boxes coming to rest together (pages settling) or a
+    // new screen's first frame would otherwise bake dozens of shadows at once.
     private const int BakesPerFrame = 4;
 
     [ThreadStatic]
     private static int bakesLeft;
 
-    private SKImage? image;
-    private Key baked;
-    private Key seen;
-    private SKRectI center;
-    private int pad;
+    private ShadowBakes.Entry? patch;
+    private ShadowKey seen;
 
-    /// <summary>The last draw used a patch baked for another size: draw once more when the box is at rest.</summary>
+    /// <summary>The last draw used a patch baked for another size, or none: draw once more.</summary>
     public bool Stale { get; private set; }
 
-    /// <summary>Draws the shadow of <paramref name="rect"/> (local space) from the baked patch; false when the caller must draw it directly.</summary>
+    /// <summary>
+    /// Draws the shadow of <paramref name="rect"/> (local space) from a baked patch; false when
+    /// the caller must draw it directly. True with <see cref="Stale"/> set may have drawn nothing.
+    /// </summary>
     public bool TryDraw(SKCanvas canvas, SKRect rect, float cornerRadius, float sigma, SKColor color)
     {
         var m = canvas.TotalMatrix;
@@ -47,30 +50,42 @@ internal sealed class ShadowPatch : IDisposable
         if (width <= 0 || height <= 0)
             return false;
         float s = m.ScaleX;
-        var key = new Key(width, height, MathF.Min(cornerRadius * s, MathF.Min(width, height) / 2f), sigma * s, color);
+        var key = new ShadowKey(width, height, MathF.Min(cornerRadius * s, MathF.Min(width, height) / 2f), sigma * s, color);
         Stale = false;
-        if (image is null || key != baked)
+        if (patch is null || key != patch.Key)
         {
-            if (key != seen)
+            var bakes = ShadowBakes.Current;
+            var shared = bakes.Acquire(key);
+            if (shared is not null)
             {
+                Use(shared);
+            }
+            else
+            {
+                bool stretchable = patch is not null && key.Color == patch.Key.Color;
+                bool settled = key == seen;
                 seen = key;
-                if (image is null || key.Color != baked.Color)
+                if (stretchable && (!settled || bakesLeft <= 0))
+                {
+                    // Still changing size, or no bake left this frame: stretch the last patch.
+                    Stale = true;
+                }
+                else if (bakesLeft <= 0)
+                {
+                    Stale = true;
+                    return true;
+                }
+                else if (!Bake(key, bakes))
+                {
                     return false;
-                Stale = true;
-            }
-            else if (image is not null && key.Color == baked.Color && bakesLeft <= 0)
-            {
-                Stale = true;
-            }
-            else if (!Bake(key))
-            {
-                return false;
+                }
             }
         }
-        var dst = SKRect.Create(MathF.Round(d.Left) - pad, MathF.Round(d.Top) - pad, width + 2 * pad, height + 2 * pad);
+        var p = patch!;
+        var dst = SKRect.Create(MathF.Round(d.Left) - p.Pad, MathF.Round(d.Top) - p.Pad, width + 2 * p.Pad, height + 2 * p.Pad);
         int save = canvas.Save();
         canvas.ResetMatrix();
-        canvas.DrawImageNinePatch(image, center, dst);
+        canvas.DrawImageNinePatch(p.Image, p.Center, dst);
         canvas.RestoreToCount(save);
         return true;
     }
@@ -80,11 +95,19 @@ internal sealed class ShadowPatch : IDisposable
 
     public void Dispose()
     {
-        image?.Dispose();
-        image = null;
+        if (patch is not null)
+            ShadowBakes.Current.Release(patch);
+        patch = null;
     }
 
-    private bool Bake(Key key)
+    private void Use(ShadowBakes.Entry entry)
+    {
+        if (patch is not null)
+            ShadowBakes.Current.Release(patch);
+        patch = entry;
+    }
+
+    private bool Bake(ShadowKey key, ShadowBakes bakes)
     {
         // Beyond the corner and the blur's reach the profile is the same along an edge, so a box
         // 2 × reach + 1 wide stands for any wider one: its middle pixel column is stretched.
@@ -107,15 +130,12 @@ internal sealed class ShadowPatch : IDisposable
             paint.MaskFilter?.Dispose();
         }
         bakesLeft--;
-        image?.Dispose();
-        image = surface.Snapshot();
-        pad = p;
         int cx = p + bakeWidth / 2;
         int cy = p + bakeHeight / 2;
-        center = new SKRectI(cx, cy, cx + 1, cy + 1);
-        baked = key;
+        var entry = bakes.Add(key, surface.Snapshot(), p, new SKRectI(cx, cy, cx + 1, cy + 1));
+        if (patch is not null)
+            bakes.Release(patch);
+        patch = entry;
         return true;
     }
-
-    private readonly record struct Key(int Width, int Height, float Radius, float Sigma, SKColor Color);
 }

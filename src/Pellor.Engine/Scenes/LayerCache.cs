@@ -56,14 +56,19 @@ internal sealed class LayerCache : IDisposable
         var clip = canvas.DeviceClipBounds;
         if (image is null || version != builtVersion || !Same(m, builtMatrix) || clip != builtClip)
         {
-            // Still changing since the last frame: draw live rather than retake the image every frame.
-            if (version != seenVersion || !Same(m, seenMatrix) || clip != seenClip)
+            // Still changing since the last frame: draw live rather than retake the image every
+            // frame. The first sight is taken at once: drawn into the image and copied costs the
+            // same as drawn live, and the next frame needs no second full draw.
+            if (image is not null && (version != seenVersion || !Same(m, seenMatrix) || clip != seenClip))
             {
                 seenVersion = version;
                 seenMatrix = m;
                 seenClip = clip;
                 return false;
             }
+            seenVersion = version;
+            seenMatrix = m;
+            seenClip = clip;
             if (!Render(node, m, clip, scenes))
                 return false;
             builtVersion = version;

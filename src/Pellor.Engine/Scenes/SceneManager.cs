@@ -22,6 +22,8 @@ public sealed class SceneManager
     private readonly Node world;
     private readonly SKPaint layerPaint = new();
     private int? pendingLoad;
+    // The topmost node this frame that hides the whole surface; what draws before it is left out.
+    private Node? occluder;
     private bool dirty = true;
     private bool frameRequested;
     private int updatingComponents;
@@ -126,7 +128,9 @@ public sealed class SceneManager
     {
         ArgumentNullException.ThrowIfNull(canvas);
         Rendering.ShadowPatch.NewFrame();
+        occluder = FindOccluder(world, canvas.TotalMatrix, canvas.DeviceClipBounds);
         DrawNode(world, canvas);
+        occluder = null;
         dirty = frameRequested;
         frameRequested = false;
     }
@@ -350,6 +354,15 @@ public sealed class SceneManager
                 depth++;
             observer.Drawing(node, depth);
         }
+        if (occluder is not null && occluder != node)
+        {
+            // Under the occluder: only the path down to it is walked, its own paint left out.
+            if (IsAncestorOf(node, occluder))
+                DrawTowardsOccluder(node, canvas);
+            observer?.Drawn(node, depth);
+            return;
+        }
+        occluder = null;
         int save = canvas.Save();
         var local = node.LocalMatrix;
         canvas.Concat(ref local);
@@ -357,6 +370,55 @@ public sealed class SceneManager
             DrawContent(node, canvas);
         canvas.RestoreToCount(save);
         observer?.Drawn(node, depth);
+    }
+
+    private void DrawTowardsOccluder(Node node, SKCanvas canvas)
+    {
+        int save = canvas.Save();
+        var local = node.LocalMatrix;
+        canvas.Concat(ref local);
+        var drawList = node.DrawList;
+        for (int i = 0; i < drawList.Count; i++)
+            DrawNode(drawList[i], canvas);
+        canvas.RestoreToCount(save);
+    }
+
+    private static bool IsAncestorOf(Node node, Node of)
+    {
+        for (var p = of.Parent; p is not null; p = p.Parent)
+        {
+            if (p == node)
+                return true;
+        }
+        return false;
+    }
+
+    // Topmost first: children in reverse draw order, then the node's own visuals. A subtree under
+    // a fading node (opacity below 1) cannot hide anything whole.
+    private static Node? FindOccluder(Node node, SKMatrix parent, SKRectI clip)
+    {
+        if (!node.Active || node.Opacity < 1f)
+            return null;
+        var m = parent.PreConcat(node.LocalMatrix);
+        var drawList = node.DrawList;
+        for (int i = drawList.Count - 1; i >= 0; i--)
+        {
+            var found = FindOccluder(drawList[i], m, clip);
+            if (found is not null)
+                return found;
+        }
+        var components = node.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Visual { Enabled: true, IsAwake: true, CoversRect: true }
+                && m.SkewX == 0 && m.SkewY == 0 && m.Persp0 == 0 && m.Persp1 == 0)
+            {
+                var covered = m.MapRect(node.Rect);
+                if (covered.Left <= clip.Left && covered.Top <= clip.Top && covered.Right >= clip.Right && covered.Bottom >= clip.Bottom)
+                    return node;
+            }
+        }
+        return null;
     }
 
     /// <summary>Paints a node's visuals and children with the canvas already in the node's space; <paramref name="faded"/> false leaves out the node's own opacity.</summary>

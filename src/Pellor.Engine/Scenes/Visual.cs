@@ -16,6 +16,13 @@ public abstract class Visual : Component
     /// <remarks>A layer the size of the screen costs ~2 ms on the CPU raster; a faded flat fill, nothing extra.</remarks>
     protected internal virtual bool TryDrawFaded(SKCanvas canvas, byte alpha) => false;
 
+    /// <summary>
+    /// Whether this visual paints every pixel of the node's rectangle with an opaque colour: such
+    /// a node at full opacity over the whole surface (a screen fader at its darkest) hides all that
+    /// draws before it, which the frame then leaves out.
+    /// </summary>
+    protected internal virtual bool CoversRect => false;
+
     /// <summary>Asks for a redraw after the visual's content changed.</summary>
     public void Invalidate() => Node?.Invalidate();
 }

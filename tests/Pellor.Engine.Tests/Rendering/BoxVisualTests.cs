@@ -8,7 +8,11 @@ namespace Pellor.Engine.Tests.Rendering;
 
 public sealed class BoxVisualTests : IDisposable
 {
+    // Shadows are shared across a thread's hosts: each test's row gets shades of its own.
+    private static int nextShade;
+
     private readonly HeadlessHost host = new(1080, 1920);
+    private readonly byte shade = (byte)(Interlocked.Add(ref nextShade, 16) % 240);
     private Node boxNode = null!;
     private Node mover = null!;
 
@@ -30,14 +34,82 @@ public sealed class BoxVisualTests : IDisposable
     public void TheBakedShadowMatchesTheBlurredOne()
     {
         Build(shadow: true);
-        // The first draw blurs directly; from the second on the shadow comes from the baked patch.
+        Frames(2);
+        // The same shadow blurred directly by a mask filter, under the same box.
+        using var reference = SKSurface.Create(new SKImageInfo(1080, 1920, SKColorType.Bgra8888, SKAlphaType.Premul));
+        reference.Canvas.Clear(SKColors.White);
+        using (var blur = new SKPaint { IsAntialias = true, Color = new SKColor(0, 0, 0, 120), MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 20f) })
+            reference.Canvas.DrawRoundRect(new SKRect(250, 368, 750, 668), 40, 40, blur);
+        using (var fill = new SKPaint { IsAntialias = true, Color = new SKColor(0xC0, 0x40, 0x20) })
+            reference.Canvas.DrawRoundRect(new SKRect(250, 350, 750, 650), 40, 40, fill);
+        using var pixels = reference.PeekPixels();
         var probes = new[] { new Vector2(500, 668), new Vector2(500, 700), new Vector2(240, 500), new Vector2(255, 660), new Vector2(760, 340) };
-        var direct = probes.Select(p => host.GetLogicalPixel(p)).ToArray();
-        Frames(3);
-        for (int i = 0; i < probes.Length; i++)
-            AssertNear(direct[i], host.GetLogicalPixel(probes[i]), 4);
-        // Sanity: the probes see some shadow.
-        Assert.NotEqual(SKColors.White, direct[0]);
+        foreach (var p in probes)
+            AssertNear(pixels.GetPixelColor((int)p.X, (int)p.Y), host.GetLogicalPixel(p), 4);
+        Assert.NotEqual(SKColors.White, host.GetLogicalPixel(probes[0]));
+    }
+
+    [Fact]
+    public void BoxesThatLookAlikeShareOneBakedShadow()
+    {
+        int before = ShadowBakes.Current.Count;
+        BuildRow(count: 12, distinct: false);
+        host.Step();
+        Assert.Equal(before + 1, ShadowBakes.Current.Count);
+        // Every box's shadow is there in the first frame, the same under each.
+        var first = Drawn(100, 190);
+        Assert.NotEqual(SKColors.White, first);
+        for (int i = 1; i < 12; i++)
+            Assert.Equal(first, Drawn(100 + i * 80, 190));
+    }
+
+    [Fact]
+    public void ANewScreenBakesAFewShadowsAFrameAndTheRestOnTheFramesAfter()
+    {
+        BuildRow(count: 12, distinct: true);
+        host.Step();
+        // Four baked in the first frame; the others ask for the frames they need, then it rests.
+        int shaded = ShadedBoxes();
+        Assert.InRange(shaded, 1, 4);
+        host.RunFrames(4);
+        Assert.Equal(12, ShadedBoxes());
+        long drawn = host.DrawCount;
+        host.RunFrames(3);
+        Assert.Equal(drawn, host.DrawCount);
+    }
+
+    // The last drawn frame as it stands: reading through the host would draw the frames asked for.
+    private SKColor Drawn(int x, int y)
+    {
+        using var pixmap = host.Surface.PeekPixels();
+        return pixmap.GetPixelColor(x, y);
+    }
+
+    private int ShadedBoxes()
+    {
+        int shaded = 0;
+        for (int i = 0; i < 12; i++)
+        {
+            if (Drawn(100 + i * 80, 190) != SKColors.White)
+                shaded++;
+        }
+        return shaded;
+    }
+
+    private void BuildRow(int count, bool distinct)
+    {
+        host.Scenes.Register(1, "row", root =>
+        {
+            root.AddChild(new Node("paper") { Pivot = default, Size = Host.LogicalSize }).AddComponent(new BoxVisual { Color = SKColors.White });
+            for (int i = 0; i < count; i++)
+            {
+                var node = root.AddChild(new Node("box") { Position = new Vector2(100 + i * 80, 100), Size = new SKSize(60, 120) });
+                var box = node.AddComponent(new BoxVisual { Color = SKColors.SteelBlue, CornerRadius = 10f });
+                // A slightly different shade apiece makes every shadow its own bake.
+                box.SetShadow(new SKColor(0, shade, (byte)(distinct ? i : 0), 140), 16f, new SKPoint(0, 40));
+            }
+        });
+        host.Scenes.Load(1);
     }
 
     [Fact]

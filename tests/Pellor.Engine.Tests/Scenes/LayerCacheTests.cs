@@ -41,6 +41,33 @@ public sealed class LayerCacheTests : IDisposable
     }
 
     [Fact]
+    public void ANewCachedSubtreeIsPaintedOnceNotAgainForItsImage()
+    {
+        Build(cache: true);
+        MoveFrames(5);
+        Assert.Equal(1, counter.Draws);
+    }
+
+    [Theory]
+    [InlineData(1f, false)]
+    [InlineData(0.98f, true)]
+    public void WhatAnOpaqueCoverHidesWholeIsNotPainted(float coverOpacity, bool seen)
+    {
+        Build(cache: false);
+        var cover = host.Scenes.SceneRoot.AddChild(new Node("cover") { Pivot = default, Size = Host.LogicalSize, Opacity = coverOpacity, DrawOrder = 10 });
+        cover.AddComponent(new BoxVisual { Color = new SKColor(0x1b, 0x14, 0x10) });
+        int before = counter.Draws;
+        MoveFrames(3);
+        Assert.Equal(seen ? 3 : 0, counter.Draws - before);
+        if (!seen)
+            Assert.Equal(new SKColor(0x1b, 0x14, 0x10), host.GetLogicalPixel(new Vector2(300, 400)));
+        // Uncovered, the hidden subtree paints again.
+        cover.Active = false;
+        MoveFrames(1);
+        Assert.Equal(new SKColor(0x20, 0x80, 0xC0), host.GetLogicalPixel(new Vector2(300, 400)));
+    }
+
+    [Fact]
     public void AChangeInsideIsDrawnAtOnceAndCachedAgainOnceStill()
     {
         Build(cache: true);
