@@ -20,6 +20,9 @@ public static partial class CUtils
     /// <summary>The same span as <see cref="GetCurrentTime"/> in days, with fractions; its whole part changes at local midnight.</summary>
     public static double GetCurrentTimeInDays() => (GameCalendar.Current.LocalNow - Epoch).TotalDays;
 
+    /// <summary>The local date and time an action time stands for.</summary>
+    public static DateTime FromActionTime(double time) => Epoch.AddSeconds(time);
+
     public static void SetActionTime(string action) => SetActionTime(action, GetCurrentTime());
 
     public static void SetActionTime(string action, double time) => CPlayerPrefs.SetDouble(action + "_time", time);

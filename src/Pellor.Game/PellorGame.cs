@@ -78,6 +78,7 @@ public sealed class PellorGame : IDisposable
         StartRemoteSettings();
 
         StockDialogs.Register();
+        DailyChallengeArt.Register();
         EconomyNodes.RegisterDialogs();
         SceneList.Register(host.Scenes);
         GameServices.Template = new NodeTemplate(() => ServicesNode.Build(host, Options));

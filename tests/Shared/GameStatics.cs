@@ -1,4 +1,5 @@
 using Pellor.Engine.Platform;
+using Pellor.Game.Daily;
 using Pellor.Game.Economy;
 using Pellor.Game.Flow;
 using Pellor.Game.Liveops;
@@ -16,6 +17,7 @@ internal static class GameStatics
         SaveFailureNotice.Reset();
         GameState.Reset();
         GameManager.Reset();
+        DailyChallengeController.Reset();
         EconomyHooks.Reset();
         CurrencyController.ResetEvents();
         RemoteConfigController.ResetForTests();

@@ -12,4 +12,6 @@ public enum UiIcon
 
     /// <summary>A chevron pointing right; a paged view's buttons turn it to face their page.</summary>
     Chevron,
+
+    Calendar,
 }

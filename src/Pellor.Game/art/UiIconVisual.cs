@@ -11,15 +11,25 @@ public sealed class UiIconVisual : Visual
     private readonly SKPaint strokePaint = new() { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeCap = SKStrokeCap.Round };
     private readonly SKPath strokes = new();
     private SKRect builtFor;
+    private UiIcon kind;
 
     public UiIconVisual(UiIcon kind, SKColor color)
     {
-        Kind = kind;
+        this.kind = kind;
         paint.Color = color;
         strokePaint.Color = color;
     }
 
-    public UiIcon Kind { get; }
+    public UiIcon Kind
+    {
+        get => kind;
+        set
+        {
+            kind = value;
+            builtFor = SKRect.Empty;
+            Invalidate();
+        }
+    }
 
     public SKColor Color { get => paint.Color; set { paint.Color = value; strokePaint.Color = value; Invalidate(); } }
 
@@ -53,7 +63,7 @@ public sealed class UiIconVisual : Visual
         paint.Style = SKPaintStyle.Fill;
         paint.StrokeCap = SKStrokeCap.Round;
         paint.StrokeJoin = SKStrokeJoin.Round;
-        switch (Kind)
+        switch (kind)
         {
             case UiIcon.Gear:
                 BuildGear(cx, cy, s);
@@ -113,6 +123,9 @@ public sealed class UiIconVisual : Visual
                 path.LineTo(cx + s * 0.22f, cy);
                 path.LineTo(cx - s * 0.14f, cy + s * 0.36f);
                 break;
+            case UiIcon.Calendar:
+                BuildCalendar(cx, cy, s);
+                break;
         }
     }
 
@@ -132,6 +145,29 @@ public sealed class UiIconVisual : Visual
         path.AddRect(SKRect.Create(cx - s * 0.25f, cy - s * 0.2f, s * 0.1f, s * 0.16f));
         path.AddRect(SKRect.Create(cx + s * 0.15f, cy - s * 0.2f, s * 0.1f, s * 0.16f));
         path.FillType = SKPathFillType.Winding;
+    }
+
+    // A page with two rings on top and a star for the day.
+    private void BuildCalendar(float cx, float cy, float s)
+    {
+        path.AddRoundRect(SKRect.Create(cx - s * 0.4f, cy - s * 0.3f, s * 0.8f, s * 0.7f), s * 0.1f, s * 0.1f);
+        path.AddRect(SKRect.Create(cx - s * 0.32f, cy - s * 0.1f, s * 0.64f, s * 0.42f), SKPathDirection.CounterClockwise);
+        for (int i = 0; i < 5; i++)
+        {
+            double a = -Math.PI / 2 + i * 4 * Math.PI / 5;
+            float x = cx + s * 0.17f * (float)Math.Cos(a), y = cy + s * 0.11f + s * 0.17f * (float)Math.Sin(a);
+            if (i == 0)
+                path.MoveTo(x, y);
+            else
+                path.LineTo(x, y);
+        }
+        path.Close();
+        path.FillType = SKPathFillType.Winding;
+        strokePaint.StrokeWidth = s * 0.09f;
+        strokes.MoveTo(cx - s * 0.2f, cy - s * 0.42f);
+        strokes.LineTo(cx - s * 0.2f, cy - s * 0.22f);
+        strokes.MoveTo(cx + s * 0.2f, cy - s * 0.42f);
+        strokes.LineTo(cx + s * 0.2f, cy - s * 0.22f);
     }
 
     private void BuildGear(float cx, float cy, float s)

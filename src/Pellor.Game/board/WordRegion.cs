@@ -442,7 +442,8 @@ public sealed class WordRegion : Component
 
     private static bool IsFrontierLevel()
     {
-        if (!PrefsStore.IsAttached)
+        // A daily challenge level is a visit: the frontier's saved board is not its to read or clear.
+        if (!PrefsStore.IsAttached || Flow.GameManager.GameMode == Flow.GamePlayMode.DailyChallenge)
         {
             return false;
         }

@@ -19,6 +19,7 @@ public static class HomeScene
     public static readonly Vector2 PlayPosition = new(540f, 1220f);
     public static readonly Vector2 SettingsPosition = new(130f, 150f);
     public static readonly Vector2 LastLevelPosition = new(540f, 1450f);
+    public static readonly Vector2 DailyButtonPosition = new(540f, 1660f);
 
     public static void Build(Node root)
     {
@@ -43,6 +44,8 @@ public static class HomeScene
         lastIcon.AddComponent(new UiIconVisual(UiIcon.Play, palette.Letter));
         last.AddComponent(new Clickable { HitMargin = 10f });
         last.AddComponent(new LastLevelButton { levelText = last.Find("label")?.GetComponent<Engine.Text.Label>() });
+
+        DailyChallengeArt.HomeButton(screen, DailyButtonPosition, palette);
 
         var settings = Ui.IconButton(screen, "settings", UiIcon.Gear, SettingsPosition, 150f, Ui.Lighten(palette.WheelRim, 0.2f), palette.Letter);
         settings.AddComponent(new ButtonOpenDialog { dialogType = DialogType.Settings, dialogShow = DialogShow.DONT_SHOW_IF_OTHERS_SHOWING });

@@ -22,6 +22,7 @@ public static class MainScene
 {
     public static readonly Vector2 TitlePosition = new(540f, 132f);
     public static readonly Vector2 BackPosition = new(965f, 132f);
+    public static readonly Vector2 DailyCountdownPosition = new(540f, 232f);
     public static readonly Vector2 CoinCounterPosition = new(170f, 132f);
     public static readonly Vector2 PreviewPosition = new(540f, 1142f);
     public static readonly Vector2 WheelCentre = new(540f, 1510f);
@@ -74,12 +75,15 @@ public static class MainScene
         board.compliment = compliment.GetComponent<Compliment>();
         EconomyNodes.RegisterDialogs();
 
-        var title = screen.AddChild(new Node("level_title") { Position = TitlePosition, Size = new SKSize(600f, 110f), DrawOrder = 10, CacheAsLayer = true });
+        var title = screen.AddChild(new Node("level_title") { Position = TitlePosition, Size = new SKSize(520f, 110f), DrawOrder = 10, CacheAsLayer = true });
         controller.levelNameText = title.AddComponent(new Label("", new TextStyle(60f) { Weight = SKFontStyleWeight.Black, Color = Ui.TextOn(palette.BackgroundTop) })
         {
             FitToBox = true,
             MinSize = 30f,
         });
+
+        if (GameManager.GameMode == GamePlayMode.DailyChallenge)
+            DailyChallengeArt.RunCountdown(root, DailyCountdownPosition, palette);
 
         var back = Ui.IconButton(screen, "ButtonMainSceneBack", UiIcon.Back, BackPosition, 130f, Ui.Lighten(palette.WheelRim, 0.2f), palette.Letter);
         back.DrawOrder = 10;

@@ -14,7 +14,7 @@ public static class SceneList
         Add(scenes, SceneIndex.select_level, SelectLevelScene.Build);
         Add(scenes, SceneIndex.main, MainScene.Build);
         Add(scenes, SceneIndex.story_world, PlaceholderScene.Builder("کتاب داستان"));
-        Add(scenes, SceneIndex.daily_challenge, PlaceholderScene.Builder("چالش روزانه"));
+        Add(scenes, SceneIndex.daily_challenge, DailyChallengeScene.Build);
     }
 
     private static void Add(SceneManager scenes, SceneIndex index, Action<Node> build) =>

@@ -89,7 +89,7 @@ public static class WinDialogArt
     }
 
     // The ribbon waits small and clear until the dialog triggers "show", then pops in.
-    private static StateAnimator TitleAnimator(Node ribbon)
+    public static StateAnimator TitleAnimator(Node ribbon)
     {
         ribbon.Scale = new Vector2(0.4f);
         ribbon.Opacity = 0f;

@@ -54,7 +54,6 @@ public sealed class SceneFlowTests
     [Theory]
     [InlineData(SceneIndex.select_world)]
     [InlineData(SceneIndex.story_world)]
-    [InlineData(SceneIndex.daily_challenge)]
     public void BackKeyOnAScreenStillToComeReturnsHome(SceneIndex scene)
     {
         using var game = new GameFixture();

@@ -311,13 +311,15 @@ public sealed class CompletionTests
         {
             game.ToHome();
             GameManager.GameMode = GamePlayMode.DailyChallenge;
+            Prefs.isDailyChallengeEnabled = true;
             (GameState.currentWorld, GameState.currentSubWorld, GameState.currentLevel) = (0, 3, 4);
             int before = Prefs.DailyChallengeLevel;
             game.GoTo(SceneIndex.main);
             Assert.Equal("مرحله " + (before + 1) + " چالش روزانه", MainController.instance.levelNameText!.Text);
             game.SolveLevel();
             Assert.Equal(before + 1, Prefs.DailyChallengeLevel);
-            Assert.False(MainController.instance.isGameComplete);
+            // Complete, so the back key waits for the way back as after a normal level.
+            Assert.True(MainController.instance.isGameComplete);
             game.RunUntil(() => game.Scene == SceneIndex.daily_challenge, 3, "the daily challenge");
             Assert.Null(game.CurrentDialog);
             Assert.Equal((0, 0, 0), (Prefs.unlockedWorld, Prefs.unlockedSubWorld, Prefs.unlockedLevel));

@@ -1,3 +1,4 @@
+using Pellor.Game.Daily;
 using Pellor.Game.Progress;
 using Pellor.Game.Audio;
 
@@ -10,9 +11,6 @@ public sealed class HomeController : BaseController
     public const int FACEBOOK = 1;
 
     public static HomeController instance = null!;
-
-    /// <summary>Whether a running daily challenge is out of time; the daily challenge sets this.</summary>
-    public static Func<bool> isDailyChallengeTimeUp = static () => false;
 
     public void OnClick(int index)
     {
@@ -37,8 +35,8 @@ public sealed class HomeController : BaseController
     protected override void Start()
     {
         base.Start();
-        if (Prefs.isDailyChallengeEnabled && (Prefs.DailyChallengeLevel > 9 || isDailyChallengeTimeUp()))
-            DialogController.instance.ShowDialog(DialogType.DailyChallengeFinish, DialogShow.REPLACE_CURRENT);
+        if (Prefs.isDailyChallengeEnabled && DailyChallengeController.IsRunOver())
+            DailyChallengeController.ShowDailyChallengeFinishDialog();
     }
 
     protected override void OnDestroy()

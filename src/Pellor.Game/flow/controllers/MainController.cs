@@ -97,8 +97,11 @@ public sealed class MainController : BaseController
     {
         if (isGameComplete)
             return;
-        if (GameManager.GameMode == GamePlayMode.DailyChallenge && CompleteDailyLevel())
+        if (GameManager.GameMode == GamePlayMode.DailyChallenge)
+        {
+            CompleteDailyLevel();
             return;
+        }
 
         solvedBefor = true;
         int uw = Prefs.unlockedWorld, us = Prefs.unlockedSubWorld, ul = Prefs.unlockedLevel;
@@ -231,17 +234,22 @@ public sealed class MainController : BaseController
     private static bool IsInCatalogue(int world, int subWorld) =>
         world >= 0 && world < Utils.WorldCount && subWorld >= 0 && subWorld < Utils.NUM_SUBWORLD;
 
-    private bool CompleteDailyLevel()
+    private void CompleteDailyLevel()
     {
-        Prefs.DailyChallengeLevel += 1;
-        CPlayerPrefs.Save();
-        var back = backButton ?? Node.GetComponentInChildren<ButtonMainSceneBack>();
-        if (back?.button is not { } click)
-            return false;
+        // Counted once, and only for a run that is paid for and not yet collected.
+        isGameComplete = true;
+        if (Prefs.isDailyChallengeEnabled)
+        {
+            Prefs.DailyChallengeLevel += 1;
+            CPlayerPrefs.Save();
+        }
         if (Sound.Exists)
             Sound.instance.Play(Sound.Others.Win, 1);
-        Timer.Schedule(this, CompletionDelay, click.Click);
-        return true;
+        var back = backButton ?? Node.GetComponentInChildren<ButtonMainSceneBack>();
+        if (back?.button is { } click)
+            Timer.Schedule(this, CompletionDelay, click.Click);
+        else
+            Timer.Schedule(this, CompletionDelay, () => CUtils.LoadScene(SceneIndex.daily_challenge, true));
     }
 
     private void ShowWin()

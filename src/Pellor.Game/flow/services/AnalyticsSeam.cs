@@ -11,6 +11,9 @@ internal static class AnalyticsSeam
 
     public static void LogEvent(string name) => Log.Debug("analytics event {Name}", name);
 
+    public static void LogEvent(string name, string parameter, string value) =>
+        Log.Debug("analytics event {Name} {Parameter} = {Value}", name, parameter, value);
+
     /// <summary>A level event (start, complete, skip) with its position; subworld and world go as decimal text.</summary>
     public static void LevelEvent(string name, int level, int subWorld, int world) =>
         Log.Debug("analytics event {Name} level {Level} subworld {SubWorld} world {World}", name, level,
