@@ -6,7 +6,6 @@ using Pellor.Game.Economy;
 using Pellor.Game.Flow;
 using Pellor.Game.Progress;
 using Serilog;
-using SceneIndex = Pellor.Game.Flow.Scenes;
 using Ui = Pellor.Game.Scenes.Ui;
 
 namespace Pellor.Game.Daily;

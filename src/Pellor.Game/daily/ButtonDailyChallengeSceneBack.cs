@@ -1,6 +1,5 @@
 using Pellor.Engine.Scenes;
 using Pellor.Game.Flow;
-using SceneIndex = Pellor.Game.Flow.Scenes;
 
 namespace Pellor.Game.Daily;
 

@@ -4,7 +4,6 @@ using Pellor.Engine.Text;
 using Pellor.Game.Economy;
 using Pellor.Game.Flow;
 using Pellor.Game.Progress;
-using SceneIndex = Pellor.Game.Flow.Scenes;
 
 namespace Pellor.Game.Daily;
 

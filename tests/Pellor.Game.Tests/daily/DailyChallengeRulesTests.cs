@@ -2,7 +2,6 @@ using Pellor.Game.Daily;
 using Pellor.Game.Economy;
 using Pellor.Game.Flow;
 using Pellor.Game.Progress;
-using SceneIndex = Pellor.Game.Flow.Scenes;
 
 namespace Pellor.Game.Tests.Daily;
 
