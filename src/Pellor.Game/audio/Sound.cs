@@ -17,6 +17,15 @@ public sealed class Sound : Component
     /// <summary>False before the services object is made (splash, tests that build one part alone).</summary>
     public static bool Exists => instance is not null;
 
+    /// <summary>Plays an effect when the player exists (scenes built without services stay silent): the one-line call for game code.</summary>
+    public static void PlayEffect(Others type, float volume = 1f)
+    {
+        if (Exists)
+        {
+            instance.Play(type, volume);
+        }
+    }
+
     private readonly AudioMixer mixer;
     private readonly SoundBank bank;
     private VoiceHandle loopVoice;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Pellor.Engine.Animation;
 using Pellor.Engine.Scenes;
 using Pellor.Engine.Text;
+using Pellor.Game.Audio;
 using Pellor.Game.Board;
 
 namespace Pellor.Game.Economy;
@@ -43,6 +44,7 @@ public sealed class Compliment : Component, ICompliment
             return;
         sRenderer.Text = sprites[(int)type];
         anim.SetTrigger(ShowTrigger);
+        Sound.PlayEffect(Sound.Others.Compliment);
     }
 
     protected override void Awake()

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Pellor.Engine.Scenes;
 using Pellor.Engine.Text;
+using Pellor.Game.Audio;
 using Pellor.Game.Board;
 using Pellor.Game.Progress;
 using Pellor.Game.Wheel;
@@ -66,11 +67,13 @@ public sealed class ExtraWord : Component
         {
             if (!isMessageShowing)
                 ShowExistMessage();
+            Sound.PlayEffect(Sound.Others.AlreadyFound);
             return;
         }
         if (flyText is not null && !flyText.Node.IsDestroyed)
             flyText.Node.Destroy();
         Fly(word);
+        Sound.PlayEffect(Sound.Others.ExtraWord);
 
         // Recorded at once, not on landing: a word found is kept even if the flight is cut short.
         extraWords.Add(word);

@@ -1,3 +1,4 @@
+using Pellor.Game.Audio;
 using Pellor.Game.Board;
 using Pellor.Game.Progress;
 using Serilog;
@@ -42,6 +43,7 @@ public static class HintActions
         if (line is not null)
         {
             line.ShowHint();
+            Sound.PlayEffect(Sound.Others.Hint);
             board.SaveLevelProgress();
             if (timeHint)
                 CPlayerPrefs.Save();
@@ -103,6 +105,7 @@ public static class HintActions
                 }
                 break;
         }
+        Sound.PlayEffect(Sound.Others.Hint);
         board.SaveLevelProgress();
         Pay(CurrencyController.DebitFreeRandomHint, cost, "random_hint");
         board.CheckGameComplete();
@@ -162,6 +165,7 @@ public static class HintActions
     {
         ArgumentNullException.ThrowIfNull(board);
         board.HideSelectableHints();
+        Sound.PlayEffect(Sound.Others.Hint);
         board.SaveLevelProgress();
         Pay(CurrencyController.DebitFreeSelectableHint, Cost(Const.SELECTABLE_HINT_COST), "selectable_hint");
         board.CheckGameComplete();

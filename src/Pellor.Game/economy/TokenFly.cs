@@ -39,6 +39,12 @@ public abstract class TokenFly : Component
         Tweens.ScaleTo(Node, 0f, ShrinkSeconds);
         After(DestroyDelay, Node.Destroy);
         Pay();
+        OnLanded();
+    }
+
+    /// <summary>Reached its counter (not called for a token cut short by a scene change).</summary>
+    protected virtual void OnLanded()
+    {
     }
 
     protected override void OnDestroy()

@@ -162,8 +162,7 @@ public sealed class Pan : Component
             node.Rotation = RandomTilt();
         }
         lineDrawer?.OnArrangementChanged(previous);
-        if (Sound.Exists)
-            Sound.instance.PlayButton();
+        Sound.PlayEffect(Sound.Others.Shuffle);
         onShuffled?.Invoke();
     }
 

@@ -56,12 +56,14 @@ public class Dialog : Component, IKeyHandler
         {
             // Without an animator there is no idle state to wait for; such a dialog must still be closable.
             isShowing = true;
+            Sound.PlayEffect(Sound.Others.DialogOpen);
             onDialogOpened?.Invoke(this);
         }
         else if (IsIdle())
         {
             isShowing = true;
             anim.SetTrigger(StateAnimator.Show);
+            Sound.PlayEffect(Sound.Others.DialogOpen);
             onDialogOpened?.Invoke(this);
         }
         if (enableAd)
@@ -82,6 +84,7 @@ public class Dialog : Component, IKeyHandler
         {
             DoClose();
         }
+        Sound.PlayEffect(Sound.Others.DialogClose);
         onDialogClosed?.Invoke(this);
     }
 
