@@ -35,6 +35,7 @@ internal static class Program
             case "win":
             case "next":
             case "dialogs":
+            case "daily":
             case "fade":
             case "lists":
             case "screens":
@@ -50,7 +51,7 @@ internal static class Program
             case "desktop":
                 return Screens.StillScreenBenchmark.Run([]) | Desktop.StartupBenchmark.Run([]) | Desktop.IdleCpuBenchmark.Run([]);
             default:
-                Console.Error.WriteLine("subcommands: text, levels, audio, audio-startup, sound [--out DIR], prefs, board [--shot DIR], gameplay|win|next|fade|lists|dialogs|screens [--frames N] [--shots DIR], bot [--levels N], frame [--frames N], startup, idle, desktop (frame + startup + idle)");
+                Console.Error.WriteLine("subcommands: text, levels, audio, audio-startup, sound [--out DIR], prefs, board [--shot DIR], gameplay|win|next|fade|lists|dialogs|daily|screens [--frames N] [--shots DIR], bot [--levels N], frame [--frames N], startup, idle, desktop (frame + startup + idle)");
                 return 2;
         }
     }

@@ -17,7 +17,7 @@ namespace Pellor.Bench.Screens;
 /// Every frame that draws counts, the frames that build a scene or a dialog included; those are
 /// printed apart as well.
 /// </summary>
-/// <remarks>Usage: Pellor.Bench win|next|fade|lists|dialogs|screens [--frames N] [--shots DIR]</remarks>
+/// <remarks>Usage: Pellor.Bench win|next|fade|lists|dialogs|daily|screens [--frames N] [--shots DIR]</remarks>
 internal static class ScreenBenchmarks
 {
     public const double TargetMs = 4;
@@ -49,6 +49,12 @@ internal static class ScreenBenchmarks
         {
             WorldListScroll(frames, shots);
             LevelListFade(frames, shots);
+        }
+        if (command is "daily" or "screens")
+        {
+            DailyBenchmark.Run(frames, shots);
+            if (command == "daily")
+                LevelListFade(frames, shots);
         }
         if (command is "dialogs" or "screens")
             DialogPopIns(frames, shots);
@@ -213,7 +219,7 @@ internal static class ScreenBenchmarks
         changes.Print("built and started during the fade, while the screen is dark (counted above too)");
     }
 
-    private static void FadeTo(BenchGame game, FrameRecorder recorder, Scenes scene, string? shots, string shotName, FrameRecorder? changes, bool profile)
+    internal static void FadeTo(BenchGame game, FrameRecorder recorder, Scenes scene, string? shots, string shotName, FrameRecorder? changes, bool profile)
     {
         CUtils.LoadScene(scene, true);
         int frame = 0;

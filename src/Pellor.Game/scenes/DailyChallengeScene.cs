@@ -100,6 +100,8 @@ public static class DailyChallengeScene
         {
             Position = at,
             Size = SlotSize,
+            // Drawn from an image of itself while still; only the pulsing slot redraws.
+            CacheAsLayer = true,
         });
         node.AddComponent(new Clickable { HitMargin = 6f });
         var tile = node.AddChild(new Node("tile") { Size = SlotSize });
