@@ -2,6 +2,7 @@ using Pellor.Engine.Hosting;
 using Pellor.Engine.Platform;
 using Pellor.Engine.Scenes;
 using Pellor.Engine.Storage;
+using Pellor.Game.Analytics;
 using Pellor.Game.Economy;
 using Pellor.Game.Flow;
 using Pellor.Game.Liveops;
@@ -27,6 +28,7 @@ public sealed class PellorGame : IDisposable
 
     private readonly Host host;
     private RemoteSettingsService? remoteSettings;
+    private AnalyticsRecorder? analytics;
     private readonly (int World, int SubWorld, int Level)? startLevel;
     private SettingsStore? store;
     private bool ownsStore;
@@ -76,6 +78,7 @@ public sealed class PellorGame : IDisposable
         // Coins and hints still flying when the game last stopped are paid before anything shows them.
         CurrencyController.SettleReserved();
         StartRemoteSettings();
+        StartAnalytics();
 
         StockDialogs.Register();
         DailyChallengeArt.Register();
@@ -134,6 +137,20 @@ public sealed class PellorGame : IDisposable
         RemoteSettingsFetch = remoteSettings.Fetch();
     }
 
+    // The journal opens off the frame (the services object's start-up check waits for it); the
+    // player id lives in the store, so a reset of the store makes a new one.
+    private void StartAnalytics()
+    {
+        var settings = PrefsStore.Facility;
+        analytics = new AnalyticsRecorder(Options.DataDirectory, AnalyticsSettings.PlayerId(settings), AnalyticsSettings.IsEnabled(settings),
+            AnalyticsSettings.Url(settings), Options.Calendar, Options.Analytics);
+        AnalyticsController.Recorder = analytics;
+        _ = analytics.Open();
+    }
+
+    /// <summary>The run's analytics journal and uploader; null before <see cref="Start"/>.</summary>
+    public AnalyticsRecorder? Analytics => analytics;
+
     // The endpoint is a setting like the remote settings URL: a maintainer sets it in the store
     // without a new build; options given by the embedding program win.
     internal static ProgressSettings RemoteKeySettings(ProgressSettings options, SettingsStore settings)
@@ -168,6 +185,10 @@ public sealed class PellorGame : IDisposable
             RemoteConfigController.Service = null;
         remoteSettings?.Dispose();
         remoteSettings = null;
+        if (AnalyticsController.Recorder == analytics)
+            AnalyticsController.ResetForTests();
+        analytics?.Dispose();
+        analytics = null;
         GameServices.Template = null;
         PrefsStore.Detach();
         if (ownsStore)

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Pellor.Engine.Platform;
 using Pellor.Engine.Storage;
+using Pellor.Game.Analytics;
 using Pellor.Game.Levels;
 using Pellor.Game.Progress;
 
@@ -33,6 +34,9 @@ public sealed record PellorOptions
     public ProgressSettings Progress { get; init; } = new();
 
     public ICalendar Calendar { get; init; } = SystemCalendar.Instance;
+
+    /// <summary>Sizes of the analytics journal and uploader (the on/off switch and the upload address are stored settings).</summary>
+    public AnalyticsOptions Analytics { get; init; } = new();
 
     public ILinkOpener LinkOpener { get; init; } = new LinkOpener();
 

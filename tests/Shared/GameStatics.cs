@@ -1,4 +1,5 @@
 using Pellor.Engine.Platform;
+using Pellor.Game.Analytics;
 using Pellor.Game.Daily;
 using Pellor.Game.Economy;
 using Pellor.Game.Flow;
@@ -19,6 +20,7 @@ internal static class GameStatics
         GameManager.Reset();
         DailyChallengeController.Reset();
         EconomyHooks.Reset();
+        AnalyticsController.ResetForTests();
         CurrencyController.ResetEvents();
         RemoteConfigController.ResetForTests();
         GameCalendar.Current = SystemCalendar.Instance;

@@ -14,4 +14,7 @@ public enum UiIcon
     Chevron,
 
     Calendar,
+
+    /// <summary>Three bars on a base line: game statistics.</summary>
+    Chart,
 }

@@ -126,6 +126,13 @@ public sealed class UiIconVisual : Visual
             case UiIcon.Calendar:
                 BuildCalendar(cx, cy, s);
                 break;
+            case UiIcon.Chart:
+                // Three bars on a base line, rising towards the left as a right-to-left reader's eye moves.
+                path.AddRoundRect(SKRect.Create(cx + s * 0.14f, cy - s * 0.02f, s * 0.2f, s * 0.34f), s * 0.04f, s * 0.04f);
+                path.AddRoundRect(SKRect.Create(cx - s * 0.1f, cy - s * 0.2f, s * 0.2f, s * 0.52f), s * 0.04f, s * 0.04f);
+                path.AddRoundRect(SKRect.Create(cx - s * 0.34f, cy - s * 0.38f, s * 0.2f, s * 0.7f), s * 0.04f, s * 0.04f);
+                path.AddRect(SKRect.Create(cx - s * 0.4f, cy + s * 0.34f, s * 0.8f, s * 0.06f));
+                break;
         }
     }
 

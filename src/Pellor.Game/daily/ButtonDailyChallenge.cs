@@ -6,6 +6,7 @@ using Pellor.Game.Economy;
 using Pellor.Game.Flow;
 using Pellor.Game.Progress;
 using Serilog;
+using Pellor.Game.Analytics;
 using Ui = Pellor.Game.Scenes.Ui;
 
 namespace Pellor.Game.Daily;
@@ -77,7 +78,7 @@ public sealed class ButtonDailyChallenge : MyButton
         }
         try
         {
-            AnalyticsSeam.LogEvent("daily_challenge_button_click", "status", status);
+            AnalyticsController.CustomEvent("daily_challenge_button_click", AnalyticsParameter.Of("status", status));
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {

@@ -5,6 +5,7 @@ using Pellor.Game.Economy;
 using Pellor.Game.Flow;
 using Pellor.Game.Progress;
 using Serilog;
+using Pellor.Game.Analytics;
 
 namespace Pellor.Game.Daily;
 
@@ -93,7 +94,7 @@ public sealed class DailyChallengeController : BaseController
         StoreRunStart();
         SetInfoDialogText();
         ShowTimerText();
-        AnalyticsSeam.LogEvent("daily_challenge_" + Prefs.DailyChallengeEntrance.ToString(CultureInfo.InvariantCulture));
+        AnalyticsController.CustomEvent("daily_challenge_" + Prefs.DailyChallengeEntrance.ToString(CultureInfo.InvariantCulture));
     }
 
     public void SetInfoDialogText()

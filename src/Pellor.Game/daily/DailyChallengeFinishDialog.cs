@@ -4,6 +4,7 @@ using Pellor.Engine.Text;
 using Pellor.Game.Economy;
 using Pellor.Game.Flow;
 using Pellor.Game.Progress;
+using Pellor.Game.Analytics;
 
 namespace Pellor.Game.Daily;
 
@@ -58,8 +59,8 @@ public sealed class DailyChallengeFinishDialog : Dialog
         int passed = Prefs.DailyChallengeLevel;
         After(reward > 0 ? RewardedCloseDelay : CloseDelay, close);
         DailyChallengeController.ResetDailyChallenge();
-        AnalyticsSeam.ItemAcquired("daily_challenge_reward", reward, 0, 0, 0);
-        AnalyticsSeam.LogEvent("daily_challenge_finish_in" + passed.ToString(CultureInfo.InvariantCulture));
+        AnalyticsController.ItemAcquired("daily_challenge_reward", reward, 0, 0, 0);
+        AnalyticsController.CustomEvent("daily_challenge_finish_in" + passed.ToString(CultureInfo.InvariantCulture));
         PlayButton();
         // The run's reset and the coins go in one save: the coin flight reserves what it carries.
         MainController.ClaimEffect(reward);

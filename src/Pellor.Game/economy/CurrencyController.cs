@@ -2,6 +2,7 @@ using Pellor.Engine.Diagnostics;
 using Pellor.Game.Liveops;
 using Pellor.Game.Progress;
 using Serilog;
+using Pellor.Game.Analytics;
 
 namespace Pellor.Game.Economy;
 
@@ -59,7 +60,7 @@ public static class CurrencyController
         Raise(onBalanceChanged, nameof(onBalanceChanged));
         Raise(onBallanceIncreased, credited, nameof(onBallanceIncreased));
         if (!string.IsNullOrEmpty(whatFor))
-            Report(EconomyHooks.ItemAcquired, whatFor, credited);
+            AnalyticsController.ItemAcquired(whatFor, credited, GameState.currentLevel, GameState.currentSubWorld, GameState.currentWorld);
     }
 
     /// <summary>Takes coins when there are enough; false, with nothing changed, otherwise.</summary>
@@ -73,7 +74,7 @@ public static class CurrencyController
         SetBalance(balance - value);
         Raise(onBalanceChanged, nameof(onBalanceChanged));
         if (!string.IsNullOrEmpty(whatFor))
-            Report(EconomyHooks.ItemSpent, whatFor, value);
+            AnalyticsController.ItemSpent(whatFor, value, GameState.currentLevel, GameState.currentSubWorld, GameState.currentWorld);
         return true;
     }
 
@@ -247,9 +248,6 @@ public static class CurrencyController
         Log.Warning("Credit of {Value} stopped at the largest balance; {Lost} not added", value, value - room);
         return room;
     }
-
-    private static void Report(Action<CoinReport>? sink, string whatFor, int amount) =>
-        sink?.Invoke(new CoinReport(whatFor, amount, GameState.currentLevel, GameState.currentSubWorld, GameState.currentWorld));
 
     // One faulty display must not break a purchase that is already stored, nor starve the
     // handlers after it.

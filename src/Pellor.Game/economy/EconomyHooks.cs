@@ -1,18 +1,12 @@
 namespace Pellor.Game.Economy;
 
 /// <summary>
-/// Where coins and hints reach services that live in other areas (analytics, tutorial, sound,
-/// toasts). Each area sets its hook at start-up; an unset hook does nothing, so the economy
-/// works on its own in tests and before those services exist.
+/// Where coins and hints reach services that live in other areas (tutorial, sound, toasts).
+/// Each area sets its hook at start-up; an unset hook does nothing, so the economy works on
+/// its own in tests and before those services exist.
 /// </summary>
 internal static class EconomyHooks
 {
-    /// <summary>Coins credited for a reason.</summary>
-    public static Action<CoinReport>? ItemAcquired;
-
-    /// <summary>Coins debited for a reason.</summary>
-    public static Action<CoinReport>? ItemSpent;
-
     /// <summary>
     /// The tutorial's say before a hint acts: false stops the hint (the step on screen is not
     /// interactable). Unset means no tutorial is running.
@@ -30,8 +24,6 @@ internal static class EconomyHooks
 
     internal static void Reset()
     {
-        ItemAcquired = null;
-        ItemSpent = null;
         TutorialGuard = null;
         FirstInsufficientCurrency = null;
         PlayButtonSound = null;

@@ -119,7 +119,7 @@ public sealed class RemoteConfigController : Component
     /// <summary>After each finished fetch: the fetch time, in seconds since the game started, goes to analytics as a user property.</summary>
     public static void OnRemoteConfigsUpdatedEvent(float secondsSinceStart)
     {
-        Flow.AnalyticsSeam.SetUserProperty("remote_config_fetch_time", secondsSinceStart.ToString(CultureInfo.InvariantCulture));
+        Analytics.AnalyticsController.SetUserProperty("remote_config_fetch_time", secondsSinceStart.ToString(CultureInfo.InvariantCulture));
         onRemoteConfigsUpdated?.Invoke(secondsSinceStart);
     }
 

@@ -3,6 +3,7 @@ using Pellor.Engine.Hosting;
 using Pellor.Engine.Rendering;
 using Pellor.Engine.Scenes;
 using Pellor.Engine.Text;
+using Pellor.Game.Analytics;
 using Pellor.Game.Flow;
 using Pellor.Game.Liveops;
 using SkiaSharp;
@@ -30,6 +31,7 @@ public static class ServicesNode
         // The configuration first: the remote defaults are registered from it.
         node.AddComponent(new ConfigController());
         node.AddComponent(new RemoteConfigController());
+        node.AddComponent(new AnalyticsController());
         node.AddComponent(new Sound(host.Audio, Bank(host.Audio.SampleRate)));
         node.AddComponent(new Music(host.Audio, Bank(host.Audio.SampleRate)));
 

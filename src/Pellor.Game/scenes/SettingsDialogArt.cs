@@ -8,19 +8,20 @@ using SkiaSharp;
 
 namespace Pellor.Game.Scenes;
 
-/// <summary>The settings dialog: a switch each for sound effects and music.</summary>
+/// <summary>The settings dialog: a switch each for sound effects, music and game statistics (analytics).</summary>
 public static class SettingsDialogArt
 {
     public static readonly SKSize SwitchSize = new(200f, 104f);
 
     public static Node Build()
     {
-        var (root, panel) = DialogArt.Frame("settings_dialog", new SKSize(900f, 900f));
+        var (root, panel) = DialogArt.Frame("settings_dialog", new SKSize(900f, 1060f));
         var dialog = new SettingDialog();
         var title = DialogArt.Title(panel, "تنظیمات");
-        Row(panel, "sound", "صدا", UiIcon.Speaker, -120f, new ButtonSoundToggle());
-        Row(panel, "music", "موسیقی", UiIcon.Note, 80f, new ButtonMusicToggle());
-        var done = DialogArt.Button(panel, "done", "بستن", new Vector2(0, 310f), 420f, true, dialog.OnCloseClick);
+        Row(panel, "sound", "صدا", UiIcon.Speaker, -210f, new ButtonSoundToggle());
+        Row(panel, "music", "موسیقی", UiIcon.Note, -30f, new ButtonMusicToggle());
+        Row(panel, "analytics", "آمار بازی", UiIcon.Chart, 150f, new ButtonAnalyticsToggle());
+        var done = DialogArt.Button(panel, "done", "بستن", new Vector2(0, 390f), 420f, true, dialog.OnCloseClick);
         DialogArt.CloseButton(panel, dialog.OnCloseClick);
         DialogArt.Attach(root, dialog, title, null, done);
         return root;

@@ -3,6 +3,7 @@ using Pellor.Engine.Storage;
 using Pellor.Game.Economy;
 using Pellor.Game.Liveops;
 using Pellor.Game.Progress;
+using Pellor.Game.Tests.Analytics;
 
 namespace Pellor.Game.Tests.Economy;
 
@@ -57,13 +58,13 @@ public sealed class CurrencyControllerTests : IDisposable
     [InlineData(10, -5, false, 10)]
     public void DebitTakesCoinsOnlyWhenThereAreEnough(int balance, int cost, bool paid, int after)
     {
+        using var analytics = new AnalyticsProbe();
         CurrencyController.SetBalance(balance);
-        var spent = new List<(string, int)>();
-        EconomyHooks.ItemSpent = report => spent.Add((report.Reason, report.Amount));
         Assert.Equal(paid, CurrencyController.DebitBalance(cost, "hint"));
         Assert.Equal(after, CurrencyController.GetBalance());
         Assert.Equal(paid ? ["balance"] : [], events);
-        Assert.Equal(paid ? [("hint", cost)] : [], spent);
+        var spent = analytics.Lines().Where(l => JournalReader.Text(l, "name") == "item_spent").Select(l => JournalReader.Parameters(l)[0] + " " + JournalReader.Parameters(l)[1]);
+        Assert.Equal(paid ? ["spent_id=hint amount=" + cost + ".0"] : [], spent);
     }
 
     [Theory]
@@ -104,12 +105,12 @@ public sealed class CurrencyControllerTests : IDisposable
     [Fact]
     public void CreditWithAReasonIsReportedWithTheCurrentPosition()
     {
+        using var analytics = new AnalyticsProbe();
         (GameState.currentWorld, GameState.currentSubWorld, GameState.currentLevel) = (2, 3, 4);
-        var acquired = new List<(string, int, int, int, int)>();
-        EconomyHooks.ItemAcquired = report => acquired.Add((report.Reason, report.Amount, report.Level, report.SubWorld, report.World));
         CurrencyController.CreditBalance(10, "");
         CurrencyController.CreditBalance(25, "levelComplete");
-        Assert.Equal([("levelComplete", 25, 4, 3, 2)], acquired);
+        var acquired = analytics.Lines().Where(l => JournalReader.Text(l, "name") == "item_acquired").Select(JournalReader.Parameters);
+        Assert.Equal([["aquire_id=levelComplete", "amount=25.0", "level_number=level4", "sub_world=subWorld3", "world=world2"]], acquired);
         Assert.Equal(["balance", "increased 10", "balance", "increased 25"], events);
     }
 

@@ -1,5 +1,6 @@
 using Pellor.Game.Audio;
 using Pellor.Game.Progress;
+using Pellor.Game.Analytics;
 
 namespace Pellor.Game.Flow;
 
@@ -13,8 +14,8 @@ public sealed class ButtonMusicToggle : TButton
             Music.instance.SetEnabled(isOn, true);
         else
             CPlayerPrefs.SetBool(Music.MUSIC_ENABLED, isOn);
-        AnalyticsSeam.SetUserProperty("musicToggle", isOn ? "true" : "false");
-        AnalyticsSeam.LogEvent(isOn ? "musicToggleOn" : "musicToggleOff");
+        AnalyticsController.SetUserProperty("musicToggle", isOn ? "true" : "false");
+        AnalyticsController.CustomEvent(isOn ? "musicToggleOn" : "musicToggleOff");
     }
 
     protected override void Awake()

@@ -1,5 +1,6 @@
 using Pellor.Game.Audio;
 using Pellor.Game.Progress;
+using Pellor.Game.Analytics;
 
 namespace Pellor.Game.Flow;
 
@@ -13,8 +14,8 @@ public sealed class ButtonSoundToggle : TButton
             Sound.instance.SetEnabled(isOn);
         else
             CPlayerPrefs.SetBool(Sound.SOUND_ENABLED, isOn);
-        AnalyticsSeam.SetUserProperty("soundToggle", isOn ? "true" : "false");
-        AnalyticsSeam.LogEvent(isOn ? "soundToggleOn" : "soundToggleOff");
+        AnalyticsController.SetUserProperty("soundToggle", isOn ? "true" : "false");
+        AnalyticsController.CustomEvent(isOn ? "soundToggleOn" : "soundToggleOff");
     }
 
     protected override void Awake()

@@ -8,6 +8,7 @@ using Pellor.Game.Levels;
 using Pellor.Game.Progress;
 using Pellor.Game.Wheel;
 using Serilog;
+using Pellor.Game.Analytics;
 
 namespace Pellor.Game.Flow;
 
@@ -142,7 +143,7 @@ public sealed class MainController : BaseController
             back.Interactable = false;
         onGameComplete?.Invoke();
         isSubworldComplete = !solvedBefor && Utils.GetNumLevels(cw, cs) == cl + 1;
-        AnalyticsSeam.LevelEvent("LevelComplete", cl, cs, cw);
+        AnalyticsController.LevelComplete(cl, cs, cw);
         if (isSubworldComplete)
         {
             onSubworldComplete?.Invoke();
@@ -185,7 +186,7 @@ public sealed class MainController : BaseController
         world = GameState.currentWorld;
         subWorld = GameState.currentSubWorld;
         level = GameState.currentLevel;
-        AnalyticsSeam.LevelEvent("LevelStart", level, subWorld, world);
+        AnalyticsController.LevelStart(level, subWorld, world);
 
         pan ??= Pan.instance;
         wordRegion ??= WordRegion.instance;

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Pellor.Engine.Scenes;
 using Pellor.Game.Art;
+using Pellor.Game.Analytics;
 
 namespace Pellor.Game.Flow;
 
@@ -30,7 +31,7 @@ public sealed class SplashController : Component
         if (timer > splash_show_time && loaded)
         {
             done = true;
-            AnalyticsSeam.SetUserProperty("splash_complete_time", Clock.Now.ToString(CultureInfo.InvariantCulture));
+            AnalyticsController.SetUserProperty("splash_complete_time", Clock.Now.ToString(CultureInfo.InvariantCulture));
             Node.GetComponent<GotoScene>()?.Go();
             return;
         }

@@ -1,11 +1,10 @@
+using Pellor.Game.Analytics;
+
 namespace Pellor.Game.Flow;
 
 /// <summary>The in-game pause menu.</summary>
 public sealed class PauseDialog : Dialog
 {
-    /// <summary>Raised when the player leaves a level through the menu; the gameplay scene reports the skip.</summary>
-    public static event Action? onLevelSkip;
-
     public void OnContinueClick()
     {
         if (!isShowing)
@@ -21,7 +20,8 @@ public sealed class PauseDialog : Dialog
         if (!isShowing)
             return;
         CUtils.LoadScene(SceneIndex.select_level, true);
-        onLevelSkip?.Invoke();
+        if (MainController.instance is { } main)
+            AnalyticsController.LevelSkip(main.level, main.subWorld, main.world);
         PlayButton();
         Close();
     }
@@ -30,7 +30,7 @@ public sealed class PauseDialog : Dialog
     {
         if (!isShowing)
             return;
-        AnalyticsSeam.LogEvent("SocialSharePlayer");
+        AnalyticsController.SocialSharePlayer();
         PlayButton();
         Close();
     }

@@ -6,6 +6,7 @@ using Pellor.Engine.Text;
 using Pellor.Game.Economy;
 using Pellor.Game.Levels;
 using Pellor.Game.Progress;
+using Pellor.Game.Analytics;
 
 namespace Pellor.Game.Flow;
 
@@ -86,7 +87,7 @@ public sealed class WinDialog : Dialog
     public void OnDoubleRewardClick()
     {
         PlayButton();
-        AnalyticsSeam.LogEvent("DoubleRewardAdd");
+        AnalyticsController.DoubleRewardAdd();
         AdsSeam.showRewardBasedVideo(DoubleReward, DoubleRewardFailed);
     }
 
@@ -126,7 +127,7 @@ public sealed class WinDialog : Dialog
         if (SolvedBefore)
             return;
         SetRewardText(compeleteRewardValue);
-        AnalyticsSeam.ItemAcquired("levelComplete", compeleteRewardValue, GameState.currentLevel, GameState.currentSubWorld, GameState.currentWorld);
+        AnalyticsController.ItemAcquired("levelComplete", compeleteRewardValue, level, subWorld, world);
         MainController.ClaimEffect(compeleteRewardValue);
     }
 
@@ -137,7 +138,7 @@ public sealed class WinDialog : Dialog
         doubleRewardButtons.Active = show;
         buttons.Active = !doubleRewardButtons.Active;
         if (doubleRewardButtons.Active)
-            AnalyticsSeam.LogEvent("DoubleRewardAddOffer");
+            AnalyticsController.DoubleRewardAddOffer();
     }
 
     /// <summary>Remembers the completed level and applies the advance; on the frontier this unlocks the next level.</summary>
@@ -220,7 +221,7 @@ public sealed class WinDialog : Dialog
         if (earnsReward && !hasRewarded)
         {
             hasRewarded = true;
-            AnalyticsSeam.ItemAcquired("levelComplete", NormalReward, GameState.currentLevel, GameState.currentSubWorld, GameState.currentWorld);
+            AnalyticsController.ItemAcquired("levelComplete", NormalReward, level, subWorld, world);
             CurrencyController.CreditBalance(NormalReward);
         }
         if (Instance == this)
