@@ -32,6 +32,14 @@ public static class DesktopApp
     {
         ArgumentNullException.ThrowIfNull(args);
         ArgumentNullException.ThrowIfNull(error);
+        if (!AsksOnly(args) && NativeLibraries.FindMissing(window: LooksWindowed(args)) is { } missing)
+        {
+            // Nothing that needs them has started. A bad command line is still reported as one.
+            if (PellorCommandLine.Parse(args, output, error, out int code) is null)
+                return code;
+            error.WriteLine("pellor: " + missing);
+            return ExitError;
+        }
         bool windowLikely = openWindowEarly && LooksWindowed(args);
         if (windowLikely)
             _ = Task.Run(StartupWarmUp.Run);
@@ -89,14 +97,16 @@ public static class DesktopApp
     {
         foreach (string a in args)
         {
-            if (a.StartsWith("--headless", StringComparison.Ordinal) || a is "--help" or "-h" or "-?" or "/?" or "/h" or "--version"
-                || a.StartsWith('@'))
-            {
+            if (a.StartsWith("--headless", StringComparison.Ordinal) || IsQuestion(a) || a.StartsWith('@'))
                 return false;
-            }
         }
         return true;
     }
+
+    /// <summary>Whether the command line only asks something (help, version), which needs no native library.</summary>
+    private static bool AsksOnly(IReadOnlyList<string> args) => args.Any(IsQuestion);
+
+    private static bool IsQuestion(string arg) => arg is "--help" or "-h" or "-?" or "/?" or "/h" or "--version";
 
     private static int Run(Startup startup, SdlHost? host, Exception? hostFailure, TextWriter output, TextWriter error)
     {
@@ -133,8 +143,8 @@ public static class DesktopApp
         }
         catch (SettingsStoreUnavailableException e)
         {
-            Log.Error("{Reason}", e.Message);
-            error.WriteLine("pellor: " + e.Message + " Fix that (or pass another --data-dir) and start again.");
+            DesktopLogging.Printed.Error("{Reason}", e.Message);
+            error.WriteLine("pellor: " + e.Message + " Fix that (or pass another --data-dir) and start again." + LogNote(startup));
             return ExitDataFolderUnusable;
         }
         catch (DisplayUnavailableException e)
@@ -145,17 +155,20 @@ public static class DesktopApp
         }
         catch (DllNotFoundException e)
         {
-            Log.Error(e, "A native library is missing");
-            error.WriteLine("pellor: a native library could not be loaded (" + e.Message + "); run with --headless or install SDL's system libraries");
-            return ExitNoDisplay;
+            DesktopLogging.Printed.Error(e, "A native library is missing");
+            error.WriteLine("pellor: " + NativeLibraries.Describe(e));
+            return ExitError;
         }
         catch (Exception e)
         {
-            Log.Fatal(e, "Stopped by an unexpected error");
-            error.WriteLine("pellor: stopped by an unexpected error: " + e.Message + " (details in " + DataFolder.LogPath(dataDir) + ")");
+            DesktopLogging.Printed.Fatal(e, "Stopped by an unexpected error");
+            error.WriteLine("pellor: stopped by an unexpected error: " + e.Message + LogNote(startup));
             return ExitError;
         }
     }
+
+    private static string LogNote(Startup startup) =>
+        startup.LogPath is { } log ? " (details in " + log + ")" : " (no log file could be written)";
 
     private static int RunHeadless(DesktopOptions options, string dataDir, SettingsStore store, TextWriter error)
     {
@@ -248,7 +261,7 @@ public static class DesktopApp
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException)
         {
-            Log.Error(e, "Could not write the screenshot {Path}", path);
+            DesktopLogging.Printed.Error(e, "Could not write the screenshot {Path}", path);
             error.WriteLine("pellor: could not write the screenshot " + path + ": " + e.Message);
             return ExitError;
         }

@@ -89,8 +89,12 @@ public static class PellorCommandLine
     {
         public Symbols()
         {
-            DataDir.Validators.Add(static r => RequireNonEmpty(r, "--data-dir"));
-            Screenshot.Validators.Add(static r => RequireNonEmpty(r, "--screenshot"));
+            DataDir.Validators.Add(static r =>
+            {
+                if (RequireValue(r, "--data-dir") is { } dir && File.Exists(dir))
+                    r.AddError("--data-dir " + dir + " is a file; it takes a folder (made when missing).");
+            });
+            Screenshot.Validators.Add(static r => RequireValue(r, "--screenshot"));
             Root = new RootCommand("Pellor (پلور): a Persian word puzzle. Drag across the wheel of letters to spell the hidden words.")
             {
                 DataDir, Reset, Headless, Frames, Screenshot, Fullscreen, SoftwareRenderer, Level, Demo, ScriptDrag, ReportFirstFrame,
@@ -176,10 +180,21 @@ public static class PellorCommandLine
 
         public Option<bool> ReportFirstFrame { get; } = new("--report-first-frame") { Hidden = true };
 
-        private static void RequireNonEmpty(OptionResult r, string name)
+        /// <summary>The option's value, or null with an error when it is empty or is really the next option ("--data-dir --reset").</summary>
+        private static string? RequireValue(OptionResult r, string name)
         {
-            if (string.IsNullOrWhiteSpace(r.GetValueOrDefault<string?>()))
+            string? value = r.GetValueOrDefault<string?>();
+            if (string.IsNullOrWhiteSpace(value))
+            {
                 r.AddError(name + " needs a value.");
+                return null;
+            }
+            if (value.StartsWith('-'))
+            {
+                r.AddError(name + " needs a value; '" + value + "' reads as the next option (write ./" + value + " for a name that starts with -).");
+                return null;
+            }
+            return value;
         }
     }
 }

@@ -30,6 +30,9 @@ internal sealed class Startup
 
     public string DataDir { get; }
 
+    /// <summary>Where the log file is written; null when none could be.</summary>
+    public string? LogPath { get; private init; }
+
     /// <summary>The real logger; the caller installs it as Serilog's static logger.</summary>
     public Logger? Logger { get; }
 
@@ -50,7 +53,8 @@ internal sealed class Startup
         }
         // The store and the logger each take tens of milliseconds to get going; side by side.
         var opening = Task.Run(() => OpenStore(dataDir, options.Reset));
-        var startup = new Startup(options, 0, dataDir, DesktopLogging.Create(dataDir));
+        string? logPath = DesktopLogging.ChooseLogPath(dataDir, error);
+        var startup = new Startup(options, 0, dataDir, DesktopLogging.Create(logPath)) { LogPath = logPath };
         // Written straight to the new logger: its first event compiles the sinks here, off the main thread.
         startup.Logger!.Information("Pellor starting; data folder {DataDir}", dataDir);
         (startup.store, startup.storeFailure) = opening.GetAwaiter().GetResult();

@@ -15,6 +15,10 @@ public sealed class CommandLineTests
     [InlineData("--level", "-1,0,0")]
     [InlineData("--data-dir", "")]
     [InlineData("--screenshot")]
+    [InlineData("--data-dir", "--headless")]
+    [InlineData("--screenshot", "--headless")]
+    [InlineData("--headless", "--data-dir", "-x")]
+    [InlineData("--level")]
     [InlineData("--script-drag", "10,10")]
     [InlineData("--script-drag", "10,10;20,20|")]
     public void BadArgumentsPrintUsageAndExitWithTwo(params string[] args)
@@ -26,6 +30,18 @@ public sealed class CommandLineTests
         Assert.StartsWith("pellor: ", error.ToString());
         Assert.Contains("Usage:", error.ToString());
         Assert.Equal("", output.ToString());
+    }
+
+    [Fact]
+    public void ADataFolderThatIsAFileIsABadArgument()
+    {
+        using var folder = new TempFolder();
+        string file = folder.File("not-a-folder");
+        File.WriteAllText(file, "x");
+        var error = new StringWriter();
+        Assert.Equal(2, DesktopApp.Run(["--headless", "--data-dir", file], TextWriter.Null, error));
+        Assert.StartsWith("pellor: --data-dir " + file + " is a file", error.ToString());
+        Assert.Equal("x", File.ReadAllText(file));
     }
 
     [Theory]

@@ -79,6 +79,7 @@ public sealed unsafe class SdlAudioOutput : IDisposable
 
     private void Start(string? driver)
     {
+        AlsaMessages.Quiet();
         if (driver is not null)
         {
             SDL3.SDL_SetHintWithPriority(SDL3.SDL_HINT_AUDIO_DRIVER, driver, SDL_HintPriority.SDL_HINT_OVERRIDE);
