@@ -46,7 +46,7 @@ public sealed class Shake : Component
             Node.X = restX;
         }
         restX = Node.X;
-        running = runner.Value(0f, 1f, Seconds, onStep, Node).SetEase(Ease.Linear).OnComplete(() => Node.X = restX);
+        running = runner.Value(0f, 1f, Seconds, onStep, Node).SetEase(Ease.Linear);
     }
 
     private void Step(float t) => Node.X = restX + amplitude * MathF.Sin(t * Swings * 2f * MathF.PI) * (1f - t);

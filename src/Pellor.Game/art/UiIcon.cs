@@ -17,4 +17,7 @@ public enum UiIcon
 
     /// <summary>Three bars on a base line: game statistics.</summary>
     Chart,
+
+    /// <summary>Two upright bars.</summary>
+    Pause,
 }

@@ -12,6 +12,7 @@ public sealed class UiIconVisual : Visual
     private readonly SKPath strokes = new();
     private SKRect builtFor;
     private UiIcon kind;
+    private bool muted;
 
     public UiIconVisual(UiIcon kind, SKColor color)
     {
@@ -33,6 +34,19 @@ public sealed class UiIconVisual : Visual
 
     public SKColor Color { get => paint.Color; set { paint.Color = value; strokePaint.Color = value; Invalidate(); } }
 
+    /// <summary>Crossed out: the sound or music it stands for is off.</summary>
+    public bool Muted
+    {
+        get => muted;
+        set
+        {
+            if (muted == value)
+                return;
+            muted = value;
+            Invalidate();
+        }
+    }
+
     public override void Draw(SKCanvas canvas)
     {
         var r = Node.Rect;
@@ -44,6 +58,15 @@ public sealed class UiIconVisual : Visual
         canvas.DrawPath(path, paint);
         if (!strokes.IsEmpty)
             canvas.DrawPath(strokes, strokePaint);
+        if (muted)
+        {
+            // A bold slash from top-left to bottom-right, across the whole icon.
+            float s = Math.Min(r.Width, r.Height);
+            float width = strokePaint.StrokeWidth;
+            strokePaint.StrokeWidth = s * 0.11f;
+            canvas.DrawLine(r.MidX - s * 0.42f, r.MidY - s * 0.42f, r.MidX + s * 0.42f, r.MidY + s * 0.42f, strokePaint);
+            strokePaint.StrokeWidth = width;
+        }
     }
 
     protected override void OnDestroy()
@@ -115,6 +138,10 @@ public sealed class UiIconVisual : Visual
                 break;
             case UiIcon.Lock:
                 BuildLock(cx, cy, s);
+                break;
+            case UiIcon.Pause:
+                path.AddRoundRect(SKRect.Create(cx - s * 0.3f, cy - s * 0.34f, s * 0.2f, s * 0.68f), s * 0.06f, s * 0.06f);
+                path.AddRoundRect(SKRect.Create(cx + s * 0.1f, cy - s * 0.34f, s * 0.2f, s * 0.68f), s * 0.06f, s * 0.06f);
                 break;
             case UiIcon.Chevron:
                 paint.Style = SKPaintStyle.Stroke;

@@ -33,6 +33,10 @@ public sealed class Cell : Visual
     public Label letterText = null!;
     public string letter = "";
     public bool isShown;
+
+    /// <summary>The letter was given by a hint rather than found; the box carries a mark.</summary>
+    public bool hinted;
+
     public Clickable _button = null!;
     public Vector2 originLetterScale = Vector2.One;
 
@@ -43,6 +47,7 @@ public sealed class Cell : Visual
     private readonly Action onScaleUpComplete;
     private bool landed;
     private bool callToAction;
+    private float flashAmount;
 
     public Cell()
     {
@@ -53,7 +58,22 @@ public sealed class Cell : Visual
     /// <summary>The template every board uses unless the scene registry holds another.</summary>
     public static NodeTemplate Template { get; } = new(CreateNode);
 
-    public CellLook Look => callToAction ? CellLook.Pink : landed ? CellLook.Gold : CellLook.Empty;
+    public CellLook Look => callToAction ? CellLook.Pink : landed ? (hinted ? CellLook.Hinted : CellLook.Gold) : CellLook.Empty;
+
+    /// <summary>How bright the box's flash is now, 0 when none runs.</summary>
+    public float FlashAmount
+    {
+        get => flashAmount;
+        set
+        {
+            if (flashAmount == value)
+            {
+                return;
+            }
+            flashAmount = value;
+            Invalidate();
+        }
+    }
 
     /// <summary>True while the box invites a tap (selectable-hint mode).</summary>
     public bool IsCallingToAction => callToAction;
@@ -124,6 +144,7 @@ public sealed class Cell : Visual
     public void ShowHint()
     {
         isShown = true;
+        hinted = true;
         CaptureLetterScale();
         ShowText();
         Land();
@@ -197,7 +218,11 @@ public sealed class Cell : Visual
         WordRegion.instance.OnSelectableHintClicked();
     }
 
-    public override void Draw(SKCanvas canvas) => art?.Draw(canvas, Look);
+    public override void Draw(SKCanvas canvas)
+    {
+        art?.Draw(canvas, Look);
+        art?.DrawFlash(canvas, flashAmount);
+    }
 
     protected override void Awake()
     {

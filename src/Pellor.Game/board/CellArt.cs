@@ -25,6 +25,7 @@ public sealed class CellArt : IDisposable
     private readonly Queue<BakeKey> bakeOrder = new();
     private readonly SKPaint blit = new() { FilterQuality = SKFilterQuality.None };
     private readonly SKPaint smooth = new() { IsAntialias = true, FilterQuality = SKFilterQuality.Low };
+    private readonly SKPaint flash = new() { IsAntialias = true };
     private readonly float radius;
     private readonly float pad;
     private readonly float drop;
@@ -84,6 +85,19 @@ public sealed class CellArt : IDisposable
         canvas.RestoreToCount(save);
     }
 
+    /// <summary>A light wash over a box centred on the canvas origin; <paramref name="amount"/> 0 draws nothing, 1 is brightest.</summary>
+    public void DrawFlash(SKCanvas canvas, float amount)
+    {
+        ArgumentNullException.ThrowIfNull(canvas);
+        if (disposed || !(amount > 0f))
+        {
+            return;
+        }
+        flash.Color = SKColors.White.WithAlpha((byte)MathF.Round(Math.Clamp(amount, 0f, 1f) * 200f));
+        float s = CellSize;
+        canvas.DrawRoundRect(SKRect.Create(-s / 2f, -s / 2f, s, s), radius, radius, flash);
+    }
+
     public void Dispose()
     {
         if (disposed)
@@ -99,6 +113,7 @@ public sealed class CellArt : IDisposable
         bakeOrder.Clear();
         blit.Dispose();
         smooth.Dispose();
+        flash.Dispose();
     }
 
     private static BakeKey Key(CellLook look, float scale, float tilt) =>
@@ -163,6 +178,7 @@ public sealed class CellArt : IDisposable
         switch (look)
         {
             case CellLook.Gold:
+            case CellLook.Hinted:
             {
                 // A little tile: a darker lip along the bottom under a lighter face.
                 fill.Color = Mix(Palette.Box, SKColors.Black, 0.22f);
@@ -175,6 +191,15 @@ public sealed class CellArt : IDisposable
                 fill.Color = SKColors.White;
                 c.DrawRoundRect(face, radius, radius, fill);
                 fill.Shader = null;
+                if (look == CellLook.Hinted)
+                {
+                    // The mark of a given letter: a small light dot in the top-left corner, clear of the letter.
+                    fill.Color = Mix(Palette.Box, SKColors.White, 0.8f);
+                    c.DrawCircle(-0.3f * s, -0.3f * s, 0.085f * s, fill);
+                    rim.Color = Mix(Palette.Box, SKColors.Black, 0.35f);
+                    rim.StrokeWidth = Math.Max(1f, 0.025f * s);
+                    c.DrawCircle(-0.3f * s, -0.3f * s, 0.085f * s, rim);
+                }
                 break;
             }
             case CellLook.Pink:

@@ -11,4 +11,7 @@ public enum CellLook : byte
 
     /// <summary>Inviting a tap while the player picks a box to reveal.</summary>
     Pink,
+
+    /// <summary>Shown by a hint: the shown box with a small mark in its corner, so found and given letters differ.</summary>
+    Hinted,
 }

@@ -20,6 +20,9 @@ public sealed class LineWord : Component
     public const float ShakeAmplitude = 0.12f;
     private const int ShakeSwings = 4;
 
+    /// <summary>How long an already-found line flashes; it lights up twice.</summary>
+    public const double FlashSeconds = 0.6;
+
     // Immutable, so one instance serves every line's reveal.
     private static readonly Wait BetweenLetters = Wait.Seconds(LetterInterval);
 
@@ -37,12 +40,15 @@ public sealed class LineWord : Component
     public float fontSizeInCell = 64f;
 
     private readonly Action<float> onShake;
+    private readonly Action<float> onFlash;
     private TweenHandle shake;
+    private TweenHandle flash;
     private float shakeBaseX;
 
     public LineWord()
     {
         onShake = ShakeStep;
+        onFlash = FlashStep;
     }
 
     public static NodeTemplate Template { get; } = new(CreateNode);
@@ -240,6 +246,21 @@ public sealed class LineWord : Component
         shake = runner.Value(0f, 1f, ShakeSeconds, onShake, Node).SetEase(Ease.Linear);
     }
 
+    /// <summary>Lights the line's boxes up twice: "this one is here".</summary>
+    public void Flash()
+    {
+        TweenRunner? runner = Node?.Scenes?.Tweens;
+        if (runner is null)
+        {
+            return;
+        }
+        flash.Kill();
+        flash = runner.Value(0f, 1f, FlashSeconds, onFlash, Node).SetEase(Ease.Linear);
+    }
+
+    /// <summary>True while the line flashes.</summary>
+    public bool IsFlashing => flash.IsActive;
+
     /// <summary>The "1"/"0" text of the line's boxes, as the saved board keeps it.</summary>
     public string GetProgress() =>
         string.Create(cells.Count, cells, static (span, list) =>
@@ -249,6 +270,15 @@ public sealed class LineWord : Component
                 span[i] = list[i].isShown ? '1' : '0';
             }
         });
+
+    private void FlashStep(float t)
+    {
+        float amount = t >= 1f ? 0f : MathF.Abs(MathF.Sin(t * 2f * MathF.PI));
+        for (int i = 0; i < cells.Count; i++)
+        {
+            cells[i].FlashAmount = amount;
+        }
+    }
 
     private void ShakeStep(float t) =>
         Node.X = shakeBaseX + ShakeAmplitude * cellSize * MathF.Sin(t * ShakeSwings * 2f * MathF.PI) * (1f - t);

@@ -192,6 +192,7 @@ public sealed class WordRegion : Component
             outcome = AnswerOutcome.AlreadyShown;
             textPreview?.SetExistColor();
             line.Shake();
+            line.Flash();
             if (Sound.Exists)
                 Sound.instance.Play(Sound.Others.AlreadyFound);
         }

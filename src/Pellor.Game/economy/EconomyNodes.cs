@@ -178,18 +178,23 @@ public static class EconomyNodes
 
     public static Node BuildExtraWordDialog()
     {
-        var (root, panel) = DialogArt.Frame("extra_word_dialog", new SKSize(900f, 980f));
+        var (root, panel) = DialogArt.Frame("extra_word_dialog", new SKSize(900f, 1220f));
         var dialog = new ExtraWordDialog();
         var title = DialogArt.Title(panel, ExtraWordTitle);
-        var message = DialogArt.Message(panel, ExtraWordMessage, -190f, 200f);
-        panel.AddChild(new Node("book") { Position = new Vector2(0, -20f), Size = new SKSize(150, 150) }).AddComponent(new IconVisual(IconKind.ExtraWord));
-        var track = panel.AddChild(new Node("track") { Position = new Vector2(0, 120f), Size = new SKSize(640, 60) });
+        var message = DialogArt.Message(panel, ExtraWordMessage, -350f, 190f);
+        panel.AddChild(new Node("book") { Position = new Vector2(0, -195f), Size = new SKSize(120, 120) }).AddComponent(new IconVisual(IconKind.ExtraWord));
+        // The words found so far in this subworld, on a card of their own.
+        var words = panel.AddChild(new Node("words") { Position = new Vector2(0, 135f), Size = new SKSize(780, 300) });
+        words.AddComponent(new BoxVisual { Color = new SKColor(0xFF, 0xFF, 0xFF, 0x90), CornerRadius = 36, BorderColor = new SKColor(0x4E, 0x32, 0x1E, 0x30), BorderWidth = 3 });
+        dialog.wordsText = Ui.Text(words, "list", string.Empty, Vector2.Zero, new SKSize(720, 260), 44f, new SKColor(0x4A, 0x2C, 0x12), SKFontStyleWeight.Bold, wrap: true);
+        dialog.wordsText.Align = TextAlign.Right;
+        var track = panel.AddChild(new Node("track") { Position = new Vector2(0, -75f), Size = new SKSize(640, 60) });
         track.AddComponent(new BoxVisual { Color = new SKColor(0x4E, 0x32, 0x1E, 0x40), CornerRadius = 30 });
         var fill = track.AddChild(new Node("fill") { Position = new Vector2(320, 0), Pivot = new Vector2(1, 0.5f), Size = new SKSize(640, 60) });
         fill.AddComponent(new BoxVisual { Color = new SKColor(0xFF, 0xD5, 0x4A), GradientEnd = new SKColor(0xE8, 0x93, 0x0C), CornerRadius = 30 });
         dialog.extraProgress = fill.AddComponent(new ExtraProgress());
         dialog.progressText = Ui.Text(track, "progress", string.Empty, Vector2.Zero, new SKSize(300, 56), 46f, new SKColor(0x4A, 0x2C, 0x12), SKFontStyleWeight.Bold);
-        var claim = DialogArt.Button(panel, "claim", ClaimText, new Vector2(0, 320f), 480f, true, dialog.Claim);
+        var claim = DialogArt.Button(panel, "claim", ClaimText, new Vector2(0, 420f), 480f, true, dialog.Claim);
         claim.Node.AddChild(new Node("coin") { Position = new Vector2(-190f, 0), Size = new SKSize(80, 80) }).AddComponent(new IconVisual(IconKind.Coin));
         dialog.claimButton = claim.Node;
         dialog.claimTr = claim.Node;

@@ -25,6 +25,12 @@ public sealed class ExtraWord : Component
     public const double LandFadeSeconds = 0.3;
     public const float FlyFontSize = 56f;
 
+    /// <summary>The tag that rides under a flying extra word.</summary>
+    public const string FlyLabel = "کلمهٔ اضافه";
+
+    /// <summary>The tag's colour: dark enough under white text.</summary>
+    public static readonly SKColor FlyLabelColor = new(0x23, 0x5E, 0x99);
+
     public static ExtraWord instance = null!;
 
     public List<string> extraWords = [];
@@ -146,7 +152,15 @@ public sealed class ExtraWord : Component
         var node = layer.AddChild(new Node("extraWordFly") { Size = new SKSize(600, size * 1.6f) });
         node.WorldPosition = begin;
         var color = TextPreview.instance?.validColor ?? new SKColor(0x3E, 0x8E, 0xD0);
-        flyText = node.AddComponent(new Label(word, new TextStyle(size) { Color = color, Weight = SKFontStyleWeight.Bold }));
+        // The word rides on a pill of its own, readable over any backdrop.
+        node.AddComponent(new Engine.Rendering.BoxVisual { Color = color, CornerRadius = size * 0.5f });
+        flyText = node.AddComponent(new Label(word, new TextStyle(size) { Color = SKColors.White, Weight = SKFontStyleWeight.Bold }));
+        node.Size = new SKSize(flyText.MeasuredSize.Width + size, size * 1.4f);
+        // Says what the word is as it flies: not a board answer, but one for the collection.
+        var tag = node.AddChild(new Node("label") { Position = new Vector2(0f, size * 1.05f), Size = new SKSize(size * 3.4f, size * 0.8f) });
+        tag.AddComponent(new Engine.Rendering.BoxVisual { Color = FlyLabelColor, CornerRadius = size * 0.4f });
+        tag.AddChild(new Node("text") { Size = new SKSize(size * 3.2f, size * 0.72f) })
+            .AddComponent(new Label(FlyLabel, new TextStyle(size * 0.5f) { Color = SKColors.White, Weight = SKFontStyleWeight.Bold }) { FitToBox = true });
         Span<Vector2> path = stackalloc Vector2[FlightPath.Samples];
         FlightPath.Curve(layer.WorldToLocal(begin), layer.WorldToLocal(end), FlyBend, path);
         var flying = flyText;

@@ -23,12 +23,22 @@ public sealed class ExtraWordDialog : Dialog
     public const float CoinBend = -0.4f;
     public const double CoinGrowSeconds = 0.3;
 
+    /// <summary>How many of the subworld's found words the list shows (the latest); the rest are counted.</summary>
+    public const int ListedWords = 48;
+
+    public const string NoWordsText = "هنوز در این طعم کلمهٔ اضافه‌ای پیدا نکرده‌ای.";
+    public const string MoreWordsFormat = "و {0} کلمهٔ دیگر";
+    public const string WordSeparator = "، ";
+
     /// <summary>Where the coins start.</summary>
     public Node? claimTr;
 
     public ExtraProgress extraProgress = null!;
     public Node? claimButton;
     public Label? progressText;
+
+    /// <summary>The extra words found so far in the current subworld.</summary>
+    public Label? wordsText;
     public bool _claimingCoins;
     public int numWords;
     public int claimQuantity;
@@ -83,6 +93,31 @@ public sealed class ExtraWordDialog : Dialog
         numWords = Prefs.totalExtraAdded;
         extraProgress.UpdateUI();
         UpdateUI();
+        if (wordsText is not null)
+            wordsText.Text = WordsText(SubworldWords(GameState.currentWorld, GameState.currentSubWorld));
+    }
+
+    /// <summary>Every extra word found in the subworld's levels, level by level in the order found.</summary>
+    public static List<string> SubworldWords(int world, int subWorld)
+    {
+        var words = new List<string>();
+        if (world < 0 || world >= Levels.Utils.WorldCount || subWorld < 0 || subWorld >= Levels.Utils.NUM_SUBWORLD)
+            return words;
+        int levels = Levels.Utils.GetNumLevels(world, subWorld);
+        for (int l = 0; l < levels; l++)
+            words.AddRange(Prefs.GetExtraWords(world, subWorld, l));
+        return words;
+    }
+
+    /// <summary>The list as the dialog shows it: the latest <see cref="ListedWords"/>, with a count of the others.</summary>
+    public static string WordsText(List<string> words)
+    {
+        ArgumentNullException.ThrowIfNull(words);
+        if (words.Count == 0)
+            return NoWordsText;
+        int skip = Math.Max(0, words.Count - ListedWords);
+        string list = string.Join(WordSeparator, words.Skip(skip));
+        return skip == 0 ? list : list + WordSeparator + string.Format(CultureInfo.InvariantCulture, MoreWordsFormat, skip);
     }
 
     protected override void OnDestroy()

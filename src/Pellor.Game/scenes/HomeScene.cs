@@ -9,7 +9,10 @@ using SkiaSharp;
 
 namespace Pellor.Game.Scenes;
 
-/// <summary>The home screen: the title, the play button and the settings button, in the colours of the player's world.</summary>
+/// <summary>
+/// The home screen: the title, the play button, the settings button and the coin balance, in the
+/// colours of the player's world. The balance sits top-left as on the gameplay screen.
+/// </summary>
 public static class HomeScene
 {
     public const string Title = "پلور";
@@ -17,7 +20,8 @@ public static class HomeScene
     public const string Play = "بازی";
 
     public static readonly Vector2 PlayPosition = new(540f, 1220f);
-    public static readonly Vector2 SettingsPosition = new(130f, 150f);
+    public static readonly Vector2 SettingsPosition = new(950f, 150f);
+    public static readonly Vector2 CoinCounterPosition = new(170f, 150f);
     public static readonly Vector2 LastLevelPosition = new(540f, 1450f);
     public static readonly Vector2 DailyButtonPosition = new(540f, 1660f);
 
@@ -49,6 +53,9 @@ public static class HomeScene
 
         var settings = Ui.IconButton(screen, "settings", UiIcon.Gear, SettingsPosition, 150f, Ui.Lighten(palette.WheelRim, 0.2f), palette.Letter);
         settings.AddComponent(new ButtonOpenDialog { dialogType = DialogType.Settings, dialogShow = DialogShow.DONT_SHOW_IF_OTHERS_SHOWING });
+
+        var coins = screen.AddChild(Economy.EconomyNodes.CreateCoinCounter());
+        coins.Position = CoinCounterPosition;
 
         root.AddComponent(new KeyboardFocus { Default = playClick, YieldToDialogs = true });
         DialogArt.AddLayer(root);

@@ -20,9 +20,10 @@ namespace Pellor.Game.Scenes;
 /// </summary>
 public static class MainScene
 {
-    public static readonly Vector2 TitlePosition = new(540f, 132f);
+    public static readonly Vector2 TitlePosition = new(505f, 132f);
     public static readonly Vector2 BackPosition = new(965f, 132f);
     public static readonly Vector2 DailyCountdownPosition = new(540f, 232f);
+    public static readonly Vector2 PausePosition = new(815f, 132f);
     public static readonly Vector2 CoinCounterPosition = new(170f, 132f);
     public static readonly Vector2 PreviewPosition = new(540f, 1142f);
     public static readonly Vector2 WheelCentre = new(540f, 1510f);
@@ -75,7 +76,7 @@ public static class MainScene
         board.compliment = compliment.GetComponent<Compliment>();
         EconomyNodes.RegisterDialogs();
 
-        var title = screen.AddChild(new Node("level_title") { Position = TitlePosition, Size = new SKSize(520f, 110f), DrawOrder = 10, CacheAsLayer = true });
+        var title = screen.AddChild(new Node("level_title") { Position = TitlePosition, Size = new SKSize(440f, 110f), DrawOrder = 10, CacheAsLayer = true });
         controller.levelNameText = title.AddComponent(new Label("", new TextStyle(60f) { Weight = SKFontStyleWeight.Black, Color = Ui.TextOn(palette.BackgroundTop) })
         {
             FitToBox = true,
@@ -90,6 +91,13 @@ public static class MainScene
         back.CacheAsLayer = true;
         back.AddComponent(new Clickable { HitMargin = 14f });
         controller.backButton = back.AddComponent(new ButtonMainSceneBack());
+
+        // Beside the back button: the pause menu (go on, settings, how to play, the level list).
+        var pause = Ui.IconButton(screen, "pause", UiIcon.Pause, PausePosition, 110f, Ui.Lighten(palette.WheelRim, 0.2f), palette.Letter);
+        pause.DrawOrder = 10;
+        pause.CacheAsLayer = true;
+        pause.AddComponent(new Clickable { HitMargin = 12f });
+        controller.pauseButton = pause.AddComponent(new ButtonPause());
 
         // The coin counter, where flying coins land ("RubyBalance").
         var counter = EconomyNodes.CreateCoinCounter();

@@ -34,13 +34,15 @@ public static class SettingsDialogArt
         var row = panel.AddChild(new Node(name + "_row") { Position = new Vector2(0, y), Size = new SKSize(720f, 150f) });
         row.AddComponent(new BoxVisual { Color = Ui.Lighten(palette.WheelRim, 0.55f), CornerRadius = 75f });
         var glyph = row.AddChild(new Node("icon") { Position = new Vector2(290f, 0), Size = new SKSize(84f, 84f) });
-        glyph.AddComponent(new UiIconVisual(icon, palette.Letter));
+        var glyphVisual = glyph.AddComponent(new UiIconVisual(icon, palette.Letter));
         var label = Ui.Text(row, "label", text, new Vector2(120f, 0), new SKSize(260f, 100f), 58f, palette.Letter, SKFontStyleWeight.Bold);
         label.Align = Engine.Text.TextAlign.Right;
         var knobSwitch = row.AddChild(new Node(name + "_toggle") { Position = new Vector2(-230f, 0), Size = SwitchSize });
         toggle.on = SwitchFace(knobSwitch, "on", palette.Accent, knobLeft: true);
         toggle.off = SwitchFace(knobSwitch, "off", new SKColor(0xB8, 0xB0, 0xA8), knobLeft: false);
         knobSwitch.AddComponent(new Clickable { HitMargin = 16f });
+        // The icon shows the state too: crossed out while off.
+        toggle.onStateShown = on => glyphVisual.Muted = !on;
         knobSwitch.AddComponent(toggle);
     }
 

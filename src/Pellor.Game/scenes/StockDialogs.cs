@@ -48,13 +48,14 @@ public static class StockDialogs
 
     public static Node BuildPause()
     {
-        var (root, panel) = DialogArt.Frame("pause_dialog", new SKSize(860f, 1000f));
+        var (root, panel) = DialogArt.Frame("pause_dialog", new SKSize(860f, 1180f));
         var dialog = new PauseDialog();
         var title = DialogArt.Title(panel, "توقف");
-        var resume = DialogArt.Button(panel, "continue", "ادامه", new Vector2(0, -190f), 600f, true, dialog.OnContinueClick);
-        DialogArt.Button(panel, "how_to_play", "راهنمای بازی", new Vector2(0, -10f), 600f, false, dialog.OnHowToPlayClick);
-        DialogArt.Button(panel, "menu", "فهرست مرحله‌ها", new Vector2(0, 170f), 600f, false, dialog.OnMenuClick);
-        DialogArt.Button(panel, "quit", "خروج از بازی", new Vector2(0, 350f), 600f, false, dialog.OnQuitClick);
+        var resume = DialogArt.Button(panel, "continue", "ادامه", new Vector2(0, -290f), 600f, true, dialog.OnContinueClick);
+        DialogArt.Button(panel, "settings", "تنظیمات", new Vector2(0, -110f), 600f, false, dialog.OnSettingsClick);
+        DialogArt.Button(panel, "how_to_play", "راهنمای بازی", new Vector2(0, 70f), 600f, false, dialog.OnHowToPlayClick);
+        DialogArt.Button(panel, "menu", "فهرست مرحله‌ها", new Vector2(0, 250f), 600f, false, dialog.OnMenuClick);
+        DialogArt.Button(panel, "quit", "خروج از بازی", new Vector2(0, 430f), 600f, false, dialog.OnQuitClick);
         DialogArt.CloseButton(panel, dialog.OnCloseClick);
         DialogArt.Attach(root, dialog, title, null, resume);
         return root;

@@ -15,8 +15,9 @@ namespace Pellor.Game.Wheel;
 /// </summary>
 public sealed class TextPreview : Component, IWordPreview
 {
-    public const float DefaultTextSize = 66f;
-    public const float LabelHeight = 100f;
+    // Large enough to read at a glance while the finger is still on the wheel.
+    public const float DefaultTextSize = 84f;
+    public const float LabelHeight = 124f;
     public const double FadeSeconds = 0.4;
 
     // Reading before Awake or after OnDestroy is an ordering bug: let it fail at the call.
@@ -187,7 +188,7 @@ public sealed class TextPreview : Component, IWordPreview
     {
         content = Node.AddChild(new Node("content") { Size = new SKSize(600, LabelHeight), Active = false });
         backgroundRT = content.AddChild(new Node("background") { Size = new SKSize(50, LabelHeight) });
-        background = backgroundRT.AddComponent(new BoxVisual { Color = defaultColor, CornerRadius = 34f });
+        background = backgroundRT.AddComponent(new BoxVisual { Color = defaultColor, CornerRadius = 42f });
         background.SetShadow(new SKColor(0, 0, 0, 0x40), 16f, new SKPoint(0, 6));
         textRT = content.AddChild(new Node("text") { Size = new SKSize(600, LabelHeight) });
         label = textRT.AddComponent(new PreviewText());

@@ -85,7 +85,8 @@ public sealed class LineWordTests : IDisposable
         Assert.All(Line(1).cells, c =>
         {
             Assert.False(c.IsFlying);
-            Assert.Equal(CellLook.Gold, c.Look);
+            // The letter the hint gave keeps its mark; the ones found are plain.
+            Assert.Equal(c == first ? CellLook.Hinted : CellLook.Gold, c.Look);
             Assert.Equal(c.originLetterScale, c.letterText.Node.Scale);
             Assert.Equal(Vector2.Zero, c.letterText.Node.Position);
             Assert.Equal(c.letter, c.letterText.Text);

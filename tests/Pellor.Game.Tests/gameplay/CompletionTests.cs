@@ -179,6 +179,9 @@ public sealed class CompletionTests
     {
         using var game = new GameFixture();
         game.ToHome();
+        // The world list has no coin counter.
+        game.GoTo(SceneIndex.select_world);
+        Assert.Null(CurrencyBallance.RubyBalance);
         int coins = CurrencyController.GetBalance();
         MainController.ClaimEffect(25);
         Assert.Equal(coins + 25, CurrencyController.GetBalance());

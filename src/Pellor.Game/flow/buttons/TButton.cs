@@ -9,6 +9,9 @@ public class TButton : MyButton
     public Node? on;
     public Node? off;
 
+    /// <summary>Told the state whenever the picture follows it (an icon that shows it is muted, say).</summary>
+    public Action<bool>? onStateShown;
+
     public override void OnButtonClick()
     {
         base.OnButtonClick();
@@ -28,5 +31,6 @@ public class TButton : MyButton
             on.Active = isOn;
         if (off is not null)
             off.Active = !isOn;
+        onStateShown?.Invoke(isOn);
     }
 }

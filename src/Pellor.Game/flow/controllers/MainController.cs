@@ -48,6 +48,9 @@ public sealed class MainController : BaseController
     /// <summary>The back button; in the daily challenge the finished level clicks it.</summary>
     public ButtonMainSceneBack? backButton;
 
+    /// <summary>The pause button; like the back button it stands down once the level is solved.</summary>
+    public ButtonPause? pauseButton;
+
     /// <summary>The screen shown once the catalogue's last level is solved for the first time.</summary>
     public NodeTemplate? gameFinishedDialog;
 
@@ -141,6 +144,8 @@ public sealed class MainController : BaseController
         // The win dialog is a second away and the player leaves through it; leaving now would drop the win.
         if (backButton?.button is { } back)
             back.Interactable = false;
+        if (pauseButton?.button is { } pause)
+            pause.Interactable = false;
         onGameComplete?.Invoke();
         isSubworldComplete = !solvedBefor && Utils.GetNumLevels(cw, cs) == cl + 1;
         AnalyticsController.LevelComplete(cl, cs, cw);
@@ -205,6 +210,13 @@ public sealed class MainController : BaseController
     {
         if (gotoScene is not null || isGameComplete)
             return true;
+        // The back key steps out of picking a box first; the level stays.
+        if (wordRegion is { SelectableHintMode: true } board)
+        {
+            board.HideSelectableHints();
+            Sound.instance?.PlayButton();
+            return true;
+        }
         var node = Node.AddChild(new Node("back_key"));
         gotoScene = node.AddComponent(new GotoScene
         {

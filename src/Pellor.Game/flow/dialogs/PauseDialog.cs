@@ -35,6 +35,15 @@ public sealed class PauseDialog : Dialog
         Close();
     }
 
+    /// <summary>Settings over the menu; closing them comes back here.</summary>
+    public void OnSettingsClick()
+    {
+        if (!isShowing)
+            return;
+        PlayButton();
+        DialogController.instance.ShowDialog(DialogType.Settings, DialogShow.STACK);
+    }
+
     public void OnHowToPlayClick()
     {
         if (!isShowing)
