@@ -46,12 +46,14 @@ internal static class Program
                 return Screens.StillScreenBenchmark.Run(rest);
             case "startup":
                 return Desktop.StartupBenchmark.Run(rest);
+            case "window":
+                return Desktop.WindowDragBenchmark.Run(rest);
             case "idle":
                 return Desktop.IdleCpuBenchmark.Run(rest);
             case "desktop":
-                return Screens.StillScreenBenchmark.Run([]) | Desktop.StartupBenchmark.Run([]) | Desktop.IdleCpuBenchmark.Run([]);
+                return Screens.StillScreenBenchmark.Run([]) | Desktop.StartupBenchmark.Run([]) | Desktop.IdleCpuBenchmark.Run([]) | Desktop.WindowDragBenchmark.Run([]);
             default:
-                Console.Error.WriteLine("subcommands: text, levels, audio, audio-startup, sound [--out DIR], prefs, board [--shot DIR], gameplay|win|next|fade|lists|dialogs|daily|screens [--frames N] [--shots DIR], bot [--levels N], frame [--frames N], startup, idle, desktop (frame + startup + idle)");
+                Console.Error.WriteLine("subcommands: text, levels, audio, audio-startup, sound [--out DIR], prefs, board [--shot DIR], gameplay|win|next|fade|lists|dialogs|daily|screens [--frames N] [--shots DIR], bot [--levels N], frame [--frames N], window [--runs N], startup, idle, desktop (frame + startup + idle + window)");
                 return 2;
         }
     }

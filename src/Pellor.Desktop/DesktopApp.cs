@@ -53,7 +53,7 @@ public static class DesktopApp
         {
             try
             {
-                host = new SdlHost(new SdlHostOptions { SoftwareRenderer = args.Contains("--software-renderer") });
+                host = new SdlHost(HostOptions(args.Contains("--software-renderer"), args.Contains("--gl-renderer")));
             }
             catch (Exception e) when (e is DisplayUnavailableException or DllNotFoundException)
             {
@@ -92,6 +92,12 @@ public static class DesktopApp
         }
     }
 
+    private static SdlHostOptions HostOptions(bool software, bool gl) => new()
+    {
+        SoftwareRenderer = software,
+        Present = software || gl ? PresentPath.Renderer : PresentPath.WindowSurface,
+    };
+
     /// <summary>Whether the arguments will most likely ask for a window, so it is worth opening one before they are parsed.</summary>
     internal static bool LooksWindowed(IReadOnlyList<string> args)
     {
@@ -126,7 +132,7 @@ public static class DesktopApp
                 }
                 if (hostFailure is not null)
                     ExceptionDispatchInfo.Throw(hostFailure);
-                host ??= new SdlHost(new SdlHostOptions { SoftwareRenderer = options.SoftwareRenderer });
+                host ??= new SdlHost(HostOptions(options.SoftwareRenderer, options.GlRenderer));
                 return RunWindowed(options, dataDir, host, store, output, error);
             }
             finally

@@ -21,6 +21,9 @@ public sealed record DesktopOptions
 
     public bool SoftwareRenderer { get; init; }
 
+    /// <summary>Frames go through an SDL renderer's texture instead of straight into the window.</summary>
+    public bool GlRenderer { get; init; }
+
     /// <summary>World, subworld and level, counted from 0, to open first.</summary>
     public LevelPosition? Level { get; init; }
 

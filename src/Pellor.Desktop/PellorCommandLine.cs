@@ -52,6 +52,7 @@ public static class PellorCommandLine
             Screenshot = result.GetValue(o.Screenshot),
             Fullscreen = result.GetValue(o.Fullscreen),
             SoftwareRenderer = result.GetValue(o.SoftwareRenderer),
+            GlRenderer = result.GetValue(o.GlRenderer),
             Level = result.GetValue(o.Level),
             Demo = result.GetValue(o.Demo),
             ScriptDrag = result.GetValue(o.ScriptDrag),
@@ -97,7 +98,7 @@ public static class PellorCommandLine
             Screenshot.Validators.Add(static r => RequireValue(r, "--screenshot"));
             Root = new RootCommand("Pellor (پلور): a Persian word puzzle. Drag across the wheel of letters to spell the hidden words.")
             {
-                DataDir, Reset, Headless, Frames, Screenshot, Fullscreen, SoftwareRenderer, Level, Demo, ScriptDrag, ReportFirstFrame,
+                DataDir, Reset, Headless, Frames, Screenshot, Fullscreen, SoftwareRenderer, GlRenderer, Level, Demo, ScriptDrag, ReportFirstFrame,
             };
         }
 
@@ -135,7 +136,9 @@ public static class PellorCommandLine
 
         public Option<bool> Fullscreen { get; } = new("--fullscreen") { Description = "Start in fullscreen (F11 toggles)." };
 
-        public Option<bool> SoftwareRenderer { get; } = new("--software-renderer") { Description = "Present with SDL's software renderer (when OpenGL fails)." };
+        public Option<bool> SoftwareRenderer { get; } = new("--software-renderer") { Description = "Present through SDL's software renderer instead of drawing into the window directly." };
+
+        public Option<bool> GlRenderer { get; } = new("--gl-renderer") { Description = "Present through an SDL renderer (OpenGL where it works) instead of drawing into the window directly." };
 
         public Option<LevelPosition?> Level { get; } = new("--level")
         {

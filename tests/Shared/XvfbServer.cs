@@ -20,6 +20,9 @@ internal sealed class XvfbServer : IDisposable
     /// <summary>The DISPLAY value, e.g. ":7".</summary>
     public string Display { get; }
 
+    /// <summary>The server's process id, for a benchmark that counts the server's CPU too.</summary>
+    public int ProcessId => process.Id;
+
     /// <summary>Starts Xvfb with a 720x1280 screen, or returns null and why not.</summary>
     public static XvfbServer? TryStart(out string reason)
     {

@@ -10,8 +10,9 @@ namespace Pellor.Engine.Hosting;
 
 /// <summary>
 /// The game loop in a desktop window: SDL for the window, input and sound device, Skia raster
-/// into one streaming texture the size of the window's pixels. A still screen sleeps in SDL's
-/// event wait until input arrives or the scheduler's next task is due.
+/// straight into the window's own pixel buffer (or, asked for, into a streaming texture of an SDL
+/// renderer). A still screen sleeps in SDL's event wait until input arrives or the scheduler's
+/// next task is due.
 /// </summary>
 /// <remarks>Create, run and dispose on the thread that will own the window (the main thread).</remarks>
 public sealed unsafe class SdlHost : Host
@@ -29,6 +30,7 @@ public sealed unsafe class SdlHost : Host
     private SDL_Window* window;
     private SDL_Renderer* renderer;
     private SDL_Texture* texture;
+    private SDL_Surface* windowSurface;
     private SKSurface? surface;
     private IntPtr pixels;
     private int rowBytes;
@@ -69,8 +71,11 @@ public sealed unsafe class SdlHost : Host
     /// <summary>Ends <see cref="Run"/> once <see cref="Host.FrameCount"/> reaches it; null runs until quit.</summary>
     public long? FrameLimit { get; set; }
 
-    /// <summary>SDL's name of the renderer in use ("opengl", "software" ...).</summary>
+    /// <summary>SDL's name of the renderer in use ("opengl", "software" ...), or "window surface".</summary>
     public string RendererName { get; private set; } = "";
+
+    /// <summary>The path frames take to the screen (the window surface unless it could not be had, or another was asked for).</summary>
+    public PresentPath Present { get; private set; }
 
     public string VideoDriver { get; private set; } = "";
 
@@ -167,7 +172,7 @@ public sealed unsafe class SdlHost : Host
             Handle(e, input);
     }
 
-    protected override SKCanvas? BeginDraw() => texture is null ? null : surface?.Canvas;
+    protected override SKCanvas? BeginDraw() => texture is null && windowSurface is null ? null : surface?.Canvas;
 
     protected override void EndDraw()
     {
@@ -175,9 +180,21 @@ public sealed unsafe class SdlHost : Host
         bool first = FirstFrameSeconds is null;
         if (first)
             SDL3.SDL_ShowWindow(window);
-        SDL3.SDL_UpdateTexture(texture, null, pixels, rowBytes);
-        SDL3.SDL_RenderTexture(renderer, texture, null, null);
-        SDL3.SDL_RenderPresent(renderer);
+        if (windowSurface is not null)
+        {
+            if (!SDL3.SDL_UpdateWindowSurface(window))
+            {
+                // The surface went stale (a resize not yet seen): take it again and draw anew.
+                Log.Debug("Window surface update failed: {Error}", SDL3.SDL_GetError());
+                UpdateGeometry(force: true);
+            }
+        }
+        else
+        {
+            SDL3.SDL_UpdateTexture(texture, null, pixels, rowBytes);
+            SDL3.SDL_RenderTexture(renderer, texture, null, null);
+            SDL3.SDL_RenderPresent(renderer);
+        }
         if (first)
         {
             FirstFrameSeconds = clock.Elapsed;
@@ -223,11 +240,35 @@ public sealed unsafe class SdlHost : Host
             throw new DisplayUnavailableException("could not open a window (" + SDL3.SDL_GetError() + ")");
         SDL3.SDL_SetWindowMinimumSize(window, 180, 320);
 
-        CreateRenderer();
-        if (!SDL3.SDL_SetRenderVSync(renderer, 1))
-            Log.Information("No vsync on the {Renderer} renderer; frames are paced by the clock", RendererName);
+        Present = options.Present;
+        if (Present == PresentPath.WindowSurface && !options.SoftwareRenderer)
+        {
+            // The window system's own buffer (shared memory on X11), not one SDL would back with
+            // an OpenGL renderer: that would bring back the upload and the GL copy.
+            SDL3.SDL_SetHint(SDL3.SDL_HINT_FRAMEBUFFER_ACCELERATION, "0");
+            RendererName = "window surface";
+            // Without vsync here (X11 has none for it) frames are paced by the clock.
+            if (!SDL3.SDL_SetWindowSurfaceVSync(window, 1))
+                Log.Debug("No vsync on the window surface: {Error}", SDL3.SDL_GetError());
+        }
+        else
+        {
+            Present = PresentPath.Renderer;
+            CreateRenderer();
+            if (!SDL3.SDL_SetRenderVSync(renderer, 1))
+                Log.Information("No vsync on the {Renderer} renderer; frames are paced by the clock", RendererName);
+        }
         framePeriod = 1 / RefreshRate();
         UpdateGeometry();
+        if (Present == PresentPath.WindowSurface && windowSurface is null)
+        {
+            // No usable window surface on this display: the renderer path it is.
+            Log.Warning("No window surface ({Error}); presenting through an SDL renderer", SDL3.SDL_GetError());
+            Present = PresentPath.Renderer;
+            CreateRenderer();
+            SDL3.SDL_SetRenderVSync(renderer, 1);
+            UpdateGeometry(force: true);
+        }
         SDL3.SDL_StartTextInput(window);
         Scheduler.WakeUp = PushWake;
         Log.Information(
@@ -398,18 +439,57 @@ public sealed unsafe class SdlHost : Host
         }
     }
 
-    private void UpdateGeometry()
+    private void UpdateGeometry(bool force = false)
     {
         int pixelWidth, pixelHeight, pointWidth, pointHeight;
         SDL3.SDL_GetWindowSizeInPixels(window, &pixelWidth, &pixelHeight);
         SDL3.SDL_GetWindowSize(window, &pointWidth, &pointHeight);
         pixelWidth = Math.Max(1, pixelWidth);
         pixelHeight = Math.Max(1, pixelHeight);
-        if (texture is null || targetWidth != pixelWidth || targetHeight != pixelHeight)
+        if (Present == PresentPath.WindowSurface)
+        {
+            if (force || windowSurface is null || targetWidth != pixelWidth || targetHeight != pixelHeight)
+                TakeWindowSurface();
+            if (windowSurface is not null)
+                (pixelWidth, pixelHeight) = (windowSurface->w, windowSurface->h);
+        }
+        else if (force || texture is null || targetWidth != pixelWidth || targetHeight != pixelHeight)
+        {
             CreateTarget(pixelWidth, pixelHeight);
+        }
         Viewport = Viewport.Fit(pixelWidth, pixelHeight, LogicalSize);
         translator.SetGeometry(pointWidth, pointHeight, Viewport);
         Scenes.MarkDirty();
+    }
+
+    // Skia draws into the window's own pixels; SDL makes a new buffer when the window's size changes.
+    private void TakeWindowSurface()
+    {
+        surface?.Dispose();
+        surface = null;
+        windowSurface = SDL3.SDL_GetWindowSurface(window);
+        if (windowSurface is null)
+            return;
+        var format = windowSurface->format;
+        if (format != SDL_PixelFormat.SDL_PIXELFORMAT_XRGB8888 && format != SDL_PixelFormat.SDL_PIXELFORMAT_ARGB8888)
+        {
+            // Skia's BGRA bytes are SDL's (X|A)RGB8888 on a little-endian machine; any other layout takes the renderer.
+            Log.Information("The window surface is {Format}; not drawn into directly", format.ToString());
+            SDL3.SDL_DestroyWindowSurface(window);
+            windowSurface = null;
+            return;
+        }
+        // The window system shows these pixels as they are: opaque, so blends need no alpha kept.
+        var info = new SKImageInfo(windowSurface->w, windowSurface->h, SKColorType.Bgra8888, SKAlphaType.Opaque);
+        surface = SKSurface.Create(info, windowSurface->pixels, windowSurface->pitch);
+        if (surface is null)
+        {
+            Log.Error("Could not draw into the {Width}x{Height} window surface", windowSurface->w, windowSurface->h);
+            SDL3.SDL_DestroyWindowSurface(window);
+            windowSurface = null;
+            return;
+        }
+        (targetWidth, targetHeight) = (windowSurface->w, windowSurface->h);
     }
 
     private void CreateTarget(int width, int height)
@@ -449,6 +529,13 @@ public sealed unsafe class SdlHost : Host
         {
             SDL3.SDL_DestroyRenderer(renderer);
             renderer = null;
+        }
+        surface?.Dispose();
+        surface = null;
+        if (window is not null && windowSurface is not null)
+        {
+            SDL3.SDL_DestroyWindowSurface(window);
+            windowSurface = null;
         }
         if (window is not null)
         {

@@ -7,7 +7,10 @@ public sealed record SdlHostOptions
 
     public bool Fullscreen { get; init; }
 
-    /// <summary>Skips the GPU renderer (for machines where GL fails); SDL's software renderer presents instead.</summary>
+    /// <summary>Where frames go; the window's own surface unless asked otherwise, or when it cannot be had.</summary>
+    public PresentPath Present { get; init; } = PresentPath.WindowSurface;
+
+    /// <summary>With <see cref="PresentPath.Renderer"/>: skips the GPU renderer (for machines where GL fails); SDL's software renderer presents instead.</summary>
     public bool SoftwareRenderer { get; init; }
 
     /// <summary>Opens the default playback device for <see cref="Host.Audio"/>; off runs silent.</summary>

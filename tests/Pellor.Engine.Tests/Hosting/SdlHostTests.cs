@@ -34,6 +34,22 @@ public sealed class SdlHostTests : IDisposable
         Assert.True(host.Clock.Now > 0, "the clock moves while frames run");
     }
 
+    [Theory]
+    [InlineData(PresentPath.WindowSurface)]
+    [InlineData(PresentPath.Renderer)]
+    public void FramesReachTheWindowByThePathAskedFor(PresentPath path)
+    {
+        using var host = new SdlHost(new SdlHostOptions { OpenAudio = false, FrameLimit = 2, Seed = 1, Present = path });
+        host.Scenes.Register(0, "s", root =>
+            root.AddChild(new Node("fill") { Pivot = default, Size = Host.LogicalSize }).AddComponent(new BoxVisual { Color = SKColors.Green }));
+        host.Scenes.Load(0);
+        host.Run();
+        Assert.Equal(path, host.Present);
+        Assert.Equal(path == PresentPath.WindowSurface, host.RendererName == "window surface");
+        Assert.NotNull(host.FirstFrameSeconds);
+        Assert.True(host.DrawCount >= 1);
+    }
+
     [Fact]
     public void InjectedMouseEventsArriveInLogicalUnits()
     {
