@@ -1,16 +1,33 @@
 using Pellor.Engine.Platform;
+using Pellor.Game;
 using Pellor.Game.Analytics;
+using Pellor.Game.Art;
+using Pellor.Game.Audio;
+using Pellor.Game.Board;
 using Pellor.Game.Daily;
 using Pellor.Game.Economy;
 using Pellor.Game.Flow;
 using Pellor.Game.Liveops;
 using Pellor.Game.Progress;
+using Pellor.Game.Scenes;
+using Pellor.Game.Wheel;
 
 namespace Pellor.Testing;
 
-/// <summary>The game's process-wide statics, cleared so that games booted one after another in one process do not carry state over.</summary>
+/// <summary>
+/// The game's process-wide statics, cleared so that games booted one after another in one process
+/// do not carry state over. Every writable static field of the game is put back here, or is named
+/// in <see cref="KeptAcrossGames"/> with its reason; a test checks both lists against the assembly.
+/// </summary>
 internal static class GameStatics
 {
+    /// <summary>Statics deliberately shared by every game of the process, as "Type.field" names.</summary>
+    public static readonly IReadOnlyDictionary<string, string> KeptAcrossGames = new Dictionary<string, string>
+    {
+        ["Pellor.Game.Scenes.ServicesNode.bank"] = "the synthesised sound clips never change; making them once saves every later boot",
+        ["Pellor.Game.Levels.LevelStore.Root"] = "where this run reads levels from; TempLevelRoot points it at a test folder around a game and puts it back itself",
+    };
+
     public static void Reset()
     {
         PrefsStore.Detach();
@@ -24,5 +41,37 @@ internal static class GameStatics
         CurrencyController.ResetEvents();
         RemoteConfigController.ResetForTests();
         GameCalendar.Current = SystemCalendar.Instance;
+        GTil.Reset();
+        AdsSeam.Reset();
+        Ui.Palette = WorldPalette.ForWorld(0);
+        ResetSceneParts();
+    }
+
+    // The lifecycle clears these when a scene goes; a test that stops half-way must not leave them set.
+    private static void ResetSceneParts()
+    {
+        WordRegion.ResetStatics();
+        MainController.ResetStatics();
+        HomeController.ResetStatics();
+        DialogController.ResetStatics();
+        PauseDialog.ResetStatics();
+        WinDialog.ResetStatics();
+        Pan.ResetStatics();
+        LineDrawer.ResetStatics();
+        CurrencyBallance.ResetStatics();
+        MainThreadDispatcher.ResetStatics();
+        MonoUtils.instance = null!;
+        TextPreview.instance = null!;
+        ExtraWord.instance = null!;
+        SelectLevelController.instance = null!;
+        WorldController.instance = null!;
+        ConfigController.instance = null;
+        GameServices.instance = null!;
+        GameServices.Template = null;
+        ScreenFader.instance = null!;
+        Toast.instance = null!;
+        Sound.instance = null!;
+        Music.instance = null!;
+        Pellor.Game.Flow.Timer.behaviour = null;
     }
 }

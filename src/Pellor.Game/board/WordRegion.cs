@@ -490,4 +490,15 @@ public sealed class WordRegion : Component
         Node.Position = new Vector2(rect.Left, rect.Bottom);
         Node.Size = rect.Size;
     }
+
+    // Tests boot many games in one process; this puts the statics back as a fresh process has them.
+    internal static void ResetStatics()
+    {
+        instance = null!;
+        onWrongGuessLimitMet = null;
+        onSelectableModeActivate = null;
+        onExtraWord = null;
+        onLevelComplete = null;
+        onAnswerShown = null;
+    }
 }

@@ -55,4 +55,7 @@ public sealed class CurrencyBallance : Component
         if (text is not null)
             text.Text = CurrencyController.GetBalance().ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
+
+    // Tests boot many games in one process; this puts the statics back as a fresh process has them.
+    internal static void ResetStatics() => RubyBalance = null;
 }

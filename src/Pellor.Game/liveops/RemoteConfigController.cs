@@ -114,6 +114,8 @@ public sealed class RemoteConfigController : Component
         handlerAdded = false;
         warnedKeys.Clear();
         Service = null;
+        instance = null!;
+        onRemoteConfigsUpdated = null;
     }
 
     /// <summary>After each finished fetch: the fetch time, in seconds since the game started, goes to analytics as a user property.</summary>

@@ -197,8 +197,8 @@ public static class CPlayerPrefs
         _useHashKey = false;
         _useXor = false;
         salt = ProgressSettings.DefaultSalt;
-        keyHashs?.Clear();
-        xorOperands?.Clear();
+        keyHashs = null;
+        xorOperands = null;
         Passwords.Clear();
         WarnedKeys.Clear();
     }

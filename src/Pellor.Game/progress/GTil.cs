@@ -20,7 +20,7 @@ public static class GTil
     };
 
     private static ProgressSettings settings = new();
-    private static Action<Action> postToMainThread = static action => action();
+    private static Action<Action> postToMainThread = RunHere;
     private static Task running = Task.CompletedTask;
 
     /// <summary>
@@ -147,4 +147,13 @@ public static class GTil
         foreach (KeyValuePair<string, string> pair in values)
             PrefsStore.Facility.SetString(pair.Key, pair.Value);
     }
+
+    internal static void Reset()
+    {
+        settings = new();
+        postToMainThread = RunHere;
+        running = Task.CompletedTask;
+    }
+
+    private static void RunHere(Action action) => action();
 }

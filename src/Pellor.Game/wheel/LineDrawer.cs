@@ -429,4 +429,11 @@ public sealed class LineDrawer : Component, IPointerHandler
         halo.Active = false;
         freeHalos.Push(halo);
     }
+
+    // Tests boot many games in one process; this puts the statics back as a fresh process has them.
+    internal static void ResetStatics()
+    {
+        instance = null!;
+        submitOverride = null;
+    }
 }

@@ -277,4 +277,11 @@ public sealed class Pan : Component
         if (Utils.GetCollapsedLevelNumber(GameState.currentWorld, GameState.currentSubWorld, GameState.currentLevel) >= 6)
             Shuffle();
     }
+
+    // Tests boot many games in one process; this puts the statics back as a fresh process has them.
+    internal static void ResetStatics()
+    {
+        instance = null!;
+        onShuffled = null;
+    }
 }

@@ -11,11 +11,6 @@ public sealed class DoubleRewardTests : IDisposable
     private readonly Action<Action, Action> show = AdsSeam.showRewardBasedVideo;
     private int videosAsked;
 
-    public DoubleRewardTests()
-    {
-        AdsSeam.isLoadedVideo = static () => true;
-    }
-
     public void Dispose()
     {
         AdsSeam.isLoadedVideo = loaded;
@@ -25,6 +20,8 @@ public sealed class DoubleRewardTests : IDisposable
     private static (GameFixture Game, WinDialog Win) WinAt(string level, (int W, int S, int L) unlocked)
     {
         var game = new GameFixture(level);
+        // After the fixture's reset of the statics, before the dialog asks.
+        AdsSeam.isLoadedVideo = static () => true;
         (Prefs.unlockedWorld, Prefs.unlockedSubWorld, Prefs.unlockedLevel) = unlocked;
         game.GoTo(SceneIndex.main);
         game.SolveLevel();
@@ -36,12 +33,12 @@ public sealed class DoubleRewardTests : IDisposable
     [Fact]
     public void AReadyVideoOffersTheDoubleAndWatchingItPaysTwice()
     {
+        var (game, win) = WinAt("0,2,3", (0, 2, 3));
         AdsSeam.showRewardBasedVideo = (rewarded, failed) =>
         {
             videosAsked++;
             rewarded();
         };
-        var (game, win) = WinAt("0,2,3", (0, 2, 3));
         using (game)
         {
             int coins = CurrencyController.GetBalance();

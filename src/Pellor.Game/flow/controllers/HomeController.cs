@@ -44,4 +44,7 @@ public sealed class HomeController : BaseController
         if (instance == this)
             instance = null!;
     }
+
+    // Tests boot many games in one process; this puts the statics back as a fresh process has them.
+    internal static void ResetStatics() => instance = null!;
 }

@@ -310,4 +310,12 @@ public sealed class MainController : BaseController
         // However the message goes (its button or the back key), the player lands on the level list.
         dialog.onDialogClosed += _ => Leave();
     }
+
+    // Tests boot many games in one process; this puts the statics back as a fresh process has them.
+    internal static void ResetStatics()
+    {
+        instance = null!;
+        onGameComplete = null;
+        onSubworldComplete = null;
+    }
 }

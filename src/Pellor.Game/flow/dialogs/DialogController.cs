@@ -210,4 +210,12 @@ public sealed class DialogController : Component
         current.Show();
         onDialogsOpened?.Invoke();
     }
+
+    // Tests boot many games in one process; this puts the statics back as a fresh process has them.
+    internal static void ResetStatics()
+    {
+        instance = null!;
+        onDialogsOpened = null;
+        onDialogsClosed = null;
+    }
 }

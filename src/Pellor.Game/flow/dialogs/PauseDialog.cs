@@ -57,4 +57,7 @@ public sealed class PauseDialog : Dialog
         OnContinueClick();
         return true;
     }
+
+    // Tests boot many games in one process; this puts the statics back as a fresh process has them.
+    internal static void ResetStatics() => onLevelSkip = null;
 }

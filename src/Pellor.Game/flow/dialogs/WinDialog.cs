@@ -246,4 +246,7 @@ public sealed class WinDialog : Dialog
         }
         CUtils.LoadScene(nextSceneIndex, true);
     }
+
+    // Tests boot many games in one process; this puts the statics back as a fresh process has them.
+    internal static void ResetStatics() => Instance = null;
 }

@@ -59,4 +59,7 @@ public sealed class MainThreadDispatcher : Component
         if (current == this)
             current = null;
     }
+
+    // Tests boot many games in one process; this puts the statics back as a fresh process has them.
+    internal static void ResetStatics() => current = null;
 }
