@@ -56,6 +56,8 @@ internal static class GameStatics
         DialogController.ResetStatics();
         PauseDialog.ResetStatics();
         WinDialog.ResetStatics();
+        DailyChallengeStartDialog.ResetStatics();
+        DailyChallengeFinishDialog.ResetStatics();
         Pan.ResetStatics();
         LineDrawer.ResetStatics();
         CurrencyBallance.ResetStatics();

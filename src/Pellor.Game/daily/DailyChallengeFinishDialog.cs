@@ -117,4 +117,7 @@ public sealed class DailyChallengeFinishDialog : Dialog
         double start = CUtils.GetActionTime(Const.DAILY_CHALLENGE_ACTION);
         return start > 0 ? CUtils.FromActionTime(start) : GameCalendar.Current.LocalNow;
     }
+
+    // Tests boot many games in one process; this puts the statics back as a fresh process has them.
+    internal static void ResetStatics() => Instance = null;
 }

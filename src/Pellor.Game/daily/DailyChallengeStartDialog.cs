@@ -110,4 +110,7 @@ public sealed class DailyChallengeStartDialog : Dialog
         if (Instance == this)
             Instance = null;
     }
+
+    // Tests boot many games in one process; this puts the statics back as a fresh process has them.
+    internal static void ResetStatics() => Instance = null;
 }
