@@ -54,7 +54,6 @@ internal static class GameStatics
         MainController.ResetStatics();
         HomeController.ResetStatics();
         DialogController.ResetStatics();
-        PauseDialog.ResetStatics();
         WinDialog.ResetStatics();
         DailyChallengeStartDialog.ResetStatics();
         DailyChallengeFinishDialog.ResetStatics();

@@ -57,7 +57,4 @@ public sealed class PauseDialog : Dialog
         OnContinueClick();
         return true;
     }
-
-    // Tests boot many games in one process; this puts the statics back as a fresh process has them.
-    internal static void ResetStatics() => onLevelSkip = null;
 }
