@@ -269,6 +269,8 @@ public sealed unsafe class SdlHost : Host
             SDL3.SDL_SetRenderVSync(renderer, 1);
             UpdateGeometry(force: true);
         }
+        // After the renderer: an OpenGL one may have replaced the X window with one of its own visual.
+        X11WindowWatch.Watch(window, VideoDriver);
         SDL3.SDL_StartTextInput(window);
         Scheduler.WakeUp = PushWake;
         Log.Information(
@@ -540,6 +542,7 @@ public sealed unsafe class SdlHost : Host
         if (window is not null)
         {
             SDL3.SDL_StopTextInput(window);
+            X11WindowWatch.Forget(window);
             SDL3.SDL_DestroyWindow(window);
             window = null;
         }
