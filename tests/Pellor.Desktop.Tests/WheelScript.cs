@@ -31,6 +31,30 @@ internal static class WheelScript
         return string.Join("|", strokes);
     }
 
+    /// <summary>
+    /// One stroke for every ordered pick of two or more distinct places: whatever the saved
+    /// arrangement, every answer of a wheel of <paramref name="count"/> letters gets spelled.
+    /// </summary>
+    public static string EveryOrder(int count)
+    {
+        var strokes = new List<string>();
+        void Extend(List<int> picked)
+        {
+            if (picked.Count >= 2)
+                strokes.Add(string.Join(";", picked.ConvertAll(p => Point(Place(p, count)))));
+            for (int next = 0; next < count; next++)
+            {
+                if (picked.Contains(next))
+                    continue;
+                picked.Add(next);
+                Extend(picked);
+                picked.RemoveAt(picked.Count - 1);
+            }
+        }
+        Extend([]);
+        return string.Join("|", strokes);
+    }
+
     /// <summary>Pixels of the board area (above the wheel) in a revealed box's warm colour, in logical units squared.</summary>
     public static double RevealedArea(SKBitmap bitmap)
     {

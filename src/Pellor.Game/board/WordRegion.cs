@@ -239,23 +239,23 @@ public sealed class WordRegion : Component
     }
 
     /// <summary>Saves the board; when no box is hidden any more, completes the level (once).</summary>
+    /// <remarks>
+    /// The solved board stays saved: the unlock that follows removes it in its own save, so at
+    /// no point does the store hold the level neither solved nor unlocked.
+    /// </remarks>
     public void CheckGameComplete()
     {
-        // After completion the saved board is gone for good: writing it again would hand the
-        // next visit of this frontier level a board that is already solved.
         if (levelCompleted)
         {
             return;
         }
         SaveLevelProgress();
+        FlushProgress();
         if (!AllLinesShown())
         {
-            FlushProgress();
             return;
         }
         levelCompleted = true;
-        ClearLevelProgress();
-        FlushProgress();
         onLevelComplete?.Invoke();
         if (lines.Count > 5)
         {

@@ -106,6 +106,25 @@ public static class CurrencyController
         CPlayerPrefs.Save();
     }
 
+    /// <summary>
+    /// Pays <paramref name="count"/> reserved coins at once: they leave the reservation and reach
+    /// the balance in one save, so no crash can catch them in neither place.
+    /// </summary>
+    public static void ClaimReserved(int count)
+    {
+        if (!IsAmount(count, "claim of reserved coins") || count == 0)
+            return;
+        string key = PendingKey(Stock.Coins);
+        int pending = GetReserved(Stock.Coins);
+        int taken = Math.Min(count, pending);
+        if (taken < count)
+            Log.Warning("Asked to pay {Count} reserved coins but only {Pending} are reserved; paying those", count, pending);
+        if (taken == 0)
+            return;
+        CPlayerPrefs.SetInt(key, pending - taken);
+        CreditBalance(taken);
+    }
+
     /// <summary>Tokens reserved and not yet delivered.</summary>
     public static int GetReserved(Stock stock) => Math.Max(0, CPlayerPrefs.GetInt(PendingKey(stock), 0));
 

@@ -147,6 +147,10 @@ public static class Prefs
         {
             isGameFinished = true;
         }
+        // The solved board was kept until this moment and goes with the unlock, in the same
+        // save: the store never holds the level unlocked past and its board gone, or the reverse.
+        if (wasFrontier)
+            levelProgress = [];
         return wasFrontier;
     }
 

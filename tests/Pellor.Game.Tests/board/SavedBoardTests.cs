@@ -101,7 +101,7 @@ public sealed class SavedBoardTests : IDisposable
     }
 
     [Fact]
-    public void CompletionIsReportedOnceAndTheSavedBoardGoes()
+    public void CompletionIsReportedOnceAndTheSolvedBoardStaysUntilTheUnlock()
     {
         game.Load(Answers);
         foreach (string word in new[] { "سیب", "سبز", "زیبا" })
@@ -118,9 +118,12 @@ public sealed class SavedBoardTests : IDisposable
 
         Assert.Equal(1, game.Completions);
         Assert.True(game.Board.IsComplete);
-        Assert.False(CPlayerPrefs.HasKey(WordRegion.LevelProgressKey));
+        // Saved solved, not deleted: a crash before the unlock finds the level solved, not empty.
+        Assert.Equal(["111", "111", "1111", "11111"], Prefs.levelProgress);
+        Assert.False(PrefsStore.Facility.HasUnsavedChanges);
 
-        // Nothing of the finished board is left on disk either.
+        Prefs.AdvanceAfterCompletion();
+        CPlayerPrefs.Save();
         game.Restart();
         Assert.Empty(Prefs.levelProgress);
     }
@@ -133,7 +136,7 @@ public sealed class SavedBoardTests : IDisposable
         game.Load(Answers);
 
         Assert.Equal(1, game.Completions);
-        Assert.False(CPlayerPrefs.HasKey(WordRegion.LevelProgressKey));
+        Assert.Equal(["111", "111", "1111", "11111"], Prefs.levelProgress);
     }
 
     [Theory]

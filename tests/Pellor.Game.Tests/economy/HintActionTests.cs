@@ -20,8 +20,8 @@ public sealed class HintActionTests : IDisposable
         fx.Load(before);
         fx.Board.HintClick();
         Assert.Equal(after, fx.Shown());
-        // A finished level leaves no saved board behind.
-        Assert.Equal(after.Contains('0') ? after.Split('|') : [], Prefs.levelProgress);
+        // A finished level keeps its solved board saved: the unlock removes it.
+        Assert.Equal(after.Split('|'), Prefs.levelProgress);
         Assert.Equal(1, Prefs.GetNumHint(0, 0, 0));
         Assert.Equal(1, fx.Sounds);
     }

@@ -45,6 +45,23 @@ public sealed class AdvanceTests : IDisposable
         Assert.Equal((2, 1, 5), Unlocked());
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void TheSolvedBoardGoesWithTheUnlockAndAReplayLeavesTheFrontiersBoard(bool frontier)
+    {
+        SetUnlocked(0, 2, 5);
+        SetCurrent(0, 2, frontier ? 5 : 1);
+        Prefs.levelProgress = ["11", "101"];
+        CPlayerPrefs.Save();
+
+        Prefs.AdvanceAfterCompletion();
+        CPlayerPrefs.Save();
+
+        fixture.Restart();
+        Assert.Equal(frontier ? [] : ["11", "101"], Prefs.levelProgress);
+    }
+
     [Fact]
     public void TheLastLevelOfTheCatalogueWrapsTheCurrentPositionAndKeepsTheUnlockedOne()
     {

@@ -74,22 +74,34 @@ public sealed class MainController : BaseController
     /// <summary>
     /// Pays <paramref name="RewardValue"/> coins by flying them to the coin counter, each credited
     /// as it lands. Above ten, the rest is credited at once; without a counter, everything is.
+    /// With <paramref name="reserved"/> the coins were reserved already (in the save that earned
+    /// them) and are paid out of the reservation.
     /// </summary>
-    public static void ClaimEffect(int RewardValue)
+    public static void ClaimEffect(int RewardValue, bool reserved = false)
     {
         if (RewardValue <= 0)
             return;
         var counter = CurrencyBallance.RubyBalance;
         if (counter is null || !counter.Node.IsLive)
         {
-            CurrencyController.CreditBalance(RewardValue);
+            if (reserved)
+                CurrencyController.ClaimReserved(RewardValue);
+            else
+                CurrencyController.CreditBalance(RewardValue);
             return;
         }
         int flying = Math.Min(RewardValue, CoinShower.MaxFlying);
-        if (RewardValue > flying)
-            CurrencyController.CreditBalance(RewardValue - flying);
-        // Reserved in the same save as the credit: a crash while they fly pays them at the next start.
-        CurrencyController.Reserve(Stock.Coins, flying);
+        if (reserved)
+        {
+            CurrencyController.ClaimReserved(RewardValue - flying);
+        }
+        else
+        {
+            // All of it reserved in one save, then the part that does not fly paid out in another:
+            // a crash at any point pays what is still reserved at the next start.
+            CurrencyController.Reserve(Stock.Coins, RewardValue);
+            CurrencyController.ClaimReserved(RewardValue - flying);
+        }
         // The coins fly in the persistent layer: the dialog that paid them may leave the scene before the last one lands.
         var layer = counter.Node.Scenes!.PersistentRoot;
         var shower = layer.AddChild(new Node("coin_shower"));
@@ -132,13 +144,9 @@ public sealed class MainController : BaseController
             Log.Warning("something is wrong");
         }
 
-        if (!solvedBefor && wordRegion is not null)
-        {
-            // The unlock waits for the dialog a second from now; until then the solved board stays
-            // saved, so a game closed in between finds the level solved and completes it again.
-            wordRegion.SaveLevelProgress();
-            CPlayerPrefs.Save();
-        }
+        // The unlock waits for the dialog a second from now; until then the solved board stays
+        // saved (the board saved it as it completed), so a game closed in between finds the level
+        // solved and completes it again.
 
         isGameComplete = true;
         // The win dialog is a second away and the player leaves through it; leaving now would drop the win.
@@ -251,11 +259,12 @@ public sealed class MainController : BaseController
     {
         // Counted once, and only for a run that is paid for and not yet collected.
         isGameComplete = true;
+        // A daily level can be the frontier one; its solved board must not wait for the normal
+        // visit. Gone in the same save as the count.
+        wordRegion?.ClearLevelProgress();
         if (Prefs.isDailyChallengeEnabled)
-        {
             Prefs.DailyChallengeLevel += 1;
-            CPlayerPrefs.Save();
-        }
+        CPlayerPrefs.Save();
         if (Sound.Exists)
             Sound.instance.Play(Sound.Others.Win, 1);
         var back = backButton ?? Node.GetComponentInChildren<ButtonMainSceneBack>();

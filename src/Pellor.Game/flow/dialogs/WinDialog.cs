@@ -57,6 +57,9 @@ public sealed class WinDialog : Dialog
     private Action finishClose = null!;
     private bool earnsReward;
 
+    // Coins of this level's reward reserved with the unlock and not yet paid out.
+    private int rewardReserved;
+
     /// <summary>The completed level was the catalogue's last one, solved for the first time.</summary>
     public bool FinishedGame { get; private set; }
 
@@ -128,7 +131,11 @@ public sealed class WinDialog : Dialog
             return;
         SetRewardText(compeleteRewardValue);
         AnalyticsController.ItemAcquired("levelComplete", compeleteRewardValue, level, subWorld, world);
-        MainController.ClaimEffect(compeleteRewardValue);
+        // The doubled reward's second half joins the reservation first, then all of it is paid from there.
+        if (compeleteRewardValue > rewardReserved)
+            CurrencyController.Reserve(Stock.Coins, compeleteRewardValue - rewardReserved);
+        rewardReserved = 0;
+        MainController.ClaimEffect(compeleteRewardValue, reserved: true);
     }
 
     public void ShowDoubleRewardAdButton(bool show)
@@ -154,6 +161,13 @@ public sealed class WinDialog : Dialog
         // The solved board was kept until now; the next frontier level starts from a clean board.
         if (isLastLevel)
             CPlayerPrefs.DeleteKey(Board.WordRegion.LevelProgressKey);
+        // The reward is owed from the moment the next level opens: reserved in the same save as
+        // the unlock, it is paid at the next start if the game dies before it is claimed.
+        if (!SolvedBefore)
+        {
+            CurrencyController.Reserve(Stock.Coins, NormalReward);
+            rewardReserved = NormalReward;
+        }
         CPlayerPrefs.Save();
     }
 
@@ -222,7 +236,8 @@ public sealed class WinDialog : Dialog
         {
             hasRewarded = true;
             AnalyticsController.ItemAcquired("levelComplete", NormalReward, level, subWorld, world);
-            CurrencyController.CreditBalance(NormalReward);
+            CurrencyController.ClaimReserved(rewardReserved);
+            rewardReserved = 0;
         }
         if (Instance == this)
             Instance = null;
