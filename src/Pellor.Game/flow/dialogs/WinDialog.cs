@@ -158,10 +158,7 @@ public sealed class WinDialog : Dialog
         bool finishedBefore = Prefs.isGameFinished;
         isLastLevel = Prefs.AdvanceAfterCompletion();
         FinishedGame = isLastLevel && !finishedBefore && Prefs.isGameFinished;
-        // The solved board was kept until now; the next frontier level starts from a clean board.
-        if (isLastLevel)
-            CPlayerPrefs.DeleteKey(Board.WordRegion.LevelProgressKey);
-        // The reward is owed from the moment the next level opens: reserved in the same save as
+        // The advance took the solved board with it. The reward is owed from the moment the next level opens: reserved in the same save as
         // the unlock, it is paid at the next start if the game dies before it is claimed.
         if (!SolvedBefore)
         {
