@@ -70,18 +70,10 @@ public sealed class AnalyticsScreenTests : IDisposable
     [MemberData(nameof(Actions))]
     public void AGameActionWritesItsLines(string action, string[] expected)
     {
-        var loaded = AdsSeam.isLoadedVideo;
-        try
-        {
-            using var game = Boot(action);
-            int mark = Lines(game).Count;
-            Play(game, action);
-            Assert.Equal(expected, Lines(game).Skip(mark).Select(Compact));
-        }
-        finally
-        {
-            AdsSeam.isLoadedVideo = loaded;
-        }
+        using var game = Boot(action);
+        int mark = Lines(game).Count;
+        Play(game, action);
+        Assert.Equal(expected, Lines(game).Skip(mark).Select(Compact));
     }
 
     [Fact]
@@ -177,9 +169,10 @@ public sealed class AnalyticsScreenTests : IDisposable
         };
         if (level == "1,0,0")
             Seed(_ => (Prefs.unlockedWorld, Prefs.unlockedSubWorld, Prefs.unlockedLevel) = (1, 0, 0));
+        var game = new GameFixture(level, dataDir, o => o with { Analytics = new AnalyticsOptions { UploadInBackground = false } });
+        // After the boot, which puts the stand-in ad seam back to "no video".
         if (action.StartsWith("the double reward", StringComparison.Ordinal))
             AdsSeam.isLoadedVideo = static () => true;
-        var game = new GameFixture(level, dataDir, o => o with { Analytics = new AnalyticsOptions { UploadInBackground = false } });
         if (level is null)
             game.ToHome();
         AnalyticsController.DependencyCheck.GetAwaiter().GetResult();
@@ -227,7 +220,8 @@ public sealed class AnalyticsScreenTests : IDisposable
                 game.Run(0.3);
                 break;
             case "the pause menu's level list button skips the level":
-                game.OpenDialog(DialogType.Pause);
+                game.Click("pause");
+                game.Settle();
                 game.Click("menu");
                 game.RunUntil(() => game.Scene == SceneIndex.select_level && !game.Fader.IsBlocking, 2, "the level list");
                 break;
