@@ -75,9 +75,10 @@ public sealed class PellorGame : IDisposable
         CPlayerPrefs.setSalt(Options.Progress.Salt);
         CPlayerPrefs.useRijndael(true);
 
-        // Coins and hints still flying when the game last stopped are paid before anything shows them.
-        CurrencyController.SettleReserved();
         StartRemoteSettings();
+        // Coins and hints still flying when the game last stopped are paid once the remote
+        // settings are in: a balance never written reads as their default, which they may change.
+        SettleReservedWhenRemoteSettingsAreIn();
         StartAnalytics();
 
         StockDialogs.Register();
@@ -125,6 +126,24 @@ public sealed class PellorGame : IDisposable
 
     /// <summary>The start-up fetch of the remote settings; its result reaches the game on the frame after it ends.</summary>
     public Task? RemoteSettingsFetch { get; private set; }
+
+    private void SettleReservedWhenRemoteSettingsAreIn()
+    {
+        if (remoteSettings is null || remoteSettings.IsReady)
+        {
+            CurrencyController.SettleReserved();
+            return;
+        }
+        var service = remoteSettings;
+        void Settle()
+        {
+            service.Updated -= Settle;
+            // A game stopped before the fetch ended keeps its reservation for the next start.
+            if (!disposed && ReferenceEquals(remoteSettings, service))
+                CurrencyController.SettleReserved();
+        }
+        service.Updated += Settle;
+    }
 
     // Read from the data folder's file and, when the stored URL is set, from there; fetched
     // off the frame, the result handed back through the scheduler. Reads never wait for it.

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Pellor.Engine.Diagnostics;
 using Pellor.Engine.Scenes;
 using Pellor.Game.Art;
 using Pellor.Game.Audio;
@@ -375,7 +376,7 @@ public sealed class WordRegion : Component
     public void HideSelectableHints()
     {
         SelectableHintMode = false;
-        onSelectableModeActivate?.Invoke(false);
+        RaiseSelectableModeActivate(false);
         for (int i = 0; i < lines.Count; i++)
         {
             if (!lines[i].isShown)
@@ -397,7 +398,26 @@ public sealed class WordRegion : Component
     /// <summary>Turns selectable-hint mode on or off (selectable hint button, cover panel).</summary>
     public void ShowHideSelectableHints() => HintActions.ShowHideSelectableHints(this);
 
-    internal void RaiseSelectableModeActivate(bool active) => onSelectableModeActivate?.Invoke(active);
+    // Each listener on its own: a faulty one (the cover, the button's look) must not keep the
+    // wheel frozen, the boxes wiggling or the steps after the event from running.
+    internal void RaiseSelectableModeActivate(bool active)
+    {
+        if (onSelectableModeActivate is not { } handlers)
+        {
+            return;
+        }
+        foreach (Delegate handler in handlers.GetInvocationList())
+        {
+            try
+            {
+                ((Action<bool>)handler)(active);
+            }
+            catch (Exception e)
+            {
+                Faults.Report(e, "WordRegion.onSelectableModeActivate");
+            }
+        }
+    }
 
     /// <summary>Every box of the board, line by line in board order and letter order within a line.</summary>
     public IEnumerable<Cell> AllCells()
@@ -418,7 +438,7 @@ public sealed class WordRegion : Component
         SelectableHintMode = false;
         // Assigned, not added: handlers of an earlier scene's board go; this scene's others add theirs at start.
         onSelectableModeActivate = OnSelectableModeActivate;
-        onSelectableModeActivate?.Invoke(false);
+        RaiseSelectableModeActivate(false);
         ApplyRect();
     }
 

@@ -217,7 +217,8 @@ public static class HintActions
         }
     }
 
-    private static int Cost(int remote) => Math.Max(0, remote);
+    /// <summary>What a hint of the given (remote) price charges: a negative price is free, never a credit.</summary>
+    public static int Cost(int remote) => Math.Max(0, remote);
 
     // The free stock first, else coins. The caller checked the hint was affordable, so a
     // refusal here means the store changed under us: log it, the letter is already shown.

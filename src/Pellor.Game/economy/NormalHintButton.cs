@@ -22,7 +22,7 @@ public sealed class NormalHintButton : HintButton
 
     public override void SetFreeHintCount() => freeHint = CurrencyController.GetFreeHint();
 
-    public override void SetHintCost() => hintCost = Const.HINT_COST;
+    public override void SetHintCost() => hintCost = HintActions.Cost(Const.HINT_COST);
 
     public override bool CheckActiveStatus() =>
         Prefs.unlockedWorld + Prefs.unlockedSubWorld + Prefs.unlockedLevel >= Const.HINT_LEVEL;

@@ -9,7 +9,7 @@ public sealed class RandomHintButton : HintButton
 {
     public override void SetFreeHintCount() => freeHint = CurrencyController.GetFreeRandomHint();
 
-    public override void SetHintCost() => hintCost = Const.RANDOM_HINT_COST;
+    public override void SetHintCost() => hintCost = HintActions.Cost(Const.RANDOM_HINT_COST);
 
     public override bool CheckActiveStatus() =>
         Utils.GetCollapsedLevelNumber(Prefs.unlockedWorld, Prefs.unlockedSubWorld, Prefs.unlockedLevel) >= Const.RANDOM_HINT_lEVEL - 1;

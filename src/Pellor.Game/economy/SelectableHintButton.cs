@@ -29,7 +29,7 @@ public sealed class SelectableHintButton : HintButton
 
     public override void SetFreeHintCount() => freeHint = CurrencyController.GetFreeSelectableHint();
 
-    public override void SetHintCost() => hintCost = Const.SELECTABLE_HINT_COST;
+    public override void SetHintCost() => hintCost = HintActions.Cost(Const.SELECTABLE_HINT_COST);
 
     public override bool CheckActiveStatus() =>
         Utils.GetCollapsedLevelNumber(Prefs.unlockedWorld, Prefs.unlockedSubWorld, Prefs.unlockedLevel) >= Const.SELECTABLE_HINT_lEVEL - 1;

@@ -18,7 +18,9 @@ namespace Pellor.Game.Wheel;
 /// </summary>
 /// <remarks>
 /// Pointer samples are handled as they arrive rather than once a frame, and a long move between
-/// two samples is walked in short steps, so a quick swipe cannot jump over a letter.
+/// two samples is walked in short steps, so a quick swipe cannot jump over a letter. A drag
+/// belongs to the pointer that started it; other fingers are ignored until it ends. The freeze
+/// of a dialog or of selectable-hint mode is checked on every event, not only once a frame.
 /// </remarks>
 public sealed class LineDrawer : Component, IPointerHandler
 {
@@ -61,6 +63,7 @@ public sealed class LineDrawer : Component, IPointerHandler
     private readonly List<Node> haloScratch = [];
     private readonly List<int> placeScratch = [];
     private Vector2 lastSample;
+    private int dragPointer;
 
     /// <summary>True while letters typed on the keyboard make up the selection.</summary>
     public bool isTyping { get; private set; }
@@ -105,7 +108,7 @@ public sealed class LineDrawer : Component, IPointerHandler
 
     public void OnPointerDown(in PointerEvent e)
     {
-        if (IsFrozen)
+        if (IsFrozen || isDragging)
             return;
         if (isTyping)
             ResetSelection();
@@ -113,20 +116,21 @@ public sealed class LineDrawer : Component, IPointerHandler
         textPreview.ClearText();
         textPreview.FadeIn();
         isDragging = true;
+        dragPointer = e.Id;
         lastSample = e.Position;
         Track(e.Position);
     }
 
     public void OnPointerMove(in PointerEvent e)
     {
-        if (!isDragging)
+        if (!OwnsDrag(e))
             return;
         Track(e.Position);
     }
 
     public void OnPointerUp(in PointerEvent e)
     {
-        if (!isDragging)
+        if (!OwnsDrag(e))
             return;
         Track(e.Position);
         isDragging = false;
@@ -134,7 +138,11 @@ public sealed class LineDrawer : Component, IPointerHandler
         Submit(textPreview.GetText());
     }
 
-    public void OnPointerCancel(in PointerEvent e) => CancelSelection();
+    public void OnPointerCancel(in PointerEvent e)
+    {
+        if (isDragging && e.Id == dragPointer)
+            CancelSelection();
+    }
 
     /// <summary>Selects the next unused wheel copy of each typed letter; false when none was on the wheel.</summary>
     public bool TypeLetters(string text)
@@ -303,6 +311,19 @@ public sealed class LineDrawer : Component, IPointerHandler
 
     // A dialog in front or selectable-hint mode freezes the wheel; the scene has no social panel.
     private bool IsFrozen => selectableHintmodeActive || DialogController.AnyShowing;
+
+    // Only the pointer that started the drag moves it; a freeze that came between frames ends it unsubmitted.
+    private bool OwnsDrag(in PointerEvent e)
+    {
+        if (!isDragging || e.Id != dragPointer)
+            return false;
+        if (IsFrozen)
+        {
+            CancelSelection();
+            return false;
+        }
+        return true;
+    }
 
     // Arabic keyboards type yeh and kaf in their Arabic forms, and alef with madda is a plain
     // alef on the wheel.

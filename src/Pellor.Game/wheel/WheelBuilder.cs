@@ -16,6 +16,9 @@ public static class WheelBuilder
     /// <summary>Places sit at this fraction of the disc's radius.</summary>
     public const float PlaceRadiusFraction = 0.67f;
 
+    /// <summary>How far past the disc's rim a press still starts a drag.</summary>
+    public const float PressMargin = 110f;
+
     /// <summary>
     /// Adds the preview at <paramref name="previewPosition"/> and the wheel centred on
     /// <paramref name="centre"/> under <paramref name="parent"/>; returns the wheel, wired to
@@ -53,7 +56,8 @@ public static class WheelBuilder
             lineRenderer = lineRenderer,
             haloParent = halos,
             haloColor = palette.Accent,
-            hitRadius = discRadius + 24f,
+            // A press a little off the rim still starts a drag: players begin their swipe from outside.
+            hitRadius = discRadius + PressMargin,
         });
         wheel.AddComponent(new WheelTyping { lineDrawer = lineDrawer });
         var pan = wheel.AddComponent(new Pan

@@ -63,12 +63,18 @@ public sealed class GameplayEconomyTests : IDisposable
         Assert.Equal((200, 0), (CurrencyController.GetBalance(), CurrencyController.GetFreeSelectableHint()));
     }
 
-    [Fact]
-    public void CoinsStillFlyingWhenTheGameStoppedArePaidAtTheNextStart()
+    [Theory]
+    [InlineData(null, 207)]
+    [InlineData("350", 357)]
+    public async Task CoinsStillFlyingWhenTheGameStoppedArePaidAtTheNextStartOnTheRemoteDefault(string? remoteDefault, int expected)
     {
         Seed(_ => CurrencyController.Reserve(Stock.Coins, 7));
+        if (remoteDefault is not null)
+            File.WriteAllText(Path.Combine(dataDir, "remote_settings.json"), "{ \"ts_dflt_crnc\": \"" + remoteDefault + "\" }");
         using var game = new GameFixture(dataDir: dataDir);
-        Assert.Equal((207, 0), (CurrencyController.GetBalance(), CurrencyController.GetReserved(Stock.Coins)));
+        await game.Game.RemoteSettingsFetch!;
+        game.Run(0.3);
+        Assert.Equal((expected, 0), (CurrencyController.GetBalance(), CurrencyController.GetReserved(Stock.Coins)));
     }
 
     [Fact]
@@ -85,6 +91,22 @@ public sealed class GameplayEconomyTests : IDisposable
         Assert.Equal("30 سکه", game.Find("normalHint").GetComponent<NormalHintButton>()!.text!.Text);
         game.Click("normalHint");
         Assert.Equal(320, CurrencyController.GetBalance());
+    }
+
+    [Fact]
+    public async Task ANegativeRemoteHintCostIsChargedAsFreeAndTheButtonSaysSo()
+    {
+        UnlockWorldOne();
+        File.WriteAllText(Path.Combine(dataDir, "remote_settings.json"), """{ "ts_hint_cnfg": -20 }""");
+        using var game = PlayFrontier();
+        await game.Game.RemoteSettingsFetch!;
+        game.Run(0.3);
+        Assert.True(CurrencyController.DebitFreeHint());
+        var button = game.Find("normalHint").GetComponent<NormalHintButton>()!;
+        Assert.Equal("0 سکه", button.text!.Text);
+        game.Click("normalHint");
+        Assert.Equal(200, CurrencyController.GetBalance());
+        Assert.Equal("0 سکه", button.text!.Text);
     }
 
     [Fact]
