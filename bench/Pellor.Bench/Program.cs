@@ -42,6 +42,8 @@ internal static class Program
                 return Screens.ScreenBenchmarks.Run(command, rest);
             case "bot":
                 return BotBenchmark.Run(rest);
+            case "analytics":
+                return AnalyticsBenchmark.Run(rest);
             case "frame":
                 return Screens.StillScreenBenchmark.Run(rest);
             case "startup":
@@ -53,7 +55,7 @@ internal static class Program
             case "desktop":
                 return Screens.StillScreenBenchmark.Run([]) | Desktop.StartupBenchmark.Run([]) | Desktop.IdleCpuBenchmark.Run([]) | Desktop.WindowDragBenchmark.Run([]);
             default:
-                Console.Error.WriteLine("subcommands: text, levels, audio, audio-startup, sound [--out DIR], prefs, board [--shot DIR], gameplay|win|next|fade|lists|dialogs|daily|screens [--frames N] [--shots DIR], bot [--levels N], frame [--frames N], window [--runs N], startup, idle, desktop (frame + startup + idle + window)");
+                Console.Error.WriteLine("subcommands: text, levels, audio, audio-startup, sound [--out DIR], prefs, board [--shot DIR], gameplay|win|next|fade|lists|dialogs|daily|screens [--frames N] [--shots DIR], bot [--levels N], analytics, frame [--frames N], window [--runs N], startup, idle, desktop (frame + startup + idle + window)");
                 return 2;
         }
     }
