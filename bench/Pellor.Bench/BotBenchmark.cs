@@ -7,9 +7,11 @@ namespace Pellor.Bench;
 
 /// <summary>
 /// The level bot over the whole catalogue from a fresh start, headless: total seconds, levels
-/// per second, and the working set and GC heap at the start, the middle and the end.
+/// per second, and the working set and GC heap at the start, the middle and the end. The bot's
+/// small surface keeps the logic soak fast; a second run plays the first subworld at full size
+/// (1080×1920), so the per-frame cost of drawing a real screen is printed beside it.
 /// </summary>
-/// <remarks>Usage: Pellor.Bench bot [--levels N] [--width W --height H]</remarks>
+/// <remarks>Usage: Pellor.Bench bot [--levels N] [--width W --height H] [--full-size-levels N]</remarks>
 internal static class BotBenchmark
 {
     private const double TargetSeconds = 60;
@@ -19,8 +21,11 @@ internal static class BotBenchmark
     {
         int levels = int.MaxValue;
         int width = LevelBot.DefaultWidth, height = LevelBot.DefaultHeight;
+        int fullSizeLevels = 12;
         for (int i = 0; i < args.Length; i++)
         {
+            if (args[i] == "--full-size-levels" && i + 1 < args.Length)
+                fullSizeLevels = int.Parse(args[++i], CultureInfo.InvariantCulture);
             if (args[i] == "--levels" && i + 1 < args.Length)
                 levels = int.Parse(args[++i], CultureInfo.InvariantCulture);
             else if (args[i] == "--width" && i + 1 < args.Length)
@@ -75,7 +80,22 @@ internal static class BotBenchmark
         {
             Console.WriteLine(string.Format(ci, "{0} warning lines, first: {1}", bot.Warnings.Count, bot.Warnings[0]));
         }
-        return 0;
+        return fullSizeLevels > 0 ? FullSize(fullSizeLevels) : 0;
+    }
+
+    // The same play at the real surface size, in a process of its own (a fresh game, as a player
+    // starts it): what a frame costs when its pixels are all there.
+    private static int FullSize(int levels)
+    {
+        Console.WriteLine();
+        Console.WriteLine("the same bot at full size, 1080x1920, over the first " + levels.ToString(CultureInfo.InvariantCulture) + " levels:");
+        var psi = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet") { UseShellExecute = false };
+        psi.ArgumentList.Add(typeof(BotBenchmark).Assembly.Location);
+        foreach (string a in new[] { "bot", "--levels", levels.ToString(CultureInfo.InvariantCulture), "--width", "1080", "--height", "1920", "--full-size-levels", "0" })
+            psi.ArgumentList.Add(a);
+        using var child = Process.Start(psi) ?? throw new InvalidOperationException("could not start the full-size bot");
+        child.WaitForExit();
+        return child.ExitCode;
     }
 
     // The heap as it stands (garbage included), then what is live after a full collection.

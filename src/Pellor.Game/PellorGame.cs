@@ -5,6 +5,7 @@ using Pellor.Engine.Storage;
 using Pellor.Game.Analytics;
 using Pellor.Game.Economy;
 using Pellor.Game.Flow;
+using Pellor.Game.Levels;
 using Pellor.Game.Liveops;
 using Pellor.Game.Progress;
 using Pellor.Game.Scenes;
@@ -109,6 +110,12 @@ public sealed class PellorGame : IDisposable
 
         if (startLevel is { } at)
         {
+            if (IsPastUnlocked(at))
+            {
+                Log.Warning(
+                    "Level {World},{SubWorld},{Level} is not unlocked yet (the unlocked level is {UW},{US},{UL}): it plays as a replay, so solving it unlocks nothing and pays no coins",
+                    at.World, at.SubWorld, at.Level, Prefs.unlockedWorld, Prefs.unlockedSubWorld, Prefs.unlockedLevel);
+            }
             GameState.currentWorld = at.World;
             GameState.currentSubWorld = at.SubWorld;
             GameState.currentLevel = at.Level;
@@ -120,6 +127,9 @@ public sealed class PellorGame : IDisposable
             CUtils.LoadScene(SceneIndex.splash, false);
         }
     }
+
+    private static bool IsPastUnlocked((int World, int SubWorld, int Level) at) =>
+        Utils.GetCollapsedLevelNumber(at.World, at.SubWorld, at.Level) > Utils.GetCollapsedLevelNumber(Prefs.unlockedWorld, Prefs.unlockedSubWorld, Prefs.unlockedLevel);
 
     /// <summary>The remote settings in use; null before <see cref="Start"/>.</summary>
     public RemoteSettingsService? RemoteSettings => remoteSettings;

@@ -48,6 +48,26 @@ public sealed class CompletionTests
     }
 
     [Fact]
+    public void ALevelOpenedPastTheUnlockedOnePlaysAsAReplaySaidPlainly()
+    {
+        using var log = new Bot.BotLogWatch();
+        using var game = new GameFixture("6,4,15");
+        game.RunUntil(() => game.Scene == SceneIndex.main && MainController.instance is not null, 3, "the level");
+        Assert.Contains(log.Warnings, w => w.Contains("6,4,15 is not unlocked yet", StringComparison.Ordinal) && w.Contains("replay", StringComparison.Ordinal));
+        int warnings = log.Warnings.Count;
+        int coins = CurrencyController.GetBalance();
+        var win = WinAfterSolving(game);
+        Assert.True(MainController.instance.solvedBefor);
+        Assert.True(win.replayNote!.Active);
+        game.Run(2);
+        // Nothing out of order: no fault reported, no coins, the frontier where it was.
+        Assert.Equal(warnings, log.Warnings.Count);
+        Assert.Null(log.FirstError);
+        Assert.Equal(coins, CurrencyController.GetBalance());
+        Assert.Equal((0, 0, 0), (Prefs.unlockedWorld, Prefs.unlockedSubWorld, Prefs.unlockedLevel));
+    }
+
+    [Fact]
     public void TheRewardGrowsWithTheSubworldAndTheNextLevelLoadsHalfASecondAfterNext()
     {
         using var game = Open("0,2,3", (0, 2, 3));

@@ -141,7 +141,9 @@ public sealed class MainController : BaseController
         }
         else
         {
-            Log.Warning("something is wrong");
+            // Only a level opened directly (the --level option) lies past the unlocked one: it
+            // plays as a replay, so nothing is unlocked or paid out of order.
+            Log.Information("this level lies past the unlocked one: played as a replay");
         }
 
         // The unlock waits for the dialog a second from now; until then the solved board stays
