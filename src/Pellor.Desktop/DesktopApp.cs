@@ -1,5 +1,6 @@
 using System.Runtime.ExceptionServices;
 using Pellor.Desktop.Demo;
+using Pellor.Desktop.Install;
 using Pellor.Engine.Hosting;
 using Pellor.Engine.Input;
 using Pellor.Engine.Storage;
@@ -40,6 +41,8 @@ public static class DesktopApp
             error.WriteLine("pellor: " + missing);
             return ExitError;
         }
+        if (IsInstallerRun(args))
+            return InstallerRun.Run(args, output, error);
         bool windowLikely = openWindowEarly && LooksWindowed(args);
         if (windowLikely)
             _ = Task.Run(StartupWarmUp.Run);
@@ -103,7 +106,7 @@ public static class DesktopApp
     {
         foreach (string a in args)
         {
-            if (a.StartsWith("--headless", StringComparison.Ordinal) || IsQuestion(a) || a.StartsWith('@'))
+            if (a.StartsWith("--headless", StringComparison.Ordinal) || IsQuestion(a) || a.StartsWith('@') || IsInstallerOption(a))
                 return false;
         }
         return true;
@@ -111,6 +114,12 @@ public static class DesktopApp
 
     /// <summary>Whether the command line only asks something (help, version), which needs no native library.</summary>
     private static bool AsksOnly(IReadOnlyList<string> args) => args.Any(IsQuestion);
+
+    /// <summary>Whether the command line installs, uninstalls or writes icons: work done here, with no game, window or data folder.</summary>
+    private static bool IsInstallerRun(IReadOnlyList<string> args) => args.Any(IsInstallerOption);
+
+    private static bool IsInstallerOption(string arg) =>
+        arg is "--install" or "--uninstall" || arg.StartsWith("--icons", StringComparison.Ordinal);
 
     private static bool IsQuestion(string arg) => arg is "--help" or "-h" or "-?" or "/?" or "/h" or "--version";
 

@@ -34,4 +34,16 @@ public sealed record DesktopOptions
 
     /// <summary>Prints "first-frame" on stdout when the first frame is on screen: for the start-up benchmark.</summary>
     public bool ReportFirstFrame { get; init; }
+
+    /// <summary>Install the game folder this runs from for the current user (or under <see cref="Prefix"/>), then exit.</summary>
+    public bool Install { get; init; }
+
+    /// <summary>Remove an install, then exit.</summary>
+    public bool Uninstall { get; init; }
+
+    /// <summary>Install under DIR/bin, DIR/lib and DIR/share instead of the user's ~/.local.</summary>
+    public string? Prefix { get; init; }
+
+    /// <summary>Write the icon PNGs into this folder, then exit.</summary>
+    public string? IconsDir { get; init; }
 }

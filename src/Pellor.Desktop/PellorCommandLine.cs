@@ -57,6 +57,10 @@ public static class PellorCommandLine
             Demo = result.GetValue(o.Demo),
             ScriptDrag = result.GetValue(o.ScriptDrag),
             ReportFirstFrame = result.GetValue(o.ReportFirstFrame),
+            Install = result.GetValue(o.Install),
+            Uninstall = result.GetValue(o.Uninstall),
+            Prefix = result.GetValue(o.Prefix),
+            IconsDir = result.GetValue(o.Icons),
         };
     }
 
@@ -96,13 +100,43 @@ public static class PellorCommandLine
                     r.AddError("--data-dir " + dir + " is a file; it takes a folder (made when missing).");
             });
             Screenshot.Validators.Add(static r => RequireValue(r, "--screenshot"));
+            Prefix.Validators.Add(static r => RequireValue(r, "--prefix"));
+            Icons.Validators.Add(static r => RequireValue(r, "--icons"));
             Root = new RootCommand("Pellor (پلور): a Persian word puzzle. Drag across the wheel of letters to spell the hidden words.")
             {
-                DataDir, Reset, Headless, Frames, Screenshot, Fullscreen, SoftwareRenderer, GlRenderer, Level, Demo, ScriptDrag, ReportFirstFrame,
+                DataDir, Reset, Headless, Frames, Screenshot, Fullscreen, SoftwareRenderer, GlRenderer, Level, Demo, ScriptDrag, ReportFirstFrame, Install, Uninstall, Prefix, Icons,
             };
+            Root.Validators.Add(r =>
+            {
+                bool install = r.GetValue(Install);
+                bool uninstall = r.GetValue(Uninstall);
+                if (install && uninstall)
+                    r.AddError("--install and --uninstall do not go together.");
+                else if (r.GetResult(Prefix) is not null && !install && !uninstall)
+                    r.AddError("--prefix goes with --install or --uninstall.");
+            });
         }
 
         public RootCommand Root { get; }
+
+        public Option<bool> Install { get; } = new("--install")
+        {
+            Description = "Install this game folder for the current user: program, launcher entry, icons (see --prefix).",
+        };
+
+        public Option<bool> Uninstall { get; } = new("--uninstall") { Description = "Remove what --install put in place; progress and settings stay." };
+
+        public Option<string?> Prefix { get; } = new("--prefix")
+        {
+            Description = "With --install or --uninstall: use DIR/bin, DIR/lib and DIR/share instead of ~/.local.",
+            HelpName = "DIR",
+        };
+
+        public Option<string?> Icons { get; } = new("--icons")
+        {
+            Description = "Write the game's icon as PNGs at the usual sizes into DIR (pellor-16.png ... pellor-512.png).",
+            HelpName = "DIR",
+        };
 
         public Option<string?> DataDir { get; } = new("--data-dir")
         {

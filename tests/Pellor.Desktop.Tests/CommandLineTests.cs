@@ -19,6 +19,9 @@ public sealed class CommandLineTests
     [InlineData("--screenshot", "--headless")]
     [InlineData("--headless", "--data-dir", "-x")]
     [InlineData("--level")]
+    [InlineData("--prefix", "/tmp/p")]
+    [InlineData("--install", "--uninstall")]
+    [InlineData("--install", "--prefix")]
     [InlineData("--script-drag", "10,10")]
     [InlineData("--script-drag", "10,10;20,20|")]
     public void BadArgumentsPrintUsageAndExitWithTwo(params string[] args)
