@@ -50,12 +50,16 @@ internal static class Program
                 return Desktop.StartupBenchmark.Run(rest);
             case "window":
                 return Desktop.WindowDragBenchmark.Run(rest);
+            case "memory":
+                return Desktop.WindowMemoryBenchmark.Run(rest);
+            case "memory-child":
+                return Desktop.WindowMemoryBenchmark.Child(rest[0], int.Parse(rest[1], System.Globalization.CultureInfo.InvariantCulture));
             case "idle":
                 return Desktop.IdleCpuBenchmark.Run(rest);
             case "desktop":
                 return Screens.StillScreenBenchmark.Run([]) | Desktop.StartupBenchmark.Run([]) | Desktop.IdleCpuBenchmark.Run([]) | Desktop.WindowDragBenchmark.Run([]);
             default:
-                Console.Error.WriteLine("subcommands: text, levels, audio, audio-startup, sound [--out DIR], prefs, board [--shot DIR], gameplay|win|next|fade|lists|dialogs|daily|screens [--frames N] [--shots DIR], bot [--levels N], analytics, frame [--frames N], window [--runs N], startup, idle, desktop (frame + startup + idle + window)");
+                Console.Error.WriteLine("subcommands: text, levels, audio, audio-startup, sound [--out DIR], prefs, board [--shot DIR], gameplay|win|next|fade|lists|dialogs|daily|screens [--frames N] [--shots DIR], bot [--levels N], analytics, frame [--frames N], window [--runs N], memory [--levels N], startup, idle, desktop (frame + startup + idle + window)");
                 return 2;
         }
     }
