@@ -33,7 +33,7 @@ internal static class AnalyticsBenchmark
         {
             var recorder = new AnalyticsRecorder(dir, "bench-player", true, null, SystemCalendar.Instance,
                 new AnalyticsOptions { Journal = new JournalLimits { QueueCapacity = 4 * PerBatch } });
-            AnalyticsController.ResetForTests();
+            AnalyticsController.Reset();
             AnalyticsController.Recorder = recorder;
             AnalyticsController.appAnalytics = AppAnalytics.CheckDependencies(recorder).GetAwaiter().GetResult().App
                 ?? throw new InvalidOperationException("the journal did not open in " + dir);
@@ -55,7 +55,7 @@ internal static class AnalyticsBenchmark
         }
         finally
         {
-            AnalyticsController.ResetForTests();
+            AnalyticsController.Reset();
             Log.Logger = previous;
             Directory.Delete(dir, recursive: true);
         }

@@ -215,7 +215,7 @@ public sealed class PellorGame : IDisposable
         remoteSettings?.Dispose();
         remoteSettings = null;
         if (AnalyticsController.Recorder == analytics)
-            AnalyticsController.ResetForTests();
+            AnalyticsController.Reset();
         analytics?.Dispose();
         analytics = null;
         GameServices.Template = null;

@@ -37,7 +37,7 @@ internal static class GameStatics
         GameManager.Reset();
         DailyChallengeController.Reset();
         EconomyHooks.Reset();
-        AnalyticsController.ResetForTests();
+        AnalyticsController.Reset();
         CurrencyController.ResetEvents();
         RemoteConfigController.ResetForTests();
         GameCalendar.Current = SystemCalendar.Instance;

@@ -25,7 +25,7 @@ public sealed class AnalyticsController : Component
 
     private static readonly string[] SceneNames = Enum.GetNames<SceneIndex>();
 
-    public static AnalyticsController? instance;
+    public static AnalyticsController instance = null!;
 
     /// <summary>The app service; null until the start-up check has passed, and every app call is skipped while it is.</summary>
     public static volatile AppAnalytics? appAnalytics;
@@ -44,6 +44,8 @@ public sealed class AnalyticsController : Component
     /// when it exists); run on the main thread.
     /// </summary>
     public static Action? InitializeMessaging;
+
+    public static bool Exists => instance is not null;
 
     /// <summary>The last start-up check; tests wait for it.</summary>
     public static Task DependencyCheck { get; private set; } = Task.CompletedTask;
@@ -261,9 +263,10 @@ public sealed class AnalyticsController : Component
     /// <summary>Whether analytics records anything (the settings switch).</summary>
     public static bool IsEnabled => Recorder?.Enabled ?? (!Progress.PrefsStore.IsAttached || AnalyticsSettings.IsEnabled(Progress.PrefsStore.Facility));
 
-    internal static void ResetForTests()
+    /// <summary>Forgets the run's services; the game calls it when it closes, tests between games.</summary>
+    public static void Reset()
     {
-        instance = null;
+        instance = null!;
         appAnalytics = null;
         gameAnalytics = null;
         timerCounting = false;
@@ -301,7 +304,7 @@ public sealed class AnalyticsController : Component
     {
         Scenes.SceneLoaded -= onSceneLoaded;
         if (instance == this)
-            instance = null;
+            instance = null!;
     }
 
     // The check opens the journal on a worker; its continuation only stores the handle and

@@ -36,6 +36,7 @@ public sealed class EventJournal : IDisposable
     private long unreportedDrops;
     private long lost;
     private bool failing;
+    private int opened;
     private volatile bool closed;
 
     /// <summary>
@@ -93,10 +94,13 @@ public sealed class EventJournal : IDisposable
 
     /// <summary>
     /// Opens the folder and the current file and starts the writer, on the thread pool. False
-    /// when the folder cannot be used: the journal then closes and takes nothing more.
+    /// when the folder cannot be used: the journal then closes and takes nothing more. Only the
+    /// first call opens; later ones report whether the journal is running.
     /// </summary>
     public Task<bool> Open() => Task.Run(() =>
     {
+        if (Interlocked.Exchange(ref opened, 1) == 1)
+            return writer is not null && !closed;
         try
         {
             lock (filesGate)

@@ -44,6 +44,8 @@ public sealed class JournalUploader : IDisposable
         this.endpoint = endpoint ?? throw new ArgumentNullException(nameof(endpoint));
         this.allowed = allowed ?? throw new ArgumentNullException(nameof(allowed));
         Limits = limits ?? new UploadLimits();
+        if (Limits.MaxBatchBytes < journal.Limits.RollBytes)
+            throw new ArgumentException("The upload limit must hold a whole journal file: at least " + journal.Limits.RollBytes + " bytes.", nameof(limits));
         // Redirects are not followed: a POST turned into a GET elsewhere would count as delivered.
         http = new HttpClient(handler ?? new SocketsHttpHandler { AllowAutoRedirect = false, ConnectTimeout = Limits.Timeout })
         {

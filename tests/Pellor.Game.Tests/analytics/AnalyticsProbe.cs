@@ -17,7 +17,7 @@ public sealed class AnalyticsProbe : IDisposable
     public AnalyticsProbe(bool enabled = true, bool checkPassed = true)
     {
         Folder = Directory.CreateTempSubdirectory("pellor-analytics-").FullName;
-        AnalyticsController.ResetForTests();
+        AnalyticsController.Reset();
         Recorder = new AnalyticsRecorder(Folder, "player-1", enabled, null, Calendar);
         AnalyticsController.Recorder = Recorder;
         if (checkPassed)
@@ -44,7 +44,7 @@ public sealed class AnalyticsProbe : IDisposable
 
     public void Dispose()
     {
-        AnalyticsController.ResetForTests();
+        AnalyticsController.Reset();
         Recorder.Dispose();
         Directory.Delete(Folder, recursive: true);
     }

@@ -123,6 +123,21 @@ public sealed class EventJournalTests : IDisposable
     }
 
     [Fact]
+    public async Task HalfASurrogatePairIsEscapedAndTheLineStaysValid()
+    {
+        using var journal = new EventJournal(folder, "p", "s");
+        Assert.True(await journal.Open());
+        // Half a surrogate pair has no UTF-8 form: written escaped, the file stays valid UTF-8 and JSON.
+        journal.Append(new JournalEntry(At, "app", JournalEntry.EventKind, "broken", [AnalyticsParameter.Of("text", "a\ud800b")]));
+        journal.Append(Numbered(0, 1));
+        await journal.Flush();
+        Assert.Equal(["broken", "e"], JournalReader.Read(folder).Select(l => JournalReader.Text(l, "name")));
+        Assert.Equal((2, 0), (journal.Written, journal.Lost));
+        // Throws on a byte sequence that is not UTF-8.
+        _ = new UTF8Encoding(false, throwOnInvalidBytes: true).GetString(File.ReadAllBytes(journal.CurrentPath));
+    }
+
+    [Fact]
     public async Task DisposeWritesWhatWasQueued()
     {
         var journal = new EventJournal(folder, "p", "s", new JournalLimits { WriteInterval = TimeSpan.FromHours(1) });
