@@ -2,6 +2,7 @@ using Pellor.Engine.Hosting;
 using Pellor.Engine.Platform;
 using Pellor.Engine.Scenes;
 using Pellor.Engine.Storage;
+using Pellor.Game.Ads;
 using Pellor.Game.Analytics;
 using Pellor.Game.Economy;
 using Pellor.Game.Flow;
@@ -30,6 +31,8 @@ public sealed class PellorGame : IDisposable
     private readonly Host host;
     private RemoteSettingsService? remoteSettings;
     private AnalyticsRecorder? analytics;
+    private IVideoAdNetwork? adNetwork;
+    private AdSettings adSettings = new();
     private readonly (int World, int SubWorld, int Level)? startLevel;
     private SettingsStore? store;
     private bool ownsStore;
@@ -81,12 +84,14 @@ public sealed class PellorGame : IDisposable
         // settings are in: a balance never written reads as their default, which they may change.
         SettleReservedWhenRemoteSettingsAreIn();
         StartAnalytics();
+        StartAds();
 
         StockDialogs.Register();
         DailyChallengeArt.Register();
+        RewardArt.Register();
         EconomyNodes.RegisterDialogs();
         SceneList.Register(host.Scenes);
-        GameServices.Template = new NodeTemplate(() => ServicesNode.Build(host, Options));
+        GameServices.Template = new NodeTemplate(() => ServicesNode.Build(host, Options, adNetwork!, adSettings));
         GameServices.EnsureCreated(host.Scenes, GameServices.Template);
         GTil.Configure(RemoteKeySettings(Options.Progress, store), static action => MainThreadDispatcher.Instance().Enqueue(action));
         EconomyHooks.ShowToast = static (text, seconds) =>
@@ -177,6 +182,17 @@ public sealed class PellorGame : IDisposable
         _ = analytics.Open();
     }
 
+    // The network lives as long as the game; its clips play on the host's screen.
+    private void StartAds()
+    {
+        adSettings = AdSettings.Read(PrefsStore.Facility);
+        adNetwork = Options.AdNetwork?.Invoke(adSettings)
+            ?? new HouseAdNetwork(adSettings, new OverlayClipPresenter(), new Random(host.Random.Next()));
+    }
+
+    /// <summary>The run's video ad network; null before <see cref="Start"/>.</summary>
+    public IVideoAdNetwork? AdNetwork => adNetwork;
+
     /// <summary>The run's analytics journal and uploader; null before <see cref="Start"/>.</summary>
     public AnalyticsRecorder? Analytics => analytics;
 
@@ -209,6 +225,10 @@ public sealed class PellorGame : IDisposable
         host.Quitting -= OnQuitting;
         if (store is null)
             return;
+        // A video granted as the game closes is kept for the next start before the last flush.
+        AdNetworkController.Instance?.Shutdown(TimeSpan.FromMilliseconds(300));
+        adNetwork?.Dispose();
+        adNetwork = null;
         Flush();
         if (RemoteConfigController.Service == remoteSettings)
             RemoteConfigController.Service = null;

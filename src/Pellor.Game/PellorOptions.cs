@@ -1,6 +1,7 @@
 using System.Globalization;
 using Pellor.Engine.Platform;
 using Pellor.Engine.Storage;
+using Pellor.Game.Ads;
 using Pellor.Game.Analytics;
 using Pellor.Game.Levels;
 using Pellor.Game.Progress;
@@ -39,6 +40,9 @@ public sealed record PellorOptions
     public AnalyticsOptions Analytics { get; init; } = new();
 
     public ILinkOpener LinkOpener { get; init; } = new LinkOpener();
+
+    /// <summary>Makes the video ad network from the stored ad settings; null uses the house network. Tests pass their own.</summary>
+    public Func<AdSettings, IVideoAdNetwork>? AdNetwork { get; init; }
 
     /// <summary>Where "rate the game" sends the player; http or https only.</summary>
     public string StorePageUrl { get; init; } = DefaultStorePageUrl;

@@ -22,6 +22,7 @@ public static class MainScene
 {
     public static readonly Vector2 TitlePosition = new(505f, 132f);
     public static readonly Vector2 BackPosition = new(965f, 132f);
+    public static readonly Vector2 VideoButtonPosition = new(90f, 260f);
     public static readonly Vector2 DailyCountdownPosition = new(540f, 232f);
     public static readonly Vector2 PausePosition = new(815f, 132f);
     public static readonly Vector2 CoinCounterPosition = new(170f, 132f);
@@ -85,6 +86,8 @@ public static class MainScene
 
         if (GameManager.GameMode == GamePlayMode.DailyChallenge)
             DailyChallengeArt.RunCountdown(root, DailyCountdownPosition, palette);
+
+        RewardArt.VideoButton(root, VideoButtonPosition, palette, "main_scene");
 
         var back = Ui.IconButton(screen, "ButtonMainSceneBack", UiIcon.Back, BackPosition, 130f, Ui.Lighten(palette.WheelRim, 0.2f), palette.Letter);
         back.DrawOrder = 10;

@@ -3,6 +3,7 @@ using Pellor.Engine.Hosting;
 using Pellor.Engine.Rendering;
 using Pellor.Engine.Scenes;
 using Pellor.Engine.Text;
+using Pellor.Game.Ads;
 using Pellor.Game.Analytics;
 using Pellor.Game.Flow;
 using Pellor.Game.Liveops;
@@ -21,8 +22,9 @@ public static class ServicesNode
     private static SoundBank? bank;
     private static readonly Lock BankGate = new();
 
-    public static Node Build(Host host, PellorOptions options)
+    public static Node Build(Host host, PellorOptions options, IVideoAdNetwork adNetwork, AdSettings adSettings)
     {
+        ArgumentNullException.ThrowIfNull(adSettings);
         ArgumentNullException.ThrowIfNull(host);
         ArgumentNullException.ThrowIfNull(options);
         var node = new Node("services") { Pivot = default, Size = Host.LogicalSize };
@@ -34,6 +36,10 @@ public static class ServicesNode
         node.AddComponent(new AnalyticsController());
         node.AddComponent(new Sound(host.Audio, Bank(host.Audio.SampleRate)));
         node.AddComponent(new Music(host.Audio, Bank(host.Audio.SampleRate)));
+        node.AddComponent(new AdNetworkController(adNetwork) { appKey = adSettings.AppKey });
+        node.AddComponent(new AdController());
+        // Last: it opens a gift over what the frame's other updates settled.
+        node.AddComponent(new CampaignManager());
 
         var toast = node.AddChild(new Node("toast") { Position = ToastPosition, Size = new SKSize(900f, 120f), DrawOrder = 100 });
         var background = toast.AddChild(new Node("background") { Size = new SKSize(600f, 120f) });

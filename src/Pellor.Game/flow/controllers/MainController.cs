@@ -113,6 +113,7 @@ public sealed class MainController : BaseController
     {
         if (isGameComplete)
             return;
+        CUtils.LevelPlayed();
         if (GameManager.GameMode == GamePlayMode.DailyChallenge)
         {
             CompleteDailyLevel();

@@ -163,5 +163,5 @@ public class Dialog : Component, IKeyHandler
         onDialogCompleteClosed?.Invoke();
     }
 
-    private void RequestAd() => AdsSeam.ShowInterstitialAd();
+    private void RequestAd() => CUtils.ShowInterstitialAd();
 }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Pellor.Engine.Animation;
+using Pellor.Game.Ads;
 using Pellor.Engine.Input;
 using Pellor.Engine.Scenes;
 using Pellor.Engine.Text;
@@ -91,7 +92,10 @@ public sealed class WinDialog : Dialog
     {
         PlayButton();
         AnalyticsController.DoubleRewardAdd();
-        AdsSeam.showRewardBasedVideo(DoubleReward, DoubleRewardFailed);
+        if (AdController.Exists && AdController.instance.isLoadedVideo())
+            AdController.instance.ShowRewardBasedVideo();
+        else
+            DoubleRewardFailed();
     }
 
     public void DoubleReward() => GiveReward(DoubledReward);
@@ -216,7 +220,8 @@ public sealed class WinDialog : Dialog
             replayNote.Active = SolvedBefore;
         if (rewardRow is not null)
             rewardRow.Active = !SolvedBefore;
-        if (!AdsSeam.isLoadedVideo() || SolvedBefore)
+        // The offer follows the video button's rule: a clip ready and the cool-down since the last one over.
+        if (!RewardedButton.IsAvailableToShow() || SolvedBefore)
         {
             GiveReward(NormalReward);
             return;
@@ -257,6 +262,8 @@ public sealed class WinDialog : Dialog
             return;
         }
         CUtils.LoadScene(nextSceneIndex, true);
+        // Between two screens, as the pacing allows: the clip plays over the fade.
+        CUtils.ShowInterstitialAd();
     }
 
     // Tests boot many games in one process; this puts the statics back as a fresh process has them.

@@ -1,7 +1,0 @@
-namespace Pellor.Engine.Platform;
-
-public enum AdKind
-{
-    Interstitial,
-    RewardedVideo,
-}
