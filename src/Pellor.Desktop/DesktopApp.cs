@@ -259,6 +259,8 @@ public static class DesktopApp
             // Opened (and reset, when asked) here already; the game uses it and leaves closing it to us.
             Store = store,
             StartLevel = options.Level?.ToString(),
+            // Nothing may cover what a headless run records: no ad is ever ready there.
+            AdNetwork = options.Headless ? static _ => new Pellor.Game.Ads.OfflineAdNetwork() : null,
         });
         game.Start();
         return game;

@@ -38,6 +38,8 @@ public sealed class GameFixture : IDisposable
             StartLevel = startLevel,
             Calendar = Calendar,
             LinkOpener = Links,
+            // No clip is ever ready unless a test brings a network of its own.
+            AdNetwork = static _ => new Pellor.Game.Ads.OfflineAdNetwork(),
         };
         Options = configure is null ? options : configure(options);
         Game = new PellorGame(Host, Options);

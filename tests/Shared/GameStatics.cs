@@ -1,5 +1,6 @@
 using Pellor.Engine.Platform;
 using Pellor.Game;
+using Pellor.Game.Ads;
 using Pellor.Game.Analytics;
 using Pellor.Game.Art;
 using Pellor.Game.Audio;
@@ -42,7 +43,10 @@ internal static class GameStatics
         RemoteConfigController.ResetForTests();
         GameCalendar.Current = SystemCalendar.Instance;
         GTil.Reset();
-        AdsSeam.Reset();
+        AdController.ResetStatics();
+        AdNetworkController.ResetStatics();
+        CampaignManager.Reset();
+        CUtils.ResetAds();
         Ui.Palette = WorldPalette.ForWorld(0);
         ResetSceneParts();
     }

@@ -24,7 +24,13 @@ internal sealed class BenchGame : IDisposable
         GameStatics.Reset();
         Host = new HeadlessHost(width, height);
         var calendar = new ManualCalendar(new DateTime(2026, 3, 20, 12, 0, 0), TimeSpan.FromHours(3.5));
-        Game = new PellorGame(Host, new PellorOptions(dataDir) { StartLevel = startLevel, Calendar = calendar, LinkOpener = new NoLinks() });
+        Game = new PellorGame(Host, new PellorOptions(dataDir)
+        {
+            StartLevel = startLevel,
+            Calendar = calendar,
+            LinkOpener = new NoLinks(),
+            AdNetwork = static _ => new Pellor.Game.Ads.OfflineAdNetwork(),
+        });
         Game.Start();
         if (unlockToStart && startLevel is not null)
         {

@@ -176,6 +176,10 @@ public sealed class AdController : Component
         VideoRewardLedger.Restore();
     }
 
-    /// <summary>A fresh process's value, for games booted one after another in one process.</summary>
-    internal static void ResetEvents() => OnAdRewarded = null;
+    /// <summary>A fresh process's values, for games booted one after another in one process.</summary>
+    internal static void ResetStatics()
+    {
+        OnAdRewarded = null;
+        instance = null!;
+    }
 }

@@ -164,6 +164,14 @@ public sealed class AdNetworkController : Component, IAdNetworkListener
 
     protected override void Awake() => Instance = this;
 
+    /// <summary>A fresh process's values, for games booted one after another in one process.</summary>
+    internal static void ResetStatics()
+    {
+        Instance = null;
+        interstetialLoaded = false;
+        videoLoaded = false;
+    }
+
     protected override void OnDestroy()
     {
         if (Instance == this)

@@ -164,7 +164,8 @@ public sealed class RewardedButton : MyButton
 
     private void Tint(SKColor color)
     {
-        if (contentImage is null)
+        // Set only on a change: the button is tested every second and must not redraw a still screen.
+        if (contentImage is null || contentImage.Color == Ui.Lighten(color, 0.12f))
             return;
         contentImage.Color = Ui.Lighten(color, 0.12f);
         contentImage.GradientEnd = Ui.Darken(color, 0.12f);

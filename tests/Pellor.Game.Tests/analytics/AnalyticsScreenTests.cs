@@ -43,6 +43,8 @@ public sealed class AnalyticsScreenTests : IDisposable
                 "app:double_ad_reward @main",
                 "app:item_acquired aquire_id=levelComplete amount=10.0 level_number=level0 sub_world=subWorld0 world=world0 @main",
                 "game:resource_source currency=coin amount=10.0 item_type=aquire_id item_id=levelComplete @main",
+                "app:ad_fail @main",
+                "game:ad_failed_show ad_type=rewarded_video network= placement= @main",
             ]
         },
         {
@@ -169,10 +171,9 @@ public sealed class AnalyticsScreenTests : IDisposable
         };
         if (level == "1,0,0")
             Seed(_ => (Prefs.unlockedWorld, Prefs.unlockedSubWorld, Prefs.unlockedLevel) = (1, 0, 0));
-        var game = new GameFixture(level, dataDir, o => o with { Analytics = new AnalyticsOptions { UploadInBackground = false } });
-        // After the boot, which puts the stand-in ad seam back to "no video".
-        if (action.StartsWith("the double reward", StringComparison.Ordinal))
-            AdsSeam.isLoadedVideo = static () => true;
+        // A video ready but failing to show: the offer, the ask, then the normal reward.
+        var network = new Ads.ScriptedAdNetwork { Fill = action.StartsWith("the double reward", StringComparison.Ordinal), ShowFails = true };
+        var game = new GameFixture(level, dataDir, o => o with { Analytics = new AnalyticsOptions { UploadInBackground = false }, AdNetwork = _ => network });
         if (level is null)
             game.ToHome();
         AnalyticsController.DependencyCheck.GetAwaiter().GetResult();

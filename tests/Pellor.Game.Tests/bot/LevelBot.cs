@@ -447,7 +447,7 @@ public sealed class LevelBot : IDisposable
     }
 
     private PellorGame NewGame(HeadlessHost host) =>
-        new(host, new PellorOptions(DataDir) { Calendar = Calendar, LinkOpener = new NoLinks() });
+        new(host, new PellorOptions(DataDir) { Calendar = Calendar, LinkOpener = new NoLinks(), AdNetwork = static _ => new Pellor.Game.Ads.OfflineAdNetwork() });
 
     private void LeaveFinishedScreen()
     {

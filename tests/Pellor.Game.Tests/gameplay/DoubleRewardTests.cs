@@ -1,28 +1,18 @@
 using Pellor.Game.Economy;
 using Pellor.Game.Flow;
 using Pellor.Game.Progress;
+using Pellor.Game.Tests.Ads;
 
 namespace Pellor.Game.Tests.Gameplay;
 
-/// <summary>The win dialog's offer to double the coins, with a stand-in video that can be made to play or fail.</summary>
-public sealed class DoubleRewardTests : IDisposable
+/// <summary>The win dialog's offer to double the coins, with a scripted ad network whose video can be made to play or fail.</summary>
+public sealed class DoubleRewardTests
 {
-    private readonly Func<bool> loaded = AdsSeam.isLoadedVideo;
-    private readonly Action<Action, Action> show = AdsSeam.showRewardBasedVideo;
-    private int videosAsked;
+    private readonly ScriptedAdNetwork network = new();
 
-    public void Dispose()
+    private (GameFixture Game, WinDialog Win) WinAt(string level, (int W, int S, int L) unlocked)
     {
-        AdsSeam.isLoadedVideo = loaded;
-        AdsSeam.showRewardBasedVideo = show;
-    }
-
-    private static (GameFixture Game, WinDialog Win) WinAt(string level, (int W, int S, int L) unlocked)
-    {
-        var game = new GameFixture(level);
-        // After the fixture's reset of the statics, before the dialog asks.
-        AdsSeam.isLoadedVideo = static () => true;
-        (Prefs.unlockedWorld, Prefs.unlockedSubWorld, Prefs.unlockedLevel) = unlocked;
+        var game = AdsFixture.Boot(network, level, unlocked);
         game.GoTo(SceneIndex.main);
         game.SolveLevel();
         game.RunUntil(() => game.CurrentDialog is WinDialog, 2, "the win dialog");
@@ -34,11 +24,6 @@ public sealed class DoubleRewardTests : IDisposable
     public void AReadyVideoOffersTheDoubleAndWatchingItPaysTwice()
     {
         var (game, win) = WinAt("0,2,3", (0, 2, 3));
-        AdsSeam.showRewardBasedVideo = (rewarded, failed) =>
-        {
-            videosAsked++;
-            rewarded();
-        };
         using (game)
         {
             int coins = CurrencyController.GetBalance();
@@ -48,7 +33,9 @@ public sealed class DoubleRewardTests : IDisposable
             Assert.False(win.hasRewarded);
 
             game.Click("double");
-            Assert.Equal(1, videosAsked);
+            Assert.Equal(1, network.Shows);
+            network.Finish();
+            game.Frames(2);
             Assert.Equal("24 سکه دریافت کردی", win.rewardValueText.Text);
             Assert.True(win.buttons.Active);
             game.Run(3);
@@ -83,11 +70,13 @@ public sealed class DoubleRewardTests : IDisposable
     [Fact]
     public void AVideoThatCannotBeShownSaysSoAndPaysTheNormalReward()
     {
+        network.ShowFails = true;
         var (game, win) = WinAt("0,2,3", (0, 2, 3));
         using (game)
         {
             int coins = CurrencyController.GetBalance();
             game.Click("double");
+            game.Frames(2);
             Assert.Equal(WinDialog.VideoUnavailable, Toast.instance.Message);
             Assert.True(win.hasRewarded);
             game.Run(3);
