@@ -12,6 +12,7 @@ namespace Pellor.CrashProbe;
 ///   hold DIR    open the store, print "holding" and keep it open until stdin closes
 ///   hints DIR N buy hints on a board, printing "bought n" after each; with N of 0 or more,
 ///               die inside the first coin payment of purchase N or later (see HintPurchases)
+///   journal DIR append analytics events without end, printing "flushed n" (see JournalWrites)
 /// The probe also exits when stdin closes, so a test that dies does not leave it running.
 /// </summary>
 internal static class Program
@@ -23,7 +24,7 @@ internal static class Program
     {
         if (args.Length != 2 && !(args.Length == 3 && args[0] == "hints"))
         {
-            Console.Error.WriteLine("usage: Pellor.CrashProbe write|hold DIR | hints DIR N");
+            Console.Error.WriteLine("usage: Pellor.CrashProbe write|hold|journal DIR | hints DIR N");
             return 2;
         }
         var watcher = new Thread(() =>
@@ -36,6 +37,8 @@ internal static class Program
         { IsBackground = true };
         watcher.Start();
 
+        if (args[0] == "journal")
+            return JournalWrites.Run(args[1]);
         using SettingsStore store = SettingsStore.Open(args[1]);
         PrefsStore.Attach(store);
         if (args[0] == "hints")
