@@ -12,35 +12,36 @@ internal static class BusyMix
 {
     private static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
 
-    private static readonly (string Name, Func<SoundBank, Music.Type, List<(AudioClip Clip, double At)>> Events)[] Scenarios =
+    private static readonly (string Name, Func<SoundBank, Music.Type, List<(AudioClip Clip, double At, float Volume)>> Events)[] Scenarios =
     [
         ("match + 6 coins", (bank, track) =>
         {
-            var list = new List<(AudioClip, double)> { (SoundCatalogue.Other(bank, track, Sound.Others.Match), 0.0) };
+            var list = new List<(AudioClip, double, float)> { (SoundCatalogue.Other(bank, track, Sound.Others.Match), 0.0, 1f) };
             for (int k = 0; k < 6; k++)
             {
-                list.Add((SoundCatalogue.Other(bank, track, Sound.Others.Coin), 0.3 + 0.08 * k));
+                list.Add((SoundCatalogue.Other(bank, track, Sound.Others.Coin), 0.3 + 0.08 * k, 1f));
             }
             return list;
         }),
+        // A fast drag: the game plays letters crossed together softer, as Sound does.
         ("4 letters at once", (bank, track) =>
-            Enumerable.Range(0, 4).Select(i => (SoundCatalogue.Letter(bank, track, i), 0.0)).ToList()),
+            Enumerable.Range(0, 4).Select(i => (SoundCatalogue.Letter(bank, track, i), Sound.LetterBurstDelay(i), Sound.LetterBurstGain(i))).ToList()),
         ("last word: everything", (bank, track) =>
         {
-            var list = new List<(AudioClip, double)>
+            var list = new List<(AudioClip, double, float)>
             {
-                (SoundCatalogue.Other(bank, track, Sound.Others.Match), 0.0),
-                (SoundCatalogue.Other(bank, track, Sound.Others.Compliment), 0.0),
-                (SoundCatalogue.Other(bank, track, Sound.Others.ExtraWord), 0.05),
-                (SoundCatalogue.Other(bank, track, Sound.Others.Win), 0.1),
+                (SoundCatalogue.Other(bank, track, Sound.Others.Match), 0.0, 1f),
+                (SoundCatalogue.Other(bank, track, Sound.Others.Compliment), 0.0, 1f),
+                (SoundCatalogue.Other(bank, track, Sound.Others.ExtraWord), 0.05, 1f),
+                (SoundCatalogue.Other(bank, track, Sound.Others.Win), 0.1, 1f),
             };
             for (int i = 0; i < 4; i++)
             {
-                list.Add((SoundCatalogue.Letter(bank, track, i), 0.0));
+                list.Add((SoundCatalogue.Letter(bank, track, i), Sound.LetterBurstDelay(i), Sound.LetterBurstGain(i)));
             }
             for (int k = 0; k < 6; k++)
             {
-                list.Add((SoundCatalogue.Other(bank, track, Sound.Others.Coin), 0.1 + 0.04 * k));
+                list.Add((SoundCatalogue.Other(bank, track, Sound.Others.Coin), 0.1 + 0.04 * k, 1f));
             }
             return list;
         }),
@@ -57,7 +58,7 @@ internal static class BusyMix
             foreach (Music.Type type in SoundCatalogue.Tracks)
             {
                 AudioClip music = bank.MusicClip(type)!;
-                List<(AudioClip Clip, double At)> list = events(bank, type);
+                List<(AudioClip Clip, double At, float Volume)> list = events(bank, type);
                 (double offset, float unlimited) = WorstOffset(music, list);
                 AudioClip output = ThroughMixer(music, list, offset);
                 float outPeak = output.Peak();
@@ -72,14 +73,14 @@ internal static class BusyMix
             $"worst busy-mix peak: {worstUnlimited:F1} dBFS unlimited, {worstOutput:F1} dBFS out of the mixer"));
     }
 
-    private static (double Offset, float Peak) WorstOffset(AudioClip music, List<(AudioClip Clip, double At)> events)
+    private static (double Offset, float Peak) WorstOffset(AudioClip music, List<(AudioClip Clip, double At, float Volume)> events)
     {
         int rate = music.SampleRate;
         int length = events.Max(e => Synth.Frames(rate, e.At) + e.Clip.Frames);
         var mix = new float[length * 2];
-        foreach ((AudioClip clip, double at) in events)
+        foreach ((AudioClip clip, double at, float volume) in events)
         {
-            Synth.MixInto(mix, clip.Samples, Synth.Frames(rate, at) * 2);
+            Synth.MixInto(mix, clip.Samples, Synth.Frames(rate, at) * 2, volume);
         }
         ReadOnlySpan<float> m = music.Samples;
         double bestOffset = 0;
@@ -100,7 +101,7 @@ internal static class BusyMix
         return (bestOffset, best);
     }
 
-    private static AudioClip ThroughMixer(AudioClip music, List<(AudioClip Clip, double At)> events, double offset)
+    private static AudioClip ThroughMixer(AudioClip music, List<(AudioClip Clip, double At, float Volume)> events, double offset)
     {
         int rate = music.SampleRate;
         var mixer = new AudioMixer(rate);
@@ -113,9 +114,9 @@ internal static class BusyMix
             rotated[i] = m[(start + i) % m.Length];
         }
         mixer.Play(AudioClip.FromInterleaved(music.Name, rotated, rate), AudioChannel.Music, loop: true);
-        foreach ((AudioClip clip, double at) in events)
+        foreach ((AudioClip clip, double at, float volume) in events)
         {
-            mixer.Play(clip, AudioChannel.Effects, delaySeconds: at);
+            mixer.Play(clip, AudioChannel.Effects, volume, delaySeconds: at);
         }
         int frames = events.Max(e => Synth.Frames(rate, e.At) + e.Clip.Frames);
         var output = new float[frames * 2];

@@ -2,16 +2,21 @@ namespace Pellor.Engine.Audio;
 
 /// <summary>
 /// An immutable stereo sound: interleaved left/right float samples in [-1, 1] at one sample rate.
-/// Safe to share between threads and voices; the mixer reads it without copying.
+/// Safe to share between threads and voices; the mixer reads it without copying. A compact clip
+/// (<see cref="ToCompact"/>) keeps 16-bit samples instead, for long music.
 /// </summary>
 public sealed class AudioClip
 {
-    private readonly float[] samples;
+    private const float PcmScale = 1f / 32767f;
 
-    private AudioClip(string name, float[] samples, int sampleRate)
+    private readonly float[]? samples;
+    private readonly short[]? pcm;
+
+    private AudioClip(string name, float[]? samples, short[]? pcm, int sampleRate)
     {
         Name = name;
         this.samples = samples;
+        this.pcm = pcm;
         SampleRate = sampleRate;
     }
 
@@ -20,20 +25,36 @@ public sealed class AudioClip
     public int SampleRate { get; }
 
     /// <summary>Stereo frames (one left and one right sample each).</summary>
-    public int Frames => samples.Length / 2;
+    public int Frames => (samples?.Length ?? pcm!.Length) / 2;
+
+    /// <summary>Holds 16-bit samples.</summary>
+    public bool IsCompact => pcm is not null;
 
     public double Duration => (double)Frames / SampleRate;
 
-    /// <summary>Interleaved left/right samples; <c>2 * Frames</c> long.</summary>
-    public ReadOnlySpan<float> Samples => samples;
+    /// <summary>Interleaved left/right samples; <c>2 * Frames</c> long. A compact clip decodes a new copy on each call.</summary>
+    public ReadOnlySpan<float> Samples => samples ?? Decode();
 
-    internal float[] RawSamples => samples;
+    internal float[]? RawSamples => samples;
+
+    internal short[]? RawPcm => pcm;
+
+    internal static float PcmToFloat => PcmScale;
 
     /// <summary>Largest absolute sample value.</summary>
     public float Peak()
     {
+        if (pcm is not null)
+        {
+            int max = 0;
+            foreach (short v in pcm)
+            {
+                max = Math.Max(max, Math.Abs((int)v));
+            }
+            return max * PcmScale;
+        }
         float peak = 0f;
-        for (int i = 0; i < samples.Length; i++)
+        for (int i = 0; i < samples!.Length; i++)
         {
             float a = MathF.Abs(samples[i]);
             if (a > peak)
@@ -47,16 +68,42 @@ public sealed class AudioClip
     /// <summary>Root mean square over both channels; 0 for silence.</summary>
     public float Rms()
     {
-        if (samples.Length == 0)
+        ReadOnlySpan<float> s = Samples;
+        if (s.Length == 0)
         {
             return 0f;
         }
         double sum = 0;
-        for (int i = 0; i < samples.Length; i++)
+        for (int i = 0; i < s.Length; i++)
         {
-            sum += (double)samples[i] * samples[i];
+            sum += (double)s[i] * s[i];
         }
-        return (float)Math.Sqrt(sum / samples.Length);
+        return (float)Math.Sqrt(sum / s.Length);
+    }
+
+    /// <summary>The same sound in 16-bit samples (half the memory; the rounding is 96 dB down).</summary>
+    public AudioClip ToCompact()
+    {
+        if (pcm is not null)
+        {
+            return this;
+        }
+        var packed = new short[samples!.Length];
+        for (int i = 0; i < packed.Length; i++)
+        {
+            packed[i] = (short)Math.Round(Math.Clamp(samples[i], -1f, 1f) * 32767f);
+        }
+        return new AudioClip(Name, null, packed, SampleRate);
+    }
+
+    private float[] Decode()
+    {
+        var decoded = new float[pcm!.Length];
+        for (int i = 0; i < decoded.Length; i++)
+        {
+            decoded[i] = pcm[i] * PcmScale;
+        }
+        return decoded;
     }
 
     /// <summary>Takes ownership of <paramref name="interleaved"/>: the caller must not change it afterwards.</summary>
@@ -68,7 +115,7 @@ public sealed class AudioClip
         {
             throw new ArgumentException("Interleaved stereo needs an even number of samples.", nameof(interleaved));
         }
-        return new AudioClip(name, interleaved, sampleRate);
+        return new AudioClip(name, interleaved, null, sampleRate);
     }
 
     /// <summary>Copies a mono signal into both channels, placed by <paramref name="pan"/> (-1 left .. 1 right, equal power).</summary>
@@ -82,7 +129,7 @@ public sealed class AudioClip
             interleaved[2 * i] = mono[i] * left;
             interleaved[2 * i + 1] = mono[i] * right;
         }
-        return new AudioClip(name, interleaved, sampleRate);
+        return new AudioClip(name, interleaved, null, sampleRate);
     }
 
     public static AudioClip FromStereo(string name, ReadOnlySpan<float> left, ReadOnlySpan<float> right, int sampleRate)
@@ -98,7 +145,7 @@ public sealed class AudioClip
             interleaved[2 * i] = left[i];
             interleaved[2 * i + 1] = right[i];
         }
-        return new AudioClip(name, interleaved, sampleRate);
+        return new AudioClip(name, interleaved, null, sampleRate);
     }
 
     /// <summary>

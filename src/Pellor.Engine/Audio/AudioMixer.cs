@@ -404,6 +404,7 @@ public sealed class AudioMixer
         ref Voice v = ref voices[slot];
         v.Id = command.VoiceId;
         v.Samples = command.Clip!.RawSamples;
+        v.Pcm = command.Clip.RawPcm;
         v.Frames = command.Clip.Frames;
         v.Position = 0;
         v.Channel = command.Channel;
@@ -587,7 +588,9 @@ public sealed class AudioMixer
             SkipFrames(slot, n - i);
             return;
         }
-        float[] samples = v.Samples;
+        float[]? samples = v.Samples;
+        short[]? pcm = v.Pcm;
+        float pcmScale = AudioClip.PcmToFloat;
         float[] channelChunkGains = channelChunk[v.Channel];
         int pos = v.Position;
         for (; i < n; i++)
@@ -595,8 +598,17 @@ public sealed class AudioMixer
             float g = v.Gain.Next() * channelChunkGains[i];
             if (!silent)
             {
-                mix[2 * i] += samples[2 * pos] * g;
-                mix[2 * i + 1] += samples[2 * pos + 1] * g;
+                if (samples is not null)
+                {
+                    mix[2 * i] += samples[2 * pos] * g;
+                    mix[2 * i + 1] += samples[2 * pos + 1] * g;
+                }
+                else
+                {
+                    float gp = g * pcmScale;
+                    mix[2 * i] += pcm![2 * pos] * gp;
+                    mix[2 * i + 1] += pcm[2 * pos + 1] * gp;
+                }
             }
             pos++;
             if (pos == v.Frames)

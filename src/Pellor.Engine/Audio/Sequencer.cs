@@ -5,20 +5,25 @@ namespace Pellor.Engine.Audio;
 /// <summary>
 /// Renders note lists into a stereo clip that loops without a seam: note tails and echoes that
 /// run past the loop's end are folded back onto its start, so the last frame leads into the first
-/// exactly as the loop would continue.
+/// exactly as the loop would continue. The result is scaled to a loudness (gated, K-weighted
+/// LUFS) when one is given, so tracks of different make-up sound equally loud, with peaks held
+/// under the ceiling by a look-ahead limiter; otherwise to a peak.
+/// A compact loop keeps 16-bit samples, half the memory of a long track.
 /// </summary>
 public static class Sequencer
 {
     public static AudioClip RenderLoop(string name, int sampleRate, double beatsPerMinute, double loopBeats,
-        IReadOnlyList<SequencerTrack> tracks, Echo? echo = null, float peak = 0.5f)
+        IReadOnlyList<SequencerTrack> tracks, Echo? echo = null, float peak = 0.5f, double? loudness = null,
+        bool compact = false)
     {
         ArgumentNullException.ThrowIfNull(tracks);
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(beatsPerMinute);
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(loopBeats);
         double secondsPerBeat = 60.0 / beatsPerMinute;
         int length = Synth.Frames(sampleRate, loopBeats * secondsPerBeat);
-        var left = new float[length];
-        var right = new float[length];
+        // A minute of music is tens of megabytes a buffer: one stereo result and two mono
+        // working buffers, the first reused for the echo.
+        var stereo = new float[length * 2];
         var mono = new float[length];
         var send = new float[length];
         uint seed = 1;
@@ -31,36 +36,55 @@ public static class Sequencer
                 Synth.AddNote(mono, start, sampleRate, track.Instrument, Notes.Frequency(note.Midi),
                     note.Beats * secondsPerBeat, note.Velocity, seed++, wrap: true);
             }
+            if (track.HighPassHz > 0)
+            {
+                CircularHighPass(mono, sampleRate, track.HighPassHz);
+            }
             (float l, float r) = AudioClip.PanGains(track.Pan);
             for (int i = 0; i < length; i++)
             {
-                left[i] += mono[i] * l;
-                right[i] += mono[i] * r;
+                stereo[2 * i] += mono[i] * l;
+                stereo[2 * i + 1] += mono[i] * r;
                 send[i] += mono[i] * track.EchoSend;
             }
         }
         if (echo is not null)
         {
             int delay = Math.Max(1, Synth.Frames(sampleRate, echo.DelayBeats * secondsPerBeat));
-            float[] wet = CircularEcho(send, delay, echo.Feedback);
+            float[] wet = CircularEcho(send, delay, echo.Feedback, mono);
             int offset = delay / 2;
             for (int i = 0; i < length; i++)
             {
-                left[i] += wet[i] * echo.Level;
-                right[i] += wet[(i - offset + length) % length] * echo.Level;
+                stereo[2 * i] += wet[i] * echo.Level;
+                stereo[2 * i + 1] += wet[(i - offset + length) % length] * echo.Level;
             }
         }
         float max = 0f;
-        for (int i = 0; i < length; i++)
+        foreach (float x in stereo)
         {
-            max = Math.Max(max, Math.Max(Math.Abs(left[i]), Math.Abs(right[i])));
+            max = Math.Max(max, Math.Abs(x));
         }
-        if (max > 0f)
+        if (max > 0f && loudness is double lufs)
         {
-            Synth.Scale(left, peak / max);
-            Synth.Scale(right, peak / max);
+            // Loudness first; then the few transients above the ceiling are turned down smoothly,
+            // which costs a little loudness, made up by a second round.
+            for (int round = 0; round < 3; round++)
+            {
+                double measured = Loudness.Integrated(stereo, sampleRate);
+                if (measured <= Loudness.Silent)
+                {
+                    break;
+                }
+                Synth.Scale(stereo, (float)Math.Pow(10, (lufs - measured) / 20));
+                LimitLoop(stereo, sampleRate, peak);
+            }
         }
-        return AudioClip.FromStereo(name, left, right, sampleRate);
+        else if (max > 0f)
+        {
+            Synth.Scale(stereo, peak / max);
+        }
+        var clip = AudioClip.FromInterleaved(name, stereo, sampleRate);
+        return compact ? clip.ToCompact() : clip;
     }
 
     /// <summary>
@@ -103,12 +127,70 @@ public static class Sequencer
         return notes;
     }
 
+    // A look-ahead limiter for a whole loop: the gain each frame needs to stay under the ceiling,
+    // eased in over ~2 ms before a peak (a backward pass) and out over ~60 ms after it (a forward
+    // pass). Each pass only lowers the gain, so no frame exceeds the ceiling; going round twice
+    // joins the end to the start.
+    private static void LimitLoop(float[] stereo, int sampleRate, float ceiling)
+    {
+        int frames = stereo.Length / 2;
+        var gain = new float[frames];
+        bool any = false;
+        for (int i = 0; i < frames; i++)
+        {
+            float p = Math.Max(Math.Abs(stereo[2 * i]), Math.Abs(stereo[2 * i + 1]));
+            gain[i] = p > ceiling ? ceiling / p : 1f;
+            any |= p > ceiling;
+        }
+        if (!any)
+        {
+            return;
+        }
+        float attack = (float)(1 - Math.Exp(-1.0 / (0.0015 * sampleRate)));
+        float release = (float)(1 - Math.Exp(-1.0 / (0.06 * sampleRate)));
+        float g = 1f;
+        for (int pass = 0; pass < 2; pass++)
+        {
+            for (int i = frames - 1; i >= 0; i--)
+            {
+                g = Math.Min(gain[i], g + (1 - g) * attack);
+                gain[i] = g;
+            }
+        }
+        g = 1f;
+        for (int pass = 0; pass < 2; pass++)
+        {
+            for (int i = 0; i < frames; i++)
+            {
+                g = Math.Min(gain[i], g + (1 - g) * release);
+                gain[i] = g;
+            }
+        }
+        for (int i = 0; i < frames; i++)
+        {
+            stereo[2 * i] *= gain[i];
+            stereo[2 * i + 1] *= gain[i];
+        }
+    }
+
+    // Filtering a loop as a loop: one pass round the circle settles the filter's state, the second
+    // writes, so the end leads into the start exactly as the music continues.
+    private static void CircularHighPass(float[] samples, int sampleRate, double cutoffHz)
+    {
+        Biquad filter = Biquad.HighPass(sampleRate, cutoffHz);
+        foreach (float x in samples)
+        {
+            filter.Process(x);
+        }
+        filter.Process(samples);
+    }
+
     // The echo of a loop is itself a loop: two passes round the circle let the tail of the end
     // feed the start. What remains of a third pass is below feedback^(2 * repeats per loop).
-    private static float[] CircularEcho(float[] input, int delay, float feedback)
+    private static float[] CircularEcho(float[] input, int delay, float feedback, float[] output)
     {
         int n = input.Length;
-        var output = new float[n];
+        Array.Clear(output);
         for (int pass = 0; pass < 2; pass++)
         {
             for (int i = 0; i < n; i++)

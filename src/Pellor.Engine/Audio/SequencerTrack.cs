@@ -8,4 +8,7 @@ public sealed record SequencerTrack(Instrument Instrument, IReadOnlyList<Note> N
 
     /// <summary>How much of the track feeds the loop's echo, 0..1.</summary>
     public float EchoSend { get; init; }
+
+    /// <summary>Second-order high-pass cut-off in Hz, to keep a part out of the low end; 0 for none.</summary>
+    public double HighPassHz { get; init; }
 }

@@ -4,7 +4,8 @@ namespace Pellor.Engine.Audio;
 internal struct Voice
 {
     public int Id;
-    public float[] Samples;
+    public float[]? Samples;
+    public short[]? Pcm;
     public int Frames;
     public int Position;
     public int Channel;

@@ -4,12 +4,34 @@ namespace Pellor.Game.Audio;
 
 /// <summary>
 /// Recipes of the sound effects. Everything is soft-edged on purpose: a word game repeats its
-/// sounds hundreds of times an hour, so nothing is bright, loud or long.
+/// sounds hundreds of times an hour, so nothing is bright, loud or long. Each effect is set to a
+/// loudness of its own (the loudest 400 ms, K-weighted) against music at
+/// <see cref="MusicSynth.TrackLoudness"/>, and none peaks above <see cref="PeakCap"/>, which
+/// leaves the effects bus headroom for several at once.
 /// </summary>
 internal static class EffectSynth
 {
-    // Rising steps of a major pentatonic (in semitones above G4), so any run of letters is consonant.
-    private static readonly int[] LetterSteps = [0, 2, 4, 7, 9, 12, 14, 16, 19, 21, 24, 26];
+    /// <summary>−6 dBFS: four effects at their peaks together still fit under the limiter's knee most of the time.</summary>
+    public const float PeakCap = 0.5f;
+
+    // Loudness per effect in LUFS (loudest 400 ms). Rewards sit a few LU over the music, the
+    // sounds of every drag and tap under it.
+    private const double MatchLufs = -16;
+    private const double WinLufs = -16;
+    private const double HintLufs = -17;
+    private const double ExtraWordLufs = -17;
+    private const double ComplimentLufs = -20;
+    private const double CoinLufs = -20;
+    private const double LetterLufs = -21;
+    private const double WrongLufs = -19;
+    private const double AlreadyFoundLufs = -21;
+    private const double ShuffleLufs = -20;
+    private const double DialogLufs = -22;
+    private const double CardFlipLufs = -21;
+    private const double ClickLufs = -23;
+
+    /// <summary>Letters of a drag climb the scale of the track playing, from its tonic.</summary>
+    public const int LetterCount = 12;
 
     private static readonly Instrument Bell = new()
     {
@@ -100,42 +122,58 @@ internal static class EffectSynth
             PitchDropSemitones = 4,
             PitchDropSeconds = 0.01,
         };
-        return Finish(rate, 0.45f, Synth.Layer(rate,
+        return Finish(rate, ClickLufs, Synth.Layer(rate,
             (Synth.Tone(rate, tick, 1320, 0.02), 0.0),
             (Synth.Tone(rate, Hiss, 1, 0.01), 0.0),
             (Synth.Tone(rate, Thump with { Envelope = Envelope.Pluck(0.04) }, 420, 0.02, 0.4f), 0.0)));
     }
 
-    public static float[] Letter(int rate, int position)
-    {
-        int step = LetterSteps[Math.Clamp(position, 0, LetterSteps.Length - 1)];
-        double midi = Notes.Midi("G4") + step;
-        return Finish(rate, 0.42f, Synth.Layer(rate,
-            (Synth.Tone(rate, Marimba, Notes.Frequency(midi), 0.05), 0.0),
-            (Synth.Tone(rate, Hiss, 1, 0.005, 0.12f), 0.0)));
-    }
+    /// <summary>The pitch of the letter at <paramref name="position"/> of a drag: a step up the scale per letter.</summary>
+    public static double LetterMidi(MusicScale scale, int position) => scale.Note(Math.Clamp(position, 0, LetterCount - 1));
 
-    public static int LetterCount => LetterSteps.Length;
+    public static float[] Letter(int rate, MusicScale scale, int position) => Finish(rate, LetterLufs, Synth.Layer(rate,
+        (Synth.Tone(rate, Marimba, Notes.Frequency(LetterMidi(scale, position)), 0.05), 0.0),
+        (Synth.Tone(rate, Hiss, 1, 0.005, 0.12f, (uint)position + 3), 0.0)));
 
-    public static float[] Match(int rate) => Finish(rate, 0.6f, Synth.Layer(rate,
-        (Synth.Chord(rate, Bell, [72, 76, 79, 84], 0.25, strumSeconds: 0.05), 0.0),
-        (Synth.Chord(rate, SoftPad, [60, 67, 76], 0.3, 0.8f), 0.02)));
+    /// <summary>The tonic chord an octave up, the bell notes of a found word.</summary>
+    public static double[] MatchChord(MusicScale scale) => [scale.Note(7), scale.Note(9), scale.Note(11), scale.Note(14)];
 
-    public static float[] Wrong(int rate) => Finish(rate, 0.38f, Synth.Layer(rate,
+    public static float[] Match(int rate, MusicScale scale) => Finish(rate, MatchLufs, Synth.Layer(rate,
+        (Synth.Chord(rate, Bell, MatchChord(scale), 0.25, strumSeconds: 0.05), 0.0),
+        (Synth.Chord(rate, SoftPad, [scale.Note(0), scale.Note(4), scale.Note(9)], 0.3, 0.8f), 0.02)));
+
+    public static float[] Wrong(int rate) => Finish(rate, WrongLufs, Synth.Layer(rate,
         (Synth.Tone(rate, Buzz, Notes.Frequency("E3"), 0.1), 0.0),
         (Synth.Tone(rate, Buzz, Notes.Frequency("C3"), 0.14), 0.12)));
 
-    public static float[] AlreadyFound(int rate) => Finish(rate, 0.45f, Synth.Layer(rate,
+    public static float[] AlreadyFound(int rate) => Finish(rate, AlreadyFoundLufs, Synth.Layer(rate,
         (Synth.Tone(rate, Tok, Notes.Frequency("A5"), 0.03), 0.0),
         (Synth.Tone(rate, Tok, Notes.Frequency("A5"), 0.03, 0.8f), 0.11)));
 
-    public static float[] ExtraWord(int rate) => Finish(rate, 0.5f, Synth.Layer(rate,
-        (Synth.Chord(rate, Bell with { Envelope = Envelope.Pluck(0.3) }, [79, 83, 86, 91], 0.08, 0.8f, 0.035), 0.0),
+    /// <summary>A chord on the fifth, quick and light: a word for the collection rather than for the board.</summary>
+    public static float[] ExtraWord(int rate, MusicScale scale) => Finish(rate, ExtraWordLufs, Synth.Layer(rate,
+        (Synth.Chord(rate, Bell with { Envelope = Envelope.Pluck(0.3) },
+            [scale.Note(11), scale.Note(13), scale.Note(15), scale.Note(18)], 0.08, 0.8f, 0.035), 0.0),
         (Synth.Tone(rate, Whoosh with { LowPassHz = 6000, Gain = 0.1f }, 1, 0.1), 0.0)));
 
-    public static float[] Compliment(int rate) => Finish(rate, 0.5f, Synth.Layer(rate,
-        (Synth.Chord(rate, Bell with { Envelope = Envelope.Pluck(0.35) }, [84, 88, 91, 96, 100], 0.08, 0.7f, 0.03), 0.0),
-        (Synth.Chord(rate, SoftPad, [72, 79], 0.25, 0.6f), 0.0)));
+    /// <summary>
+    /// A warm rising arpeggio in the middle register on a mellow bell (low partials only, filtered),
+    /// over a quiet pad: praise that does not ring in the ear when it comes often.
+    /// </summary>
+    public static float[] Compliment(int rate, MusicScale scale)
+    {
+        var mellow = new Instrument
+        {
+            Wave = Waveform.Sine,
+            Envelope = Envelope.Pluck(0.5),
+            Gain = 0.5f,
+            LowPassHz = 1800,
+            Partials = [new Partial(2.0, 0.08f)],
+        };
+        return Finish(rate, ComplimentLufs, Synth.Layer(rate,
+            (Synth.Chord(rate, mellow, [scale.Note(4), scale.Note(7), scale.Note(9), scale.Note(11)], 0.1, 0.7f, 0.06), 0.0),
+            (Synth.Chord(rate, SoftPad, [scale.Note(0), scale.Note(4)], 0.3, 0.5f), 0.0)));
+    }
 
     public static float[] Hint(int rate)
     {
@@ -150,7 +188,7 @@ internal static class EffectSynth
             VibratoHz = 7,
             VibratoCents = 15,
         };
-        return Finish(rate, 0.5f, Synth.Layer(rate,
+        return Finish(rate, HintLufs, Synth.Layer(rate,
             (Synth.Tone(rate, rise, Notes.Frequency("E5"), 0.2), 0.0),
             (Synth.Chord(rate, Bell, [88, 95], 0.1, 0.8f, 0.04), 0.2)));
     }
@@ -158,30 +196,35 @@ internal static class EffectSynth
     public static float[] Coin(int rate)
     {
         var coin = Bell with { Envelope = Envelope.Pluck(0.28), Partials = [new Partial(3.0, 0.25f), new Partial(5.4, 0.06f)] };
-        return Finish(rate, 0.45f, Synth.Layer(rate,
+        return Finish(rate, CoinLufs, Synth.Layer(rate,
             (Synth.Tone(rate, coin with { Envelope = Envelope.Pluck(0.07) }, Notes.Frequency("B5"), 0.05), 0.0),
             (Synth.Tone(rate, coin, Notes.Frequency("E6"), 0.08), 0.06)));
     }
 
-    public static float[] Win(int rate)
+    /// <summary>The notes of the win fanfare's run up to its chord: fifth, tonic, third, fifth.</summary>
+    public static double[] WinRun(MusicScale scale) => [scale.Note(4), scale.Note(7), scale.Note(9), scale.Note(11)];
+
+    public static float[] Win(int rate, MusicScale scale)
     {
+        double[] notes = WinRun(scale);
         float[] run = Synth.Layer(rate,
-            (Synth.Tone(rate, Pluck, Notes.Frequency("G4"), 0.1), 0.0),
-            (Synth.Tone(rate, Pluck, Notes.Frequency("C5"), 0.1), 0.12),
-            (Synth.Tone(rate, Pluck, Notes.Frequency("E5"), 0.1), 0.24),
-            (Synth.Tone(rate, Pluck, Notes.Frequency("G5"), 0.2), 0.36));
+            (Synth.Tone(rate, Pluck, Notes.Frequency(notes[0]), 0.1), 0.0),
+            (Synth.Tone(rate, Pluck, Notes.Frequency(notes[1]), 0.1), 0.12),
+            (Synth.Tone(rate, Pluck, Notes.Frequency(notes[2]), 0.1), 0.24),
+            (Synth.Tone(rate, Pluck, Notes.Frequency(notes[3]), 0.2), 0.36));
         float[] chord = Synth.Layer(rate,
-            (Synth.Chord(rate, Bell with { Envelope = Envelope.Pluck(0.9) }, [72, 76, 79, 84], 0.6, 0.9f, 0.02), 0.0),
-            (Synth.Chord(rate, SoftPad with { Envelope = new Envelope(0.08, 0.3, 0.7f, 0.5, 2) }, [48, 55, 64, 72], 0.7), 0.0));
-        return Finish(rate, 0.6f, Synth.Layer(rate, (run, 0.0), (chord, 0.6)));
+            (Synth.Chord(rate, Bell with { Envelope = Envelope.Pluck(0.9) }, MatchChord(scale), 0.6, 0.9f, 0.02), 0.0),
+            (Synth.Chord(rate, SoftPad with { Envelope = new Envelope(0.08, 0.3, 0.7f, 0.5, 2) },
+                [scale.Note(-7), scale.Note(-3), scale.Note(2), scale.Note(7)], 0.7), 0.0));
+        return Finish(rate, WinLufs, Synth.Layer(rate, (run, 0.0), (chord, 0.6)));
     }
 
-    public static float[] DialogOpen(int rate) => Finish(rate, 0.38f, Synth.Layer(rate,
+    public static float[] DialogOpen(int rate) => Finish(rate, DialogLufs, Synth.Layer(rate,
         (Synth.Tone(rate, Whoosh, 1, 0.08), 0.0),
         (Synth.Tone(rate, Marimba, Notes.Frequency("D5"), 0.04, 0.7f), 0.06),
         (Synth.Tone(rate, Marimba, Notes.Frequency("A5"), 0.04, 0.8f), 0.12)));
 
-    public static float[] DialogClose(int rate) => Finish(rate, 0.36f, Synth.Layer(rate,
+    public static float[] DialogClose(int rate) => Finish(rate, DialogLufs, Synth.Layer(rate,
         (Synth.Tone(rate, Whoosh with { Envelope = new Envelope(0.02, 0.1, 0f, 0.05, 2) }, 1, 0.04), 0.0),
         (Synth.Tone(rate, Marimba, Notes.Frequency("A5"), 0.04, 0.7f), 0.0),
         (Synth.Tone(rate, Marimba, Notes.Frequency("D5"), 0.04, 0.6f), 0.07)));
@@ -196,18 +239,32 @@ internal static class EffectSynth
         {
             parts[i] = (Synth.Tone(rate, Tok with { Gain = 0.4f }, pitch[i], 0.01, 0.6f + 0.07f * (i % 3), (uint)i + 7), at[i]);
         }
-        return Finish(rate, 0.35f, Synth.Layer(rate, parts));
+        return Finish(rate, ShuffleLufs, Synth.Layer(rate, parts));
     }
 
-    public static float[] CardFlip(int rate) => Finish(rate, 0.4f, Synth.Layer(rate,
+    /// <summary>A card turning over: ready for the seasonal reward cards.</summary>
+    public static float[] CardFlip(int rate) => Finish(rate, CardFlipLufs, Synth.Layer(rate,
         (Synth.Tone(rate, Hiss with { Envelope = new Envelope(0.002, 0.06, 0f, 0.02, 2), LowPassHz = 3000 }, 1, 0.04), 0.0),
         (Synth.Tone(rate, Thump, 260, 0.03, 0.6f), 0.01)));
 
-    // Every effect ends at its peak level with clean edges.
-    private static float[] Finish(int rate, float peak, float[] samples)
+    // Every effect ends at its loudness (or lower, when that would peak over the cap) with clean edges.
+    private static float[] Finish(int rate, double lufs, float[] samples)
     {
-        Synth.Normalize(samples, peak);
         Synth.FadeEdges(samples, rate, 0.002);
+        var stereo = new float[samples.Length * 2];
+        float peak = 0f;
+        for (int i = 0; i < samples.Length; i++)
+        {
+            stereo[2 * i] = stereo[2 * i + 1] = samples[i];
+            peak = Math.Max(peak, Math.Abs(samples[i]));
+        }
+        if (peak == 0f)
+        {
+            return samples;
+        }
+        double measured = Loudness.MaxMomentary(stereo, rate);
+        float gain = (float)Math.Pow(10, (lufs - measured) / 20);
+        Synth.Scale(samples, Math.Min(gain, PeakCap / peak));
         return samples;
     }
 }

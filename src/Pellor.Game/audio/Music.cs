@@ -33,6 +33,10 @@ public sealed class Music : Component
     private readonly SoundBank bank;
     private VoiceHandle voice;
 
+    // A track asked for before its render is done starts when it is, still behind the old one's fade.
+    private Task? rendering;
+    private double fadeEndsAt;
+
     public Music(AudioMixer mixer, SoundBank bank)
     {
         ArgumentNullException.ThrowIfNull(mixer);
@@ -52,8 +56,8 @@ public sealed class Music : Component
 
     public Type currentType { get; private set; } = Type.None;
 
-    /// <summary>True while the current track plays, or waits for the old one's fade to end.</summary>
-    public bool IsPlaying => mixer.IsPlaying(voice);
+    /// <summary>True while the current track plays, or waits for the old one's fade to end or for its own render.</summary>
+    public bool IsPlaying => rendering is not null || mixer.IsPlaying(voice);
 
     public bool IsEnabled() => CPlayerPrefs.GetBool(MUSIC_ENABLED, true);
 
@@ -95,25 +99,56 @@ public sealed class Music : Component
             return;
         }
         double delay = 0;
-        if (IsPlaying)
+        if (mixer.IsPlaying(voice))
         {
             mixer.Stop(voice, ChangeFadeSeconds);
             delay = ChangeFadeSeconds;
         }
         currentType = type;
         voice = VoiceHandle.None;
-        AudioClip? clip = bank.MusicClip(type);
-        if (clip is not null && IsEnabled())
+        rendering = null;
+        if (!IsEnabled())
         {
-            // The new track is queued in sample time behind the fade, so it never overlaps the old one.
-            voice = mixer.Play(clip, AudioChannel.Music, 1f, loop: true, fadeInSeconds: StartFadeSeconds, delaySeconds: delay);
+            return;
         }
+        if (bank.IsMusicReady(type))
+        {
+            StartTrack(bank.MusicClip(type), delay);
+            return;
+        }
+        // Rendering takes a good half second: the frame loop goes on meanwhile.
+        rendering = bank.RenderMusic(type);
+        fadeEndsAt = Now + delay;
     }
 
     public void Stop()
     {
         mixer.Stop(voice, StopFadeSeconds);
         voice = VoiceHandle.None;
+        rendering = null;
+    }
+
+    protected override bool NeedsFrames => rendering is not null;
+
+    protected override void Update()
+    {
+        if (rendering is { IsCompleted: true })
+        {
+            rendering = null;
+            // A track that failed to render stays silent (the bank has said why).
+            StartTrack(bank.IsMusicReady(currentType) ? bank.MusicClip(currentType) : null, Math.Max(0, fadeEndsAt - Now));
+        }
+    }
+
+    private double Now => Node?.Scenes?.Clock.Now ?? 0;
+
+    private void StartTrack(AudioClip? clip, double delay)
+    {
+        if (clip is not null)
+        {
+            // Queued in sample time behind the old track's fade, so the two never overlap.
+            voice = mixer.Play(clip, AudioChannel.Music, 1f, loop: true, fadeInSeconds: StartFadeSeconds, delaySeconds: delay);
+        }
     }
 
     protected override void Awake() => instance = this;

@@ -3,20 +3,34 @@ using Pellor.Engine.Audio;
 namespace Pellor.Game.Audio;
 
 /// <summary>
-/// The looping tracks, each a few bars in a Persian mode: Shur for the menus, and Mahur, Bayat-e
-/// Esfahan and Chahargah for play. Soft plucked strings over a drone and a quiet frame drum, so
-/// the loops stay pleasant for a long session. Beats here are eighth notes.
+/// The looping tracks, each in a Persian mode: Shur for the menus, and Mahur, Bayat-e Esfahan and
+/// Chahargah for play. Every track is 24 bars in three sections: a theme (A), a contrasting
+/// middle that climbs higher with a busier drum (B), and the theme again with its ornaments,
+/// a fuller accompaniment and the cadence (A'), so a player hears a minute of music before
+/// anything repeats. Ringing santur over a light pad, a bass and a frame drum that stay out of
+/// the low end. Beats here are eighth notes.
 /// </summary>
 internal static class MusicSynth
 {
+    /// <summary>Every track's gated loudness, LUFS: matched, so no track jumps out after another.</summary>
+    public const double TrackLoudness = -19;
+
+    public const int Bars = 24;
+
+    /// <summary>−8 dBFS: a track's transients are held under it, leaving the effects room on top.</summary>
+    public const float TrackPeak = 0.4f;
+
+    private const int SectionBars = 8;
+
     private static readonly Instrument Santur = new()
     {
         Wave = Waveform.Triangle,
-        Envelope = Envelope.Pluck(1.1),
-        Gain = 0.34f,
-        LowPassHz = 3400,
-        DetuneCents = 6,
-        Partials = [new Partial(2.0, 0.22f), new Partial(3.0, 0.06f)],
+        // Undamped strings: a quick fall, then a long ring that carries under the next notes.
+        Envelope = new Envelope(0.003, 2.2, 0f, 1.4, 3),
+        Gain = 0.3f,
+        LowPassHz = 3800,
+        DetuneCents = 7,
+        Partials = [new Partial(2.0, 0.25f), new Partial(3.0, 0.1f), new Partial(4.02, 0.04f)],
     };
 
     private static readonly Instrument Ney = new()
@@ -35,35 +49,37 @@ internal static class MusicSynth
     {
         Wave = Waveform.Triangle,
         Envelope = Envelope.Pad(1.2, 1.6),
-        Gain = 0.15f,
-        LowPassHz = 650,
+        Gain = 0.1f,
+        LowPassHz = 1400,
         DetuneCents = 8,
     };
 
+    // Heard through its harmonics rather than its fundamental, so it carries without weight.
     private static readonly Instrument Bass = new()
     {
         Wave = Waveform.Sine,
         Envelope = Envelope.Pluck(0.9),
-        Gain = 0.36f,
-        LowPassHz = 700,
-        Partials = [new Partial(2.0, 0.3f)],
+        Gain = 0.26f,
+        LowPassHz = 900,
+        Partials = [new Partial(2.0, 0.5f), new Partial(3.0, 0.18f)],
     };
 
     private static readonly Instrument Harp = new()
     {
         Wave = Waveform.Sine,
-        Envelope = Envelope.Pluck(0.45),
-        Gain = 0.14f,
-        Partials = [new Partial(2.0, 0.2f)],
+        Envelope = new Envelope(0.003, 0.8, 0f, 0.5, 3),
+        Gain = 0.12f,
+        Partials = [new Partial(2.0, 0.2f), new Partial(3.0, 0.05f)],
     };
 
     private static readonly Instrument Dum = new()
     {
         Wave = Waveform.Sine,
-        Envelope = Envelope.Pluck(0.28),
-        Gain = 0.2f,
+        Envelope = Envelope.Pluck(0.22),
+        Gain = 0.22f,
         PitchDropSemitones = 7,
         PitchDropSeconds = 0.05,
+        Partials = [new Partial(1.6, 0.2f)],
     };
 
     private static readonly Instrument Tak = new()
@@ -71,109 +87,320 @@ internal static class MusicSynth
         Wave = Waveform.Noise,
         Envelope = new Envelope(0.001, 0.045, 0f, 0.02, 3),
         Gain = 0.11f,
-        LowPassHz = 3200,
+        LowPassHz = 3600,
     };
 
     private static readonly Echo Room = new(3, 0.32f, 0.3f);
 
-    /// <summary>Dastgah-e Shur on D, 6/8, unhurried.</summary>
-    public static AudioClip Menu(int rate) => Sequencer.RenderLoop("music_menu", rate, 126, 48,
-    [
-        Lead(Santur, """
+    /// <summary>A track's notes before rendering: what plays, how fast, in what metre.</summary>
+    internal sealed record Score(string Name, double BeatsPerMinute, int BarBeats, IReadOnlyList<SequencerTrack> Tracks)
+    {
+        public double LoopBeats => BarBeats * Bars;
+    }
+
+    public static AudioClip Render(int rate, Music.Type type)
+    {
+        Score score = ScoreOf(type);
+        return Sequencer.RenderLoop(score.Name, rate, score.BeatsPerMinute, score.LoopBeats, score.Tracks, Room,
+            peak: TrackPeak, loudness: TrackLoudness, compact: true);
+    }
+
+    public static Score ScoreOf(Music.Type type) => type switch
+    {
+        Music.Type.Menu => Menu(),
+        Music.Type.Main_0 => Main0(),
+        Music.Type.Main_1 => Main1(),
+        Music.Type.Main_2 => Main2(),
+        _ => throw new ArgumentOutOfRangeException(nameof(type), type, "No track is written for this type."),
+    };
+
+    /// <summary>Dastgah-e Shur on D, 6/8, unhurried; the ney answers in the middle.</summary>
+    private static Score Menu()
+    {
+        const string a = """
             D4:2 Ek4:1 F4:2 G4:1   F4:2 Ek4:1 D4:3
             F4:2 G4:1 A4:2 Bb4:1   A4:3 G4:1 F4:1 Ek4:1
             D5:2 C5:1 Bb4:2 A4:1   G4:2 F4:1 Ek4:2 F4:1
             G4:1 F4:1 Ek4:1 D4:1 C4:1 Ek4:1   D4:6
-            """, pan: 0.15f),
-        Chords("D3+A3:12 F3+C4:12 Bb2+F3:12 C3+G3:6 D3+A3:6"),
-        Bassline("D2:6 D2:6 F2:6 F2:6 Bb1:6 Bb1:6 C2:6 D2:6"),
-        .. Daf(bars: 8, barBeats: 6, dum: [0, 3], tak: [2, 5]),
-    ], Room, peak: 0.34f);
+            """;
+        const string b = """
+            A4:1 Bb4:1 C5:1 D5:2 C5:1   Bb4:1 A4:1 G4:1 A4:3
+            C5:2 D5:1 Ek5:2 D5:1   C5:1 Bb4:1 A4:1 G4:3
+            Bb4:2 A4:1 G4:2 F4:1   G4:1 A4:1 Bb4:1 A4:3
+            G4:1 F4:1 Ek4:1 F4:1 G4:1 A4:1   G4:3 F4:2 Ek4:1
+            """;
+        const string a2 = """
+            D4:1 Ek4:1 F4:1 G4:2 F4:1   Ek4:1 F4:1 Ek4:1 D4:3
+            F4:1 G4:1 A4:1 C5:2 Bb4:1   A4:2 G4:1 F4:2 Ek4:1
+            D5:3 C5:1 Bb4:1 A4:1   G4:1 A4:1 G4:1 F4:1 Ek4:1 F4:1
+            Ek4:1 D4:1 C4:1 D4:1 Ek4:1 F4:1   D4:6
+            """;
+        // In the middle section the ney answers the santur's held notes.
+        const string answer = """
+            r:48
+            r:9 D5:1 C5:1 Bb4:1   r:9 Bb5:1 A5:1 G5:1   r:9 F5:1 Ek5:1 D5:1   r:12
+            r:48
+            """;
+        string[] harmony =
+        [
+            "D3 A3 F4", "D3 A3 F4", "F3 C4 A4", "F3 C4 A4", "Bb2 F3 D4", "Bb2 F3 D4", "C3 G3 C4", "D3 A3 D4",
+            "F3 C4 A4", "F3 C4 A4", "C3 G3 C4", "C3 G3 C4", "Bb2 F3 D4", "Bb2 F3 D4", "C3 G3 C4", "C3 G3 C4",
+            "D3 A3 F4", "D3 A3 F4", "F3 C4 A4", "F3 C4 A4", "Bb2 F3 D4", "Bb2 F3 D4", "C3 G3 C4", "D3 A3 D4",
+        ];
+        return new Score("music_menu", 138, 6,
+        [
+            Lead(Santur, $"{a} {b} {a2}", pan: 0.15f, tremoloFrom: SectionBars * 6, tremoloTo: 2 * SectionBars * 6),
+            Lead(Ney, answer, pan: -0.25f, echo: 0.35f),
+            .. Accompaniment(harmony, 6, arpeggioFrom: 2),
+            .. Daf(barBeats: 6, dum: [0, 3], tak: [2, 5], busyTak: [1, 2, 4, 5]),
+        ]);
+    }
 
-    /// <summary>Dastgah-e Mahur on C, 6/8, with a harp moving under the santur.</summary>
-    public static AudioClip Main0(int rate) => Sequencer.RenderLoop("music_main_0", rate, 150, 48,
-    [
-        Lead(Santur, """
+    /// <summary>Dastgah-e Mahur on C, 6/8, bright, with a harp moving under the santur.</summary>
+    private static Score Main0()
+    {
+        const string a = """
             C5:1 D5:1 E5:1 G5:2 E5:1   F5:1 E5:1 D5:1 C5:3
             D5:1 E5:1 F5:1 A5:2 G5:1   F5:1 E5:1 D5:1 E5:3
             G5:1 A5:1 G5:1 F5:1 E5:1 D5:1   E5:1 F5:1 E5:1 D5:1 C5:1 B4:1
             A4:1 B4:1 C5:1 D5:2 B4:1   C5:6
-            """, pan: 0.2f),
-        Arpeggio("C4 G4 E5 G4 E5 G4", "C4 G4 E5 G4 E5 G4", "F3 C4 A4 C4 A4 C4", "F3 C4 A4 C4 A4 C4",
-            "A3 E4 C5 E4 C5 E4", "A3 E4 C5 E4 C5 E4", "G3 D4 B4 D4 B4 D4", "C4 G4 E5 G4 C5 G4"),
-        Chords("C3+G3+E4:12 F3+C4+A4:12 A2+E3+C4:12 G2+D3+B3:6 C3+G3+E4:6"),
-        Bassline("C2:6 C2:6 F2:6 F2:6 A1:6 A1:6 G1:6 C2:6"),
-        .. Daf(bars: 8, barBeats: 6, dum: [0, 3], tak: [1, 2, 4, 5]),
-    ], Room, peak: 0.34f);
+            """;
+        const string b = """
+            A4:2 C5:1 E5:2 D5:1   C5:1 B4:1 A4:1 E5:3
+            F5:2 E5:1 D5:2 C5:1   B4:1 C5:1 D5:1 G4:3
+            A4:1 B4:1 C5:1 D5:1 E5:1 F5:1   G5:2 F5:1 E5:2 D5:1
+            E5:1 D5:1 C5:1 B4:1 A4:1 B4:1   G4:3 B4:2 D5:1
+            """;
+        const string a2 = """
+            E5:1 D5:1 E5:1 G5:2 C6:1   B5:1 A5:1 G5:1 E5:3
+            F5:1 G5:1 A5:1 C6:2 B5:1   A5:1 G5:1 F5:1 G5:3
+            E5:1 F5:1 G5:1 A5:1 G5:1 F5:1   E5:1 D5:1 C5:1 D5:1 E5:1 G5:1
+            A5:1 G5:1 E5:1 D5:2 B4:1   C5:6
+            """;
+        const string ney = """
+            r:48
+            E5:6   C5:6   D5:6   G4:6
+            C5:6   E5:3 F5:3   G5:6   D5:6
+            r:48
+            """;
+        string[] harmony =
+        [
+            "C3 G3 E4", "C3 G3 E4", "F3 C4 A4", "F3 C4 A4", "A2 E3 C4", "A2 E3 C4", "G2 D3 B3", "C3 G3 E4",
+            "A2 E3 C4", "A2 E3 C4", "F3 C4 A4", "G2 D3 B3", "F3 C4 A4", "C3 G3 E4", "G2 D3 B3", "G2 D3 B3",
+            "C3 G3 E4", "C3 G3 E4", "F3 C4 A4", "F3 C4 A4", "A2 E3 C4", "A2 E3 C4", "G2 D3 B3", "C3 G3 E4",
+        ];
+        return new Score("music_main_0", 156, 6,
+        [
+            Lead(Santur, $"{a} {b} {a2}", pan: 0.2f),
+            Lead(Ney with { Gain = 0.16f }, ney, pan: -0.3f, echo: 0.3f),
+            .. Accompaniment(harmony, 6, arpeggioFrom: 0),
+            .. Daf(barBeats: 6, dum: [0, 3], tak: [1, 2, 4, 5], busyTak: [1, 2, 2.5, 4, 5, 5.5]),
+        ]);
+    }
 
-    /// <summary>Bayat-e Esfahan on G, 4/4, a ney over the santur's drone.</summary>
-    public static AudioClip Main1(int rate) => Sequencer.RenderLoop("music_main_1", rate, 184, 64,
-    [
-        Lead(Ney, """
+    /// <summary>Bayat-e Esfahan on G, 4/4: a ney over the santur's drone; the santur leads the middle.</summary>
+    private static Score Main1()
+    {
+        const string a = """
             G4:2 A4:1 Bb4:1 C5:2 D5:2   Eb5:3 D5:1 C5:2 Bb4:2
             A4:2 Bb4:1 C5:1 D5:4        C5:1 Bb4:1 A4:1 G4:1 F#4:2 G4:2
             D5:2 Eb5:1 D5:1 C5:2 Bb4:2  C5:2 D5:1 C5:1 Bb4:2 A4:2
             Bb4:1 A4:1 G4:1 A4:1 Bb4:2 A4:1 F#4:1   G4:8
-            """, pan: -0.15f),
-        Lead(Santur with { Gain = 0.2f }, """
+            """;
+        const string b = """
+            D5:2 G5:2 F#5:1 G5:1 A5:2   G5:2 F#5:1 Eb5:1 D5:4
+            C5:1 D5:1 Eb5:2 D5:1 C5:1 Bb4:2   A4:2 Bb4:1 C5:1 D5:4
+            Eb5:2 D5:1 C5:1 D5:2 G5:2   F#5:2 Eb5:1 D5:1 C5:2 A4:2
+            Bb4:2 C5:1 D5:1 Eb5:2 F#4:2   G4:4 A4:2 Bb4:2
+            """;
+        const string a2 = """
+            G4:1 A4:1 Bb4:1 C5:1 D5:2 G5:2   Eb5:2 D5:1 C5:1 D5:2 Bb4:2
+            A4:1 Bb4:1 C5:1 D5:1 Eb5:2 D5:2   C5:1 Bb4:1 A4:1 G4:1 A4:2 F#4:2
+            G4:2 Bb4:1 D5:1 G5:2 F#5:2   Eb5:2 D5:1 C5:1 Bb4:2 A4:2
+            Bb4:1 C5:1 A4:1 Bb4:1 G4:1 A4:1 F#4:2   G4:8
+            """;
+        const string drone = """
             G3:2 D4:2 G3:2 D4:2   G3:2 Eb4:2 G3:2 D4:2
             F#3:2 D4:2 A3:2 D4:2  G3:2 D4:2 G3:2 D4:2
             G3:2 D4:2 G3:2 D4:2   C4:2 Eb4:2 C4:2 A3:2
             D4:2 A3:2 D4:2 F#3:2  G3:2 D4:2 G3:4
-            """, pan: 0.3f, echo: 0.15f),
-        Chords("G2+D3+Bb3:16 C3+G3+Eb4:16 Eb3+Bb3+G4:8 D3+A3+F#4:8 G2+D3+Bb3:16"),
-        Bassline("G1:8 G1:8 C2:8 C2:8 Eb2:8 D2:8 G1:8 G1:8"),
-        .. Daf(bars: 8, barBeats: 8, dum: [0, 5], tak: [2, 6]),
-    ], Room, peak: 0.34f);
+            """;
+        string santurB = "r:64 " + b + " r:64";
+        string[] harmony =
+        [
+            "G2 D3 Bb3", "G2 D3 Bb3", "C3 G3 Eb4", "C3 G3 Eb4", "Eb3 Bb3 G4", "Eb3 Bb3 G4", "D3 A3 F#4", "G2 D3 Bb3",
+            "G2 D3 Bb3", "D3 A3 F#4", "C3 G3 Eb4", "D3 A3 F#4", "Eb3 Bb3 G4", "D3 A3 F#4", "C3 G3 Eb4", "G2 D3 Bb3",
+            "G2 D3 Bb3", "G2 D3 Bb3", "C3 G3 Eb4", "C3 G3 Eb4", "Eb3 Bb3 G4", "Eb3 Bb3 G4", "D3 A3 F#4", "G2 D3 Bb3",
+        ];
+        return new Score("music_main_1", 200, 8,
+        [
+            Lead(Ney, a + " r:64 " + a2, pan: -0.15f),
+            Lead(Santur, santurB, pan: 0.1f, tremoloFrom: 64, tremoloTo: 128),
+            Lead(Santur with { Gain = 0.16f }, drone + " r:64 " + drone, pan: 0.3f, echo: 0.15f),
+            .. Accompaniment(harmony, 8, arpeggioFrom: 1),
+            .. Daf(barBeats: 8, dum: [0, 5], tak: [2, 6], busyTak: [2, 3, 6, 7]),
+        ]);
+    }
 
-    /// <summary>Dastgah-e Chahargah on C, 6/8, over a steady drone.</summary>
-    public static AudioClip Main2(int rate) => Sequencer.RenderLoop("music_main_2", rate, 144, 48,
-    [
-        Lead(Santur, """
+    /// <summary>Dastgah-e Chahargah on C, 6/8, over a steady drone; the middle turns on G.</summary>
+    private static Score Main2()
+    {
+        const string a = """
             C5:1 Dk5:1 E5:1 F5:2 E5:1   Dk5:1 E5:1 Dk5:1 C5:3
             G4:1 Ak4:1 B4:1 C5:2 Dk5:1  E5:2 Dk5:1 C5:3
             G5:2 F5:1 E5:1 F5:1 G5:1    Ak5:2 G5:1 F5:2 E5:1
             F5:1 E5:1 Dk5:1 C5:1 B4:1 Dk5:1   C5:6
-            """, pan: 0.15f),
-        Chords("C3+G3:24 C3+G3:12 G2+D3:6 C3+G3:6"),
-        Bassline("C2:6 C2:6 C2:6 C2:6 F1:6 F1:6 G1:6 C2:6"),
-        .. Daf(bars: 8, barBeats: 6, dum: [0, 3, 4], tak: [2, 5]),
-    ], Room, peak: 0.34f);
+            """;
+        const string b = """
+            G4:2 Ak4:1 B4:2 C5:1   Dk5:1 C5:1 B4:1 Ak4:3
+            G4:1 Ak4:1 B4:1 C5:1 Dk5:1 E5:1   F5:3 E5:2 Dk5:1
+            E5:1 F5:1 G5:1 Ak5:2 G5:1   F5:1 E5:1 Dk5:1 E5:3
+            Dk5:2 C5:1 B4:2 Ak4:1   G4:3 B4:2 Dk5:1
+            """;
+        const string a2 = """
+            C5:1 E5:1 Dk5:1 E5:1 F5:1 G5:1   F5:1 E5:1 Dk5:1 C5:3
+            B4:1 C5:1 Dk5:1 E5:2 F5:1   G5:2 F5:1 E5:3
+            C6:2 B5:1 Ak5:1 G5:1 F5:1   E5:1 F5:1 G5:1 Ak5:2 G5:1
+            F5:1 E5:1 Dk5:1 C5:1 B4:1 Dk5:1   C5:6
+            """;
+        const string ney = """
+            r:48
+            G5:6   Ak5:3 G5:3   F5:6   E5:6
+            G5:6   F5:3 Ak5:3   B4:6   G4:6
+            r:48
+            """;
+        string[] harmony =
+        [
+            "C3 G3 C4", "C3 G3 C4", "C3 G3 E4", "C3 G3 C4", "F2 C3 F3", "F2 C3 F3", "G2 B2 G3", "C3 G3 C4",
+            "G2 B2 G3", "G2 B2 G3", "G2 B2 G3", "C3 G3 E4", "C3 G3 E4", "F2 C3 F3", "G2 B2 G3", "G2 B2 G3",
+            "C3 G3 C4", "C3 G3 C4", "C3 G3 E4", "C3 G3 C4", "F2 C3 F3", "F2 C3 F3", "G2 B2 G3", "C3 G3 C4",
+        ];
+        return new Score("music_main_2", 150, 6,
+        [
+            Lead(Santur, $"{a} {b} {a2}", pan: 0.15f, tremoloFrom: SectionBars * 6, tremoloTo: 2 * SectionBars * 6),
+            Lead(Ney with { Gain = 0.15f }, ney, pan: -0.3f, echo: 0.35f),
+            .. Accompaniment(harmony, 6, arpeggioFrom: 2),
+            .. Daf(barBeats: 6, dum: [0, 3, 4], tak: [2, 5], busyTak: [1, 2, 5, 5.5]),
+        ]);
+    }
 
-    private static SequencerTrack Lead(Instrument instrument, string phrase, float pan, float echo = 0.45f) =>
-        new(instrument, Sequencer.Phrase(phrase)) { Pan = pan, EchoSend = echo };
-
-    private static SequencerTrack Chords(string phrase) => new(Pad, Sequencer.Phrase(phrase)) { Pan = -0.1f };
-
-    private static SequencerTrack Bassline(string phrase) => new(Bass, Sequencer.Phrase(phrase));
-
-    private static SequencerTrack Arpeggio(params string[] bars) =>
-        new(Harp, Sequencer.Phrase(string.Join(' ', bars))) { Pan = -0.3f, EchoSend = 0.25f };
-
-    // A frame drum: a low "dum" and a quiet "tak", on the same places every bar, the
-    // last tak of each four bars left out so the pattern breathes.
-    private static SequencerTrack[] Daf(int bars, int barBeats, int[] dum, int[] tak)
+    // A santur's long notes inside [from, to) become the tremolo (riz) it plays them with.
+    private static SequencerTrack Lead(Instrument instrument, string phrase, float pan, float echo = 0.45f,
+        double tremoloFrom = 0, double tremoloTo = 0)
     {
-        var dums = new List<Note>();
-        var taks = new List<Note>();
-        for (int bar = 0; bar < bars; bar++)
+        var notes = new List<Note>();
+        foreach (Note note in Sequencer.Phrase(phrase))
         {
-            foreach (int b in dum)
+            if (note.Beats < 3 || note.Beat < tremoloFrom || note.Beat >= tremoloTo)
             {
-                dums.Add(new Note(bar * barBeats + b, 0.5, Notes.Midi("G2"), b == 0 ? 1f : 0.7f));
+                notes.Add(note);
+                continue;
             }
-            for (int i = 0; i < tak.Length; i++)
+            for (double b = 0; b < note.Beats; b += 0.5)
             {
-                if (bar % 4 == 3 && i == tak.Length - 1)
+                notes.Add(new Note(note.Beat + b, 0.5, note.Midi, note.Velocity * (b == 0 ? 1f : 0.55f - 0.1f * (float)(b % 1))));
+            }
+        }
+        return new SequencerTrack(instrument, notes) { Pan = pan, EchoSend = echo };
+    }
+
+    // From one chord a bar (root, fifth, and a third or octave above): a pad of root and fifth an
+    // octave up, a bass on the root (two notes a bar in the middle section) and, from section
+    // arpeggioFrom on, a harp broken chord.
+    private static SequencerTrack[] Accompaniment(string[] harmony, int barBeats, int arpeggioFrom)
+    {
+        var pad = new List<Note>();
+        var bass = new List<Note>();
+        var harp = new List<Note>();
+        for (int bar = 0; bar < harmony.Length; bar++)
+        {
+            double[] chord = [.. harmony[bar].Split(' ').Select(Notes.Midi)];
+            double at = bar * barBeats;
+            int section = bar / SectionBars;
+            // The pad holds across bars with the same chord instead of striking again.
+            int held = 1;
+            if (bar == 0 || harmony[bar] != harmony[bar - 1])
+            {
+                while (bar + held < harmony.Length && harmony[bar + held] == harmony[bar] && held < 4)
                 {
-                    continue;
+                    held++;
                 }
-                taks.Add(new Note(bar * barBeats + tak[i], 0.25, 60, 0.6f + 0.2f * (i % 2)));
+                pad.Add(new Note(at, held * barBeats, chord[0] + 12, 0.9f));
+                pad.Add(new Note(at, held * barBeats, chord[1] + 12, 0.8f));
+            }
+            double root = chord[0] - 12;
+            while (Notes.Frequency(root) < 60)
+            {
+                root += 12;
+            }
+            if (section == 1)
+            {
+                bass.Add(new Note(at, barBeats / 2.0, root, 1f));
+                bass.Add(new Note(at + barBeats / 2.0, barBeats / 2.0, root + (chord[1] - chord[0]), 0.75f));
+            }
+            else
+            {
+                bass.Add(new Note(at, barBeats, root, 1f));
+            }
+            if (section >= arpeggioFrom)
+            {
+                double[] shape = barBeats == 8
+                    ? [chord[0], chord[1], chord[2], chord[1], chord[0] + 12, chord[1], chord[2], chord[1]]
+                    : [chord[0], chord[1], chord[2], chord[1], chord[2], chord[1]];
+                for (int i = 0; i < shape.Length; i++)
+                {
+                    harp.Add(new Note(at + i, 1, shape[i] + 12, i == 0 ? 0.9f : 0.65f));
+                }
             }
         }
         return
         [
-            new SequencerTrack(Dum, dums),
+            new SequencerTrack(Pad, pad) { Pan = -0.1f, HighPassHz = 180 },
+            new SequencerTrack(Bass, bass) { HighPassHz = 55 },
+            new SequencerTrack(Harp, harp) { Pan = -0.3f, EchoSend = 0.25f, HighPassHz = 150 },
+        ];
+    }
+
+    // A frame drum: a "dum" and a quiet "tak". The middle section plays the busier pattern, the
+    // last section adds ghost strokes, each fourth bar leaves its last tak out so the pattern
+    // breathes, and each section's last bar rolls into the next.
+    private static SequencerTrack[] Daf(int barBeats, double[] dum, double[] tak, double[] busyTak)
+    {
+        var dums = new List<Note>();
+        var taks = new List<Note>();
+        for (int bar = 0; bar < Bars; bar++)
+        {
+            int section = bar / SectionBars;
+            double at = bar * barBeats;
+            foreach (double b in dum)
+            {
+                dums.Add(new Note(at + b, 0.5, Notes.Midi("G2"), b == 0 ? 1f : 0.7f));
+            }
+            if (bar % SectionBars == SectionBars - 1)
+            {
+                for (double b = 1; b < barBeats; b += 0.5)
+                {
+                    taks.Add(new Note(at + b, 0.25, 60, 0.35f + 0.5f * (float)(b / barBeats)));
+                }
+                continue;
+            }
+            double[] pattern = section == 1 ? busyTak : tak;
+            for (int i = 0; i < pattern.Length; i++)
+            {
+                if (bar % 4 == 3 && i == pattern.Length - 1)
+                {
+                    continue;
+                }
+                taks.Add(new Note(at + pattern[i], 0.25, 60, 0.6f + 0.2f * (i % 2)));
+            }
+            if (section == 2)
+            {
+                taks.Add(new Note(at + barBeats - 0.5, 0.25, 60, 0.3f));
+            }
+        }
+        return
+        [
+            new SequencerTrack(Dum, dums) { HighPassHz = 80 },
             new SequencerTrack(Tak, taks) { Pan = 0.25f },
         ];
     }

@@ -30,6 +30,11 @@ public sealed class Sound : Component
     private readonly SoundBank bank;
     private VoiceHandle loopVoice;
     private bool enabled = true;
+    private double lastLetterAt = double.NegativeInfinity;
+    private int letterBurst;
+
+    /// <summary>Letters starting closer together than this count as one burst.</summary>
+    public const double LetterBurstSeconds = 0.03;
 
     public Sound(AudioMixer mixer, SoundBank bank)
     {
@@ -82,10 +87,30 @@ public sealed class Sound : Component
 
     public void PlayButton(Button type = Button.Default) => PlayOnce(bank.ButtonClip(type), 1f);
 
-    public void Play(Others type, float volume = 1f) => PlayOnce(bank.OtherClip(type), volume);
+    /// <summary>Plays an effect; the pitched ones in the scale of the track playing.</summary>
+    public void Play(Others type, float volume = 1f) => PlayOnce(bank.OtherClip(type, Scale), volume);
 
-    /// <summary>The blip of the letter at <paramref name="position"/> of a drag, higher for each later letter.</summary>
-    public void PlayLetter(int position) => PlayOnce(bank.LetterClip(position), 1f);
+    /// <summary>
+    /// The blip of the letter at <paramref name="position"/> of a drag, a step up the scale of the
+    /// track playing for each later letter. Letters crossed together (a fast drag) roll like a
+    /// strum, each a little later and softer, so their attacks never pile up.
+    /// </summary>
+    public void PlayLetter(int position)
+    {
+        double now = Node?.Scenes?.Clock.Now ?? 0;
+        letterBurst = now - lastLetterAt < LetterBurstSeconds ? letterBurst + 1 : 0;
+        lastLetterAt = now;
+        PlayOnce(bank.LetterClip(position, Scale), LetterBurstGain(letterBurst), LetterBurstDelay(letterBurst));
+    }
+
+    /// <summary>The volume of the <paramref name="burst"/>-th extra letter of a burst: 1, 0.67, 0.5, 0.4 ...</summary>
+    public static float LetterBurstGain(int burst) => 1f / (1f + 0.5f * Math.Max(0, burst));
+
+    /// <summary>How much later the <paramref name="burst"/>-th extra letter of a burst starts: 12 ms a step.</summary>
+    public static double LetterBurstDelay(int burst) => 0.012 * Math.Max(0, burst);
+
+    /// <summary>The scale effects follow: the current track's, or the menu's when no music has been asked for.</summary>
+    public static MusicScale Scale => MusicScale.For(Music.Exists ? Music.instance.currentType : Music.Type.None);
 
     public void Play(AudioClip? clip)
     {
@@ -136,11 +161,11 @@ public sealed class Sound : Component
 
     // A one-shot asked for while muted would only be skipped by the mixer; not starting it
     // keeps voices free and guarantees nothing of it is heard if sound comes back mid-effect.
-    private void PlayOnce(AudioClip clip, float volume)
+    private void PlayOnce(AudioClip clip, float volume, double delay = 0)
     {
         if (enabled)
         {
-            mixer.Play(clip, AudioChannel.Effects, volume);
+            mixer.Play(clip, AudioChannel.Effects, volume, delaySeconds: delay);
         }
     }
 }

@@ -5,41 +5,50 @@ namespace Pellor.Game.Audio;
 
 /// <summary>
 /// Every sound of the game, synthesised in code at start-up: the effects at once (a few
-/// milliseconds), the music tracks on first use or ahead of time on a worker thread.
+/// milliseconds), the music tracks on first use or ahead of time on a worker thread. The
+/// effects with a pitch come in one set per <see cref="MusicScale"/>; the menu's is built at
+/// once, the others with the music.
 /// </summary>
 public sealed class SoundBank
 {
+    /// <summary>The effects whose notes follow the scale of the track playing.</summary>
+    public static readonly Sound.Others[] ScaledEffects =
+        [Sound.Others.Match, Sound.Others.Win, Sound.Others.ExtraWord, Sound.Others.Compliment];
+
     private readonly Lazy<AudioClip>[] music;
+    private readonly Lazy<ScaleClips>[] scaled;
 
     public SoundBank(int sampleRate = AudioMixer.DefaultSampleRate)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(sampleRate, 8000);
         SampleRate = sampleRate;
         buttonClips = [Clip("button_default", EffectSynth.Click(sampleRate))];
+        scaled = new Lazy<ScaleClips>[MusicScale.All.Count];
+        for (int i = 0; i < scaled.Length; i++)
+        {
+            MusicScale scale = MusicScale.All[i];
+            scaled[i] = new Lazy<ScaleClips>(() => new ScaleClips(this, scale), LazyThreadSafetyMode.ExecutionAndPublication);
+        }
+        ScaleClips menu = Scaled(MusicScale.For(Music.Type.Menu));
         otherClips = new AudioClip[Enum.GetValues<Sound.Others>().Length];
-        otherClips[(int)Sound.Others.Match] = Clip("match", EffectSynth.Match(sampleRate));
-        otherClips[(int)Sound.Others.Win] = Clip("win", EffectSynth.Win(sampleRate));
+        foreach (Sound.Others type in ScaledEffects)
+        {
+            otherClips[(int)type] = menu.Others[(int)type]!;
+        }
         otherClips[(int)Sound.Others.Wrong] = Clip("wrong", EffectSynth.Wrong(sampleRate));
         otherClips[(int)Sound.Others.AlreadyFound] = Clip("already_found", EffectSynth.AlreadyFound(sampleRate));
-        otherClips[(int)Sound.Others.ExtraWord] = Clip("extra_word", EffectSynth.ExtraWord(sampleRate));
-        otherClips[(int)Sound.Others.Compliment] = Clip("compliment", EffectSynth.Compliment(sampleRate));
         otherClips[(int)Sound.Others.Hint] = Clip("hint", EffectSynth.Hint(sampleRate));
         otherClips[(int)Sound.Others.Coin] = Clip("coin", EffectSynth.Coin(sampleRate));
         otherClips[(int)Sound.Others.DialogOpen] = Clip("dialog_open", EffectSynth.DialogOpen(sampleRate));
         otherClips[(int)Sound.Others.DialogClose] = Clip("dialog_close", EffectSynth.DialogClose(sampleRate));
         otherClips[(int)Sound.Others.Shuffle] = Clip("shuffle", EffectSynth.Shuffle(sampleRate));
         otherClips[(int)Sound.Others.CardFlip] = Clip("card_flip", EffectSynth.CardFlip(sampleRate));
-        letterClips = new AudioClip[EffectSynth.LetterCount];
-        for (int i = 0; i < letterClips.Length; i++)
-        {
-            letterClips[i] = Clip("letter_" + i.ToString(System.Globalization.CultureInfo.InvariantCulture),
-                EffectSynth.Letter(sampleRate, i));
-        }
+        letterClips = menu.Letters;
         music = new Lazy<AudioClip>[Enum.GetValues<Music.Type>().Length];
-        music[(int)Music.Type.Menu] = Track(MusicSynth.Menu);
-        music[(int)Music.Type.Main_0] = Track(MusicSynth.Main0);
-        music[(int)Music.Type.Main_1] = Track(MusicSynth.Main1);
-        music[(int)Music.Type.Main_2] = Track(MusicSynth.Main2);
+        foreach (Music.Type type in Music.MainTypes.Prepend(Music.Type.Menu))
+        {
+            music[(int)type] = Track(type);
+        }
     }
 
     public int SampleRate { get; }
@@ -47,18 +56,28 @@ public sealed class SoundBank
     /// <summary>Indexed by <see cref="Sound.Button"/>.</summary>
     public readonly AudioClip[] buttonClips;
 
-    /// <summary>Indexed by <see cref="Sound.Others"/>.</summary>
+    /// <summary>Indexed by <see cref="Sound.Others"/>; the pitched ones in the menu's scale.</summary>
     public readonly AudioClip[] otherClips;
 
-    /// <summary>Blips for the letters of a drag, one per position, each a step higher.</summary>
+    /// <summary>Blips for the letters of a drag in the menu's scale, one per position, each a step higher.</summary>
     public readonly AudioClip[] letterClips;
 
     public AudioClip ButtonClip(Sound.Button type) => buttonClips[(int)type];
 
     public AudioClip OtherClip(Sound.Others type) => otherClips[(int)type];
 
+    /// <summary>The effect as it sounds over a track in <paramref name="scale"/>.</summary>
+    public AudioClip OtherClip(Sound.Others type, MusicScale scale) =>
+        Scaled(scale).Others[(int)type] ?? otherClips[(int)type];
+
     /// <summary>The blip of the letter at <paramref name="position"/> in a drag (0 = first); past the last step the top blip repeats.</summary>
     public AudioClip LetterClip(int position) => letterClips[Math.Clamp(position, 0, letterClips.Length - 1)];
+
+    public AudioClip LetterClip(int position, MusicScale scale)
+    {
+        AudioClip[] letters = Scaled(scale).Letters;
+        return letters[Math.Clamp(position, 0, letters.Length - 1)];
+    }
 
     /// <summary>The track of <paramref name="type"/>, rendered now if no one has yet; null for <see cref="Music.Type.None"/>.</summary>
     public AudioClip? MusicClip(Music.Type type)
@@ -83,6 +102,10 @@ public sealed class SoundBank
     // Tests swap in plain clips whose level shows exactly which track is heard.
     internal void ReplaceMusic(Music.Type type, AudioClip clip) => music[(int)type] = new Lazy<AudioClip>(clip);
 
+    /// <summary>Renders the track of <paramref name="type"/> on a worker thread unless it is ready; never faults.</summary>
+    public Task RenderMusic(Music.Type type) =>
+        IsMusicReady(type) ? Task.CompletedTask : Task.Run(() => MusicClip(type));
+
     public bool IsMusicReady(Music.Type type)
     {
         int i = (int)type;
@@ -90,26 +113,67 @@ public sealed class SoundBank
     }
 
     /// <summary>
-    /// Renders every track on worker threads (one per track) so the first scene change does not
-    /// wait for one. A track asked for meanwhile waits only for itself.
+    /// Renders every track (and its scale's effects) on a worker thread, the menu's first, so the
+    /// first scene change does not wait for one. One at a time: a track's working buffers are
+    /// tens of megabytes. A track asked for meanwhile waits only for itself.
     /// </summary>
-    public Task RenderMusicInBackground() => Task.Run(() => Parallel.For(1, music.Length, i =>
+    public Task RenderMusicInBackground() => Task.Run(() =>
     {
-        try
+        foreach (Music.Type type in Music.MainTypes.Prepend(Music.Type.Menu))
         {
-            _ = music[i].Value;
+            try
+            {
+                _ = Scaled(MusicScale.For(type));
+                _ = music[(int)type].Value;
+            }
+            catch (Exception e)
+            {
+                Log.Warning(e, "Music track {Track} failed to render", type);
+            }
         }
-        catch (Exception e)
+    });
+
+    private ScaleClips Scaled(MusicScale scale)
+    {
+        for (int i = 0; i < scaled.Length; i++)
         {
-            Log.Warning(e, "Music track {Track} failed to render", (Music.Type)i);
+            if (ReferenceEquals(MusicScale.All[i], scale))
+            {
+                return scaled[i].Value;
+            }
         }
-    }));
+        throw new ArgumentException($"No effects are built for the scale {scale.Name}.", nameof(scale));
+    }
 
     private AudioClip Clip(string name, float[] mono) => AudioClip.FromMono(name, mono, SampleRate);
 
-    private Lazy<AudioClip> Track(Func<int, AudioClip> render)
+    // The pitched effects in one scale; the slots of unpitched effects stay empty.
+    private sealed class ScaleClips
+    {
+        public ScaleClips(SoundBank bank, MusicScale scale)
+        {
+            int rate = bank.SampleRate;
+            Others = new AudioClip?[Enum.GetValues<Sound.Others>().Length];
+            Others[(int)Sound.Others.Match] = bank.Clip("match", EffectSynth.Match(rate, scale));
+            Others[(int)Sound.Others.Win] = bank.Clip("win", EffectSynth.Win(rate, scale));
+            Others[(int)Sound.Others.ExtraWord] = bank.Clip("extra_word", EffectSynth.ExtraWord(rate, scale));
+            Others[(int)Sound.Others.Compliment] = bank.Clip("compliment", EffectSynth.Compliment(rate, scale));
+            Letters = new AudioClip[EffectSynth.LetterCount];
+            for (int i = 0; i < Letters.Length; i++)
+            {
+                Letters[i] = bank.Clip("letter_" + i.ToString(System.Globalization.CultureInfo.InvariantCulture),
+                    EffectSynth.Letter(rate, scale, i));
+            }
+        }
+
+        public AudioClip?[] Others { get; }
+
+        public AudioClip[] Letters { get; }
+    }
+
+    private Lazy<AudioClip> Track(Music.Type type)
     {
         int rate = SampleRate;
-        return new Lazy<AudioClip>(() => render(rate), LazyThreadSafetyMode.ExecutionAndPublication);
+        return new Lazy<AudioClip>(() => MusicSynth.Render(rate, type), LazyThreadSafetyMode.ExecutionAndPublication);
     }
 }

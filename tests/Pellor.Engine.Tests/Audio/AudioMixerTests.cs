@@ -134,6 +134,27 @@ public sealed class AudioMixerTests
     }
 
     [Fact]
+    public void CompactClipPlaysLikeItsOriginal()
+    {
+        AudioClip original = Ramp(300);
+        AudioClip compact = original.ToCompact();
+        Assert.True(compact.IsCompact);
+        Assert.Equal(original.Frames, compact.Frames);
+        var a = new AudioMixer(Rate);
+        var b = new AudioMixer(Rate);
+        a.Play(original, volume: 0.8f, loop: true);
+        b.Play(compact, volume: 0.8f, loop: true);
+        float[] fromOriginal = Render(a, 700);
+        float[] fromCompact = Render(b, 700);
+        for (int i = 0; i < fromOriginal.Length; i++)
+        {
+            Assert.Equal(fromOriginal[i], fromCompact[i], 4);
+        }
+        Assert.Equal(original.Peak(), compact.Peak(), 4);
+        Assert.Equal(original.Samples[201], compact.Samples[201], 4);
+    }
+
+    [Fact]
     public void StartedVoicesAreRecorded()
     {
         var mixer = new AudioMixer(Rate);

@@ -146,6 +146,24 @@ public sealed class MusicTests : IDisposable
     }
 
     [Fact]
+    public void ATrackStillRenderingStartsOnceReadyWithoutHoldingTheFrame()
+    {
+        // Main_0 is the fixture's one real track, not rendered yet.
+        Assert.False(audio.Bank.IsMusicReady(Music.Type.Main_0));
+        audio.Music.Play(Music.Type.Main_0);
+        Assert.True(audio.Music.IsPlaying);
+        Assert.Equal(0, audio.Mixer.ActiveVoiceCount);
+        Assert.True(SpinWait.SpinUntil(() => audio.Bank.IsMusicReady(Music.Type.Main_0), TimeSpan.FromMinutes(1)));
+        audio.Host.Step();
+        Assert.Equal(1, audio.Mixer.ActiveVoiceCount);
+        Assert.Contains(audio.Render(0.5), s => s != 0f);
+
+        // Asked for again while it plays: nothing changes.
+        audio.Music.Play(Music.Type.Main_0);
+        Assert.Equal(1, audio.Mixer.ActiveVoiceCount);
+    }
+
+    [Fact]
     public void RealTracksRenderOnFirstUse()
     {
         var bank = new SoundBank();

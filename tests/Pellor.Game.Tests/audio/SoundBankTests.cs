@@ -70,9 +70,10 @@ public sealed class SoundBankTests
     {
         AudioClip track = Bank.MusicClip(type)!;
         Assert.Equal(Bank.SampleRate, track.SampleRate);
-        Assert.InRange(track.Duration, 8, 40);
-        Assert.InRange(track.Peak(), 0.2f, 0.5f);
-        Assert.True(track.Rms() > 0.02f, $"{type} is audible throughout ({track.Rms()})");
+        Assert.InRange(track.Duration, 8, 90);
+        Assert.InRange(track.Peak(), 0.1f, MusicSynth.TrackPeak + 1e-4f);
+        // Every track as loud as the others, so changing track never jumps.
+        Assert.InRange(Loudness.Integrated(track.Samples, track.SampleRate), MusicSynth.TrackLoudness - 0.5, MusicSynth.TrackLoudness + 0.5);
         ReadOnlySpan<float> s = track.Samples;
         // The step from the last frame back to the first is no bigger than the track's own steps.
         float largestStep = 0f;
@@ -86,19 +87,63 @@ public sealed class SoundBankTests
         Assert.True(MaxAbs(s[..2000]) > 0.005f, $"{type} starts with the loop's tail");
     }
 
+    [Theory]
+    // Rewards a little over the music, the sounds of every drag and tap under it.
+    [InlineData(Sound.Others.Match, -18, -15)]
+    [InlineData(Sound.Others.Win, -18, -15)]
+    [InlineData(Sound.Others.Compliment, -22, -19)]
+    [InlineData(Sound.Others.Coin, -22, -19)]
+    [InlineData(Sound.Others.DialogOpen, -24, -20)]
+    public void EffectSitsWhereItShouldAgainstTheMusic(Sound.Others type, double low, double high)
+    {
+        foreach (MusicScale scale in MusicScale.All)
+        {
+            AudioClip clip = Bank.OtherClip(type, scale);
+            Assert.InRange(Loudness.MaxMomentary(clip.Samples, clip.SampleRate), low, high);
+        }
+    }
+
+    [Fact]
+    public void ComplimentIsMellow()
+    {
+        // Most of its energy below 2 kHz: praise that comes often must not ring in the ear.
+        foreach (MusicScale scale in MusicScale.All)
+        {
+            AudioClip clip = Bank.OtherClip(Sound.Others.Compliment, scale);
+            var (low, all) = (0.0, 0.0);
+            Biquad lp1 = Biquad.LowPass(clip.SampleRate, 2000), lp2 = Biquad.LowPass(clip.SampleRate, 2000);
+            for (int i = 0; i < clip.Samples.Length; i += 2)
+            {
+                double x = clip.Samples[i];
+                double y = lp2.Process(lp1.Process(x));
+                (low, all) = (low + y * y, all + x * x);
+            }
+            Assert.True(low / all > 0.9, $"{scale.Name}: {low / all:P0} below 2 kHz");
+        }
+    }
+
     [Fact]
     public void TracksAreDistinct()
     {
         var tracks = Music.MainTypes.Prepend(Music.Type.Menu).Select(t => Bank.MusicClip(t)!).ToArray();
-        Assert.Equal(tracks.Length, tracks.Select(t => t.Frames).Distinct().Count());
+        // Compared by a second of sound from the middle of each: two tracks may share a length.
+        var middles = tracks.Select(t => t.Samples.Slice(t.Samples.Length / 2, 2 * t.SampleRate).ToArray()).ToArray();
+        for (int i = 0; i < middles.Length; i++)
+        {
+            for (int j = i + 1; j < middles.Length; j++)
+            {
+                Assert.False(middles[i].SequenceEqual(middles[j]), $"{tracks[i].Name} and {tracks[j].Name} sound the same");
+            }
+        }
     }
 
     private static void AssertEffect(AudioClip clip, double maxSeconds)
     {
         Assert.Equal(Bank.SampleRate, clip.SampleRate);
         Assert.InRange(clip.Duration, 0.01, maxSeconds);
-        Assert.InRange(clip.Peak(), 0.25f, 0.9f);
-        Assert.True(clip.Rms() > 0.01f, $"{clip.Name} is not silent ({clip.Rms()})");
+        // Headroom: no effect alone comes near the limiter.
+        Assert.InRange(clip.Peak(), 0.05f, EffectSynth.PeakCap + 1e-6f);
+        Assert.InRange(Loudness.MaxMomentary(clip.Samples, clip.SampleRate), -27, -15);
         // Clean edges: no click at the start or the end.
         Assert.True(Math.Abs(clip.Samples[0]) < 0.01f, $"{clip.Name} starts at rest");
         Assert.True(Math.Abs(clip.Samples[^1]) < 0.01f, $"{clip.Name} ends at rest");
