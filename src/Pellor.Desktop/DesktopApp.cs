@@ -183,7 +183,7 @@ public static class DesktopApp
     }
 
     private static string LogNote(Startup startup) =>
-        startup.LogPath is { } log ? " (details in " + log + ")" : " (no log file could be written)";
+        startup.LogPath is { } log ? " (details in the log in " + Path.GetDirectoryName(log) + ")" : " (no log file could be written)";
 
     private static int RunHeadless(DesktopOptions options, string dataDir, SettingsStore store, TextWriter error)
     {

@@ -33,7 +33,8 @@ internal static class DesktopLogging
                 logPath,
                 formatProvider: CultureInfo.InvariantCulture,
                 outputTemplate: "{Timestamp:yyyy-MM-dd HH:mm:ss.fff} [{Level:u3}] {Message:lj}{NewLine}{Exception}",
-                // One current file named pellor.log; older ones roll to pellor_001.log and so on by size.
+                // pellor.log first; at 8 MB the log moves on to pellor_001.log, pellor_002.log and so
+                // on (the highest number is the newest), and only the newest five files are kept.
                 rollingInterval: RollingInterval.Infinite,
                 retainedFileCountLimit: 5,
                 fileSizeLimitBytes: 8 * 1024 * 1024,
@@ -61,7 +62,7 @@ internal static class DesktopLogging
             : PrivateTempLog();
         if (fallback is not null)
         {
-            error.WriteLine("pellor: the log cannot be written in the data folder (" + why + "); it goes to " + fallback);
+            error.WriteLine("pellor: the log cannot be written in the data folder (" + why + "); it goes to " + Path.GetDirectoryName(fallback));
             return fallback;
         }
         error.WriteLine("pellor: no log file could be written (" + why + "); only warnings and errors are shown, here");

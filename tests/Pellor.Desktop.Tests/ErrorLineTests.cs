@@ -32,7 +32,7 @@ public sealed class ErrorLineTests
         Assert.Equal(DesktopApp.ExitOk, game.WaitForExit());
         string line = Assert.Single(Lines(game.Stderr));
         string log = Path.Combine(folder.File("state"), "pellor", DataFolder.LogFileName);
-        Assert.EndsWith("it goes to " + log, line);
+        Assert.EndsWith("it goes to " + Path.GetDirectoryName(log), line);
         Assert.Contains("Pellor starting", File.ReadAllText(log));
     }
 
@@ -55,9 +55,9 @@ public sealed class ErrorLineTests
             string[] lines = Lines(game.Stderr);
             Assert.Equal(2, lines.Length);
             string log = Path.Combine(folder.File("state"), "pellor", DataFolder.LogFileName);
-            Assert.EndsWith("it goes to " + log, lines[0]);
+            Assert.EndsWith("it goes to " + Path.GetDirectoryName(log), lines[0]);
             Assert.Contains("cannot be written", lines[1]);
-            Assert.EndsWith("(details in " + log + ")", lines[1]);
+            Assert.EndsWith("(details in the log in " + Path.GetDirectoryName(log) + ")", lines[1]);
             Assert.Contains("cannot be written", File.ReadAllText(log));
         }
     }
