@@ -5,6 +5,7 @@ using Pellor.Engine.Hosting;
 using Pellor.Engine.Input;
 using Pellor.Engine.Storage;
 using Pellor.Game;
+using Pellor.Game.Art;
 using Serilog;
 
 namespace Pellor.Desktop;
@@ -229,6 +230,7 @@ public static class DesktopApp
             }
             content = StartContent(host, store, dataDir, options);
             host.Quitting += () => store.Save();
+            SetIconSoon(host);
             if (options.ScriptDrag is { } drag)
                 ScriptedDrag.Start(host.Scheduler, drag, host.InjectMouse);
             host.Run();
@@ -243,6 +245,25 @@ public static class DesktopApp
             content?.Dispose();
         }
     }
+
+    /// <summary>Draws the window's icon on a worker thread, off the first frame's way, and hands it to the window.</summary>
+    private static void SetIconSoon(SdlHost host) =>
+        _ = Task.Run(() =>
+        {
+            try
+            {
+                var icon = AppIcon.Render(AppIcon.WindowSize);
+                host.Scheduler.Post(() =>
+                {
+                    using (icon)
+                        host.SetIcon(icon);
+                });
+            }
+            catch (Exception e) when (e is IOException or InvalidOperationException)
+            {
+                Log.Debug(e, "No window icon");
+            }
+        });
 
     /// <summary>Starts the game (or, with --demo, the engine demo) on the host. The result is disposed after the host.</summary>
     private static IDisposable? StartContent(Host host, SettingsStore store, string dataDir, DesktopOptions options)

@@ -3,7 +3,7 @@ using Pellor.Testing;
 
 namespace Pellor.Desktop.Tests;
 
-/// <summary>The window's end from outside the game, and the sound library's own noise, under a private X server.</summary>
+/// <summary>The window as other X clients see it (its icon, its end from outside), and the sound library's own noise, under a private X server.</summary>
 public sealed class WindowCloseTests
 {
     [SkippableFact]
@@ -36,6 +36,32 @@ public sealed class WindowCloseTests
     }
 
     [SkippableFact]
+    public void TheWindowCarriesTheGamesIcon()
+    {
+        string? xdotool = XvfbServer.FindOnPath("xdotool");
+        string? xprop = XvfbServer.FindOnPath("xprop");
+        Skip.If(xdotool is null || xprop is null, "xdotool or xprop (x11-utils) is not installed");
+        using var xvfb = XvfbServer.TryStart(out string reason);
+        Skip.If(xvfb is null, reason);
+        using var folder = new TempFolder();
+        using var game = PellorProcess.Start(["--demo", "--data-dir", folder.Path, "--report-first-frame"], Environment(xvfb.Display));
+        Assert.True(game.ReadLine() == "first-frame", "no frame was presented; stderr: " + game.Stderr);
+        string window = Assert.Single(Xdotool(xdotool, xvfb.Display, "search", "--pid", game.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)));
+
+        // The icon is drawn off the first frame's way and arrives a moment later: xprop -spy prints
+        // the property now and again when it changes.
+        long[] icon = SpyIcon(xprop, xvfb.Display, window);
+        game.Signal(PellorProcess.SigTerm);
+        Assert.Equal(0, game.WaitForExit());
+
+        // Width, height, then ARGB words row by row.
+        Assert.Equal([128, 128], icon[..2]);
+        Assert.Equal(2 + 128 * 128, icon.Length);
+        Assert.Equal(0, icon[2] >> 24);
+        Assert.Equal(0xFF, (icon[2 + 64 * 128 + 64] >> 24) & 0xFF);
+    }
+
+    [SkippableFact]
     public void WithoutASoundCardOnlyTheGamesOwnLineIsPrinted()
     {
         using var xvfb = XvfbServer.TryStart(out string reason);
@@ -49,12 +75,40 @@ public sealed class WindowCloseTests
         Assert.True(game.WaitForExit() == DesktopApp.ExitOk, game.Stderr);
         Assert.DoesNotContain("ALSA lib", game.Stderr);
         foreach (string line in game.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries))
-            Assert.StartsWith("pellor: ", line);
+            Assert.True(line.StartsWith("pellor: ", StringComparison.Ordinal), game.Stderr);
     }
 
-    private static string[] Xdotool(string xdotool, string display, params string[] args)
+    private static long[] SpyIcon(string xprop, string display, string window)
     {
-        var psi = new ProcessStartInfo(xdotool) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        var psi = new ProcessStartInfo(xprop) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        psi.Environment["DISPLAY"] = display;
+        foreach (string a in new[] { "-id", window, "-spy", "-notype", "32c", "_NET_WM_ICON" })
+            psi.ArgumentList.Add(a);
+        using var spy = Process.Start(psi)!;
+        try
+        {
+            while (true)
+            {
+                var next = spy.StandardOutput.ReadLineAsync();
+                Assert.True(next.Wait(ChildProcess.Guard), "the window got no icon");
+                string? line = next.GetAwaiter().GetResult();
+                Assert.NotNull(line);
+                if (line.Split('=', 2) is [_, string numbers])
+                    return numbers.Split(',').Select(n => long.Parse(n.Trim(), System.Globalization.CultureInfo.InvariantCulture)).ToArray();
+            }
+        }
+        finally
+        {
+            spy.Kill();
+        }
+    }
+
+    private static string[] Xdotool(string xdotool, string display, params string[] args) =>
+        Run(xdotool, display, args).Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+
+    private static string Run(string exe, string display, params string[] args)
+    {
+        var psi = new ProcessStartInfo(exe) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         psi.Environment["DISPLAY"] = display;
         foreach (string a in args)
             psi.ArgumentList.Add(a);
@@ -62,8 +116,8 @@ public sealed class WindowCloseTests
         string output = p.StandardOutput.ReadToEnd();
         string error = p.StandardError.ReadToEnd();
         p.WaitForExit();
-        Assert.True(p.ExitCode == 0, "xdotool " + string.Join(' ', args) + ": " + error);
-        return output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        Assert.True(p.ExitCode == 0, Path.GetFileName(exe) + " " + string.Join(' ', args) + ": " + error);
+        return output;
     }
 
     private static Dictionary<string, string?> Environment(string display) => new()

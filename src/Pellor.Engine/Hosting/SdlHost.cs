@@ -110,6 +110,32 @@ public sealed unsafe class SdlHost : Host
         RaiseQuitting();
     }
 
+    /// <summary>The window's icon in the task bar and the window switcher, from a picture of any size. Main thread.</summary>
+    public void SetIcon(SKBitmap icon)
+    {
+        ArgumentNullException.ThrowIfNull(icon);
+        if (window is null)
+            return;
+        // SDL wants straight alpha, bytes R, G, B, A: ABGR8888 read as a little-endian word.
+        var info = new SKImageInfo(icon.Width, icon.Height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
+        var bytes = new byte[info.BytesSize];
+        fixed (byte* p = bytes)
+        {
+            using var source = icon.PeekPixels();
+            if (source is null || !source.ReadPixels(info, (IntPtr)p, info.RowBytes))
+                return;
+            SDL_Surface* picture = SDL3.SDL_CreateSurfaceFrom(info.Width, info.Height, SDL_PixelFormat.SDL_PIXELFORMAT_ABGR8888, (IntPtr)p, info.RowBytes);
+            if (picture is null)
+            {
+                Log.Debug("No window icon: {Error}", SDL3.SDL_GetError());
+                return;
+            }
+            if (!SDL3.SDL_SetWindowIcon(window, picture))
+                Log.Debug("No window icon: {Error}", SDL3.SDL_GetError());
+            SDL3.SDL_DestroySurface(picture);
+        }
+    }
+
     public void SetFullscreen(bool fullscreen)
     {
         if (!SDL3.SDL_SetWindowFullscreen(window, fullscreen))
@@ -215,6 +241,7 @@ public sealed unsafe class SdlHost : Host
     {
         // Before SDL starts: its X11 code converts the title and typed text through this locale.
         NativeLocale.UseUtf8Characters();
+        WaylandMessages.Quiet();
         SDL3.SDL_SetHint(SDL3.SDL_HINT_APP_NAME, "Pellor");
         // One pointer per finger and one for the mouse; SDL's emulation either way would double them.
         SDL3.SDL_SetHint(SDL3.SDL_HINT_TOUCH_MOUSE_EVENTS, "0");

@@ -14,6 +14,9 @@ public static class AppIcon
     /// <summary>The square sizes a desktop icon theme usually holds.</summary>
     public static readonly IReadOnlyList<int> Sizes = [16, 24, 32, 48, 64, 128, 256, 512];
 
+    /// <summary>The window's own icon; the window system scales it for the task bar.</summary>
+    public const int WindowSize = 128;
+
     /// <summary>From this size up the wheel's letters are drawn.</summary>
     public const int LetterSize = 48;
 
