@@ -318,6 +318,9 @@ public sealed class AnalyticsController : Component
         DependencyCheck = Task.Run(async () =>
         {
             var (status, app) = await AppAnalytics.CheckDependencies(recorder).ConfigureAwait(false);
+            // A check that outlived its game (closed meanwhile) leaves the next game alone.
+            if (!ReferenceEquals(Recorder, recorder))
+                return;
             switch (status)
             {
                 case DependencyStatus.Available:

@@ -104,7 +104,13 @@ public sealed class EventJournal : IDisposable
         try
         {
             lock (filesGate)
+            {
+                // Disposed while this waited for a thread: stay closed, hold no file.
+                if (closed)
+                    return false;
                 files.Open();
+                writer = Task.Run(WriteLoop);
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -115,7 +121,6 @@ public sealed class EventJournal : IDisposable
             CompleteWaiters(all: true);
             return false;
         }
-        writer = Task.Run(WriteLoop);
         return true;
     });
 
@@ -179,9 +184,12 @@ public sealed class EventJournal : IDisposable
     /// <summary>Takes no more entries, writes those queued (waiting a few seconds at most) and closes the file.</summary>
     public void Dispose()
     {
-        if (closed && writer is null)
-            return;
-        closed = true;
+        lock (filesGate)
+        {
+            if (closed && writer is null)
+                return;
+            closed = true;
+        }
         queue.Writer.TryComplete();
         nudge.Release();
         var running = writer;
