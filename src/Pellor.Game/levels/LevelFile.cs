@@ -14,6 +14,9 @@ public static class LevelFile
     public const string AnswersKey = "answers";
     public const string ValidWordsKey = "validWords";
 
+    /// <summary>Longest line read; the longest word list of a real level is well under a tenth of it.</summary>
+    public const int MaxLineLength = 8 * 1024;
+
     /// <summary>
     /// Parses a whole file. On failure returns false with an error naming the source and line;
     /// a damaged file yields no records at all rather than a guess at what was meant.
@@ -28,8 +31,15 @@ public static class LevelFile
         string[] lines = text.Split('\n');
         for (int i = 0; i < lines.Length; i++)
         {
-            string line = lines[i].Trim();
             int lineNumber = i + 1;
+            if (lines[i].Length > MaxLineLength)
+            {
+                error = At(source, lineNumber, "longer than " + MaxLineLength.ToString(CultureInfo.InvariantCulture) + " characters");
+                levels = [];
+                return false;
+            }
+
+            string line = lines[i].Trim();
             if (line.Length == 0 || line[0] == '#')
             {
                 continue;

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text;
 using System.Text.RegularExpressions;
 
 namespace Pellor.Game.Levels;
@@ -56,6 +57,17 @@ public static partial class LevelStore
             return false;
         }
 
+        // The same rules the level builder keeps: a record that breaks one would leave a level
+        // that cannot be finished (an answer the wheel cannot spell, one given twice).
+        var problems = new List<LevelProblem>();
+        string name = GetResourcePath(world, subWorld, level);
+        LevelRules.CheckLevel(name, levels[level], problems);
+        if (problems.Count > 0)
+        {
+            error = name + " breaks the level rules: " + string.Join("; ", problems.Select(p => p.Rule));
+            return false;
+        }
+
         record = levels[level];
         return true;
     }
@@ -76,10 +88,10 @@ public static partial class LevelStore
         }
 
         string path = Path.Combine(root, relative);
-        string text;
+        byte[] bytes;
         try
         {
-            text = File.ReadAllText(path);
+            bytes = ReadCapped(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -87,7 +99,60 @@ public static partial class LevelStore
             return false;
         }
 
+        if (bytes.Length > MaxFileBytes)
+        {
+            error = relative + " is larger than " + MaxFileBytes.ToString(CultureInfo.InvariantCulture) + " bytes; a subworld's levels take a few kilobytes";
+            return false;
+        }
+
+        string text;
+        try
+        {
+            // A byte order mark is allowed and dropped; a byte that is not UTF-8 is refused, not guessed at.
+            int start = bytes.AsSpan().StartsWith(Utf8Bom) ? Utf8Bom.Length : 0;
+            text = StrictUtf8.GetString(bytes, start, bytes.Length - start);
+        }
+        catch (DecoderFallbackException e)
+        {
+            error = relative + " is not valid UTF-8 (at byte " + e.Index.ToString(CultureInfo.InvariantCulture) + ")";
+            return false;
+        }
+
         return LevelFile.TryParse(text, relative, out levels, out error);
+    }
+
+    /// <summary>Largest subworld file read; anything longer is refused before it is parsed.</summary>
+    public const int MaxFileBytes = 256 * 1024;
+
+    private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+
+    private static ReadOnlySpan<byte> Utf8Bom => [0xEF, 0xBB, 0xBF];
+
+    // At most one byte past the cap is read, whatever the file claims to hold (a device never
+    // ends and reports no length); the length only sizes the first buffer.
+    private static byte[] ReadCapped(string path)
+    {
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.SequentialScan);
+        long hint = stream.CanSeek ? stream.Length : 0;
+        var buffer = new byte[(int)Math.Clamp(hint + 1, 4096, MaxFileBytes + 1)];
+        int total = 0;
+        while (total <= MaxFileBytes)
+        {
+            if (total == buffer.Length)
+            {
+                Array.Resize(ref buffer, Math.Min(buffer.Length * 2, MaxFileBytes + 1));
+            }
+
+            int read = stream.Read(buffer, total, buffer.Length - total);
+            if (read == 0)
+            {
+                break;
+            }
+
+            total += read;
+        }
+
+        return buffer[..total];
     }
 
     [GeneratedRegex("^World_(0|[1-9][0-9]{0,8})/SubWorld_(0|[1-9][0-9]{0,8})/Level_(0|[1-9][0-9]{0,8})$", RegexOptions.CultureInvariant)]

@@ -60,10 +60,12 @@ public sealed class LevelBotTests
         bot.Boot();
         var failure = Assert.Throws<BotFailure>(() => bot.PlayToTheEnd());
 
-        Assert.Equal((0, 0, 1), failure.Level);
+        // The game refuses the record as it loads it (the win of the level before already reads
+        // it), so the bot stops on the game's own error line, which names the level and the rule.
+        Assert.Contains("World_0/SubWorld_0/Level_1", failure.What, StringComparison.Ordinal);
         Assert.Contains("باد", failure.What, StringComparison.Ordinal);
         Assert.Contains("cannot be spelled", failure.What, StringComparison.Ordinal);
-        Assert.Equal(1, bot.LevelsPlayed);
+        Assert.InRange(bot.LevelsPlayed, 0, 1);
     }
 
     [Theory]

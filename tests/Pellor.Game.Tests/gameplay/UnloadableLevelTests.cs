@@ -7,12 +7,14 @@ namespace Pellor.Game.Tests.Gameplay;
 public sealed class UnloadableLevelTests
 {
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void ALevelThatCannotBeReadSaysSoAndLeadsBackToTheLevelList(bool byBackKey)
+    [InlineData(false, "[Level_0]\nword = \nanswers = |\n")]
+    [InlineData(true, "[Level_0]\nword = \nanswers = |\n")]
+    [InlineData(false, "[Level_0]\nword = سدر\nanswers = در|سر|دست\nvalidWords =\n")]
+    [InlineData(false, "[Level_0]\nword = سدر\nanswers = در|سر|در|درس\nvalidWords =\n")]
+    public void ALevelThatCannotBeReadSaysSoAndLeadsBackToTheLevelList(bool byBackKey, string file)
     {
         using var levels = new TempLevelRoot();
-        levels.Write("World_0/SubWorld_1.txt", "[Level_0]\nword = \nanswers = |\n");
+        levels.Write("World_0/SubWorld_1.txt", file);
         using var game = new GameFixture();
         game.ToHome();
         (Prefs.unlockedWorld, Prefs.unlockedSubWorld, Prefs.unlockedLevel) = (0, 1, 0);

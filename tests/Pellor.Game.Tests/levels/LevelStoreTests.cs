@@ -48,6 +48,41 @@ public sealed class LevelStoreTests
         Assert.Contains(root.Errors, e => e.Contains(reason, StringComparison.Ordinal));
     }
 
+    public static TheoryData<string, byte[], string> BadRecords => new()
+    {
+        { "an answer the wheel cannot spell", Record("سدر", "در|سر|دست"), "cannot be spelled from the wheel" },
+        { "an answer given twice", Record("سدر", "در|سر|در|درس"), "appears twice" },
+        { "a valid word that repeats an answer", Record("سدر", "در|سر|درس", "سر"), "appears twice" },
+        { "a wheel of twelve letters", Record("ابپتثجچحخدذر", "اب|پت|ثج"), "has 12 letters" },
+        { "bytes that are not UTF-8", [.. Record("سدر", "در|سر|درس")[..40], 0xFF, 0xFE, .. Record("سدر", "در|سر|درس")[40..]], "not valid UTF-8" },
+        { "a 500,000-letter word", Record(new string('س', 500_000), "سس|سسس|سسسس"), "larger than" },
+        { "a line of 20,000 letters", Record("سدر", "در|سر|درس", string.Join('|', Enumerable.Repeat("سدر", 5_000))), "longer than" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadRecords))]
+    public void ABadRecordIsRefusedAtLoadWithALoggedReason(string what, byte[] file, string reason)
+    {
+        using var root = new TempLevelRoot();
+        root.Write("World_0/SubWorld_2.txt", file);
+
+        Assert.False(Utils.TryLoad(0, 2, 0, out GameLevel? record, out string error), what);
+
+        Assert.Null(record);
+        Assert.Contains(reason, error, StringComparison.Ordinal);
+        Assert.Contains(root.Errors, e => e.Contains("World_0/SubWorld_2/Level_0", StringComparison.Ordinal) && e.Contains(reason, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void AFileWithAByteOrderMarkStillLoads()
+    {
+        using var root = new TempLevelRoot();
+        root.Write("World_0/SubWorld_2.txt", [0xEF, 0xBB, 0xBF, .. Record("سدر", "در|سر|درس")]);
+
+        Assert.True(Utils.TryLoad(0, 2, 0, out GameLevel? record, out string error), error);
+        Assert.Equal("سدر", record!.word);
+    }
+
     [Theory]
     [InlineData("World_0/SubWorld_2")]
     [InlineData("World_00/SubWorld_2/Level_1")]
@@ -75,4 +110,7 @@ public sealed class LevelStoreTests
         Assert.Null(Utils.Load(1, 0, 0));
         Assert.Contains(root.Errors, e => e.Contains("World_1/SubWorld_0.txt line 9: expected \"key = value\"", StringComparison.Ordinal));
     }
+
+    private static byte[] Record(string word, string answers, string validWords = "") =>
+        System.Text.Encoding.UTF8.GetBytes("[Level_0]\nword = " + word + "\nanswers = " + answers + "\nvalidWords = " + validWords + "\n");
 }

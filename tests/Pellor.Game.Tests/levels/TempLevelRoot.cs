@@ -29,6 +29,13 @@ public sealed class TempLevelRoot : IDisposable, ILogEventSink
         File.WriteAllText(file, text);
     }
 
+    public void Write(string relative, byte[] bytes)
+    {
+        string file = System.IO.Path.Combine(Path, relative);
+        Directory.CreateDirectory(System.IO.Path.GetDirectoryName(file)!);
+        File.WriteAllBytes(file, bytes);
+    }
+
     public void Emit(LogEvent logEvent)
     {
         if (logEvent.Level >= LogEventLevel.Error)
