@@ -1,5 +1,6 @@
 using Pellor.Engine.Scenes;
 using Pellor.Game.Flow;
+using Pellor.Game.Progress;
 using Serilog;
 
 namespace Pellor.Game.Ads;
@@ -85,7 +86,7 @@ public sealed class AdNetworkController : Component, IAdNetworkListener
         if (network is HouseAdNetwork house)
             house.Shutdown(timeout);
         // A clip pays once, however often the network said so.
-        if (TryTakeGrant() && AdController.Exists && AdController.instance.TakeOutstandingClip())
+        if (TryTakeGrant() && (!AdController.Exists || AdController.instance.TakeOutstandingClip()) && PrefsStore.IsAttached)
             VideoRewardLedger.Grant();
         while (TryTakeGrant())
             Log.Warning("A second reward for one clip arrived as the game closed; not paid twice");
@@ -172,8 +173,10 @@ public sealed class AdNetworkController : Component, IAdNetworkListener
         videoLoaded = false;
     }
 
+    // Taken down with the services (the game closing): what the network still owes is kept first.
     protected override void OnDestroy()
     {
+        Shutdown(TimeSpan.FromMilliseconds(300));
         if (Instance == this)
             Instance = null;
     }

@@ -28,6 +28,7 @@ public sealed class HouseAdNetwork : IVideoAdNetwork
     private readonly CancellationTokenSource stopping = new();
     private IAdNetworkListener? listener;
     private int initializedTypes;
+    private int loadsEnded;
     private bool disposed;
 
     /// <summary>A network that plays its clips through <paramref name="presenter"/>; <paramref name="random"/> decides each load's fill.</summary>
@@ -43,6 +44,9 @@ public sealed class HouseAdNetwork : IVideoAdNetwork
         this.random = random ?? throw new ArgumentNullException(nameof(random));
         this.delay = delay ?? Task.Delay;
     }
+
+    /// <summary>Loads that have ended, filled or not.</summary>
+    public int LoadsEnded => Volatile.Read(ref loadsEnded);
 
     /// <summary>The configuration the game asked for, by name; a house network has nothing to switch.</summary>
     public Dictionary<string, string> Configuration { get; } = [];
@@ -169,6 +173,7 @@ public sealed class HouseAdNetwork : IVideoAdNetwork
                 filled = random.NextDouble() < settings.FillRate;
                 slots[adType] = filled ? Slot.Loaded : Slot.Empty;
             }
+            Interlocked.Increment(ref loadsEnded);
             var l = listener;
             if (l is null)
                 return;
@@ -196,6 +201,8 @@ public sealed class HouseAdNetwork : IVideoAdNetwork
         Task[] pending;
         lock (gate)
         {
+            if (disposed)
+                return;
             disposed = true;
             pending = [.. inFlight];
         }

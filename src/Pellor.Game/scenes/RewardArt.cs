@@ -20,28 +20,31 @@ public static class RewardArt
     public static void Register() => DialogController.RegisterTemplate(DialogType.Reward, new NodeTemplate(BuildRewardDialog));
 
     /// <summary>
-    /// The reward dialog. Its message sits in a group with, in order: the gift picture (0), the
-    /// message (1), the coins (2) and the rows of normal, selectable and random hints (3 to 5),
+    /// The reward dialog. Its message sits in a group with, in order: the line over the hints (0),
+    /// the message (1), the coins (2) and the rows of normal, selectable and random hints (3 to 5),
     /// each row's count in its second child.
     /// </summary>
     public static Node BuildRewardDialog()
     {
-        var (root, panel) = DialogArt.Frame("reward_dialog", new SKSize(900f, 1100f));
+        var (root, panel) = DialogArt.Frame("reward_dialog", new SKSize(900f, 960f));
         var palette = Ui.Palette;
         var dialog = new RewardedVideoDialog();
         var title = DialogArt.Title(panel, Title);
-        var group = panel.AddChild(new Node("reward_group"));
-        var gift = group.AddChild(new Node("gift") { Position = new Vector2(0, -250f), Size = new SKSize(240f, 240f) });
-        var rays = gift.AddChild(new Node("rays") { Size = new SKSize(360f, 360f), DrawOrder = -1 });
+        // The gift's picture stays whatever the gift holds.
+        var gift = panel.AddChild(new Node("gift") { Position = new Vector2(0, -190f), Size = new SKSize(200f, 200f) });
+        var rays = gift.AddChild(new Node("rays") { Size = new SKSize(320f, 320f), DrawOrder = -1 });
         rays.AddComponent(new IconVisual(IconKind.Rays));
         gift.AddComponent(new IconVisual(IconKind.Coin));
-        dialog.messageText = Ui.Text(group, "message", "", new Vector2(0, -40f), new SKSize(780f, 150f), 54f, palette.Letter, SKFontStyleWeight.Bold, wrap: true);
-        Ui.Text(group, "coins", "", new Vector2(0, 70f), new SKSize(600f, 80f), 54f, palette.Letter, SKFontStyleWeight.Black);
+        var group = panel.AddChild(new Node("reward_group"));
+        var divider = group.AddChild(new Node("divider") { Position = new Vector2(0, 105f), Size = new SKSize(600f, 6f) });
+        divider.AddComponent(new BoxVisual { Color = palette.WheelRim.WithAlpha(120), CornerRadius = 3f });
+        dialog.messageText = Ui.Text(group, "message", "", new Vector2(0, -10f), new SKSize(780f, 130f), 54f, palette.Letter, SKFontStyleWeight.Bold, wrap: true);
+        Ui.Text(group, "coins", "", new Vector2(0, 60f), new SKSize(600f, 70f), 48f, palette.Letter, SKFontStyleWeight.Black);
         // Right to left: the normal hint first, on the right.
         HintRow(group, "normal_hints", IconKind.Hint, new Vector2(240f, 190f), palette);
         HintRow(group, "selectable_hints", IconKind.SelectableHint, new Vector2(0, 190f), palette);
         HintRow(group, "random_hints", IconKind.RandomHint, new Vector2(-240f, 190f), palette);
-        var claim = DialogArt.Button(panel, "claim", RewardedVideoDialog.ClaimReward, new Vector2(0, 400f), 560f, true, dialog.Claim);
+        var claim = DialogArt.Button(panel, "claim", RewardedVideoDialog.ClaimReward, new Vector2(0, 350f), 560f, true, dialog.Claim);
         dialog.buttonText = claim.Node.Find("label")?.GetComponent<Label>();
         DialogArt.CloseButton(panel, dialog.OnCloseClick);
         DialogArt.Attach(root, dialog, title, null, claim);
