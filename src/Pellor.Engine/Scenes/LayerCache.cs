@@ -1,12 +1,15 @@
+using System.Numerics;
 using SkiaSharp;
 
 namespace Pellor.Engine.Scenes;
 
 /// <summary>
-/// The image a <see cref="Node.CacheAsLayer"/> subtree is drawn from while it stands still, in
-/// device pixels at the place it was taken, cut to the part on the surface. It holds the
-/// content unfaded: the node's opacity is applied as it is drawn, so a fading subtree is one
-/// translucent image draw instead of a live redraw into a layer. One per cached node; freed with the node.
+/// The image a <see cref="Node.CacheAsLayer"/> subtree is drawn from while its content stands
+/// still, in device pixels at the place it was taken, cut to the part on the surface. It holds the
+/// content unfaded and unscaled by the node itself: the node's opacity is applied as it is drawn,
+/// and a node scaling by itself (a dialog popping in) draws the image scaled, so a pop-in or a fade
+/// is one image draw instead of a live redraw. Once the node rests at another scale the image is
+/// taken again there, exact. One per cached node; freed with the node.
 /// </summary>
 internal sealed class LayerCache : IDisposable
 {
@@ -15,22 +18,30 @@ internal sealed class LayerCache : IDisposable
 
     private SKSurface? surface;
     private SKImage? image;
-    private readonly SKPaint fade = new();
+    private SharedLayers.Entry? shared;
+    private readonly SKPaint paint = new();
     private SKMatrix builtMatrix;
     private SKRectI builtClip;
     private SKRectI seenClip;
     private int builtVersion = -1;
     private int seenVersion = -1;
     private SKMatrix seenMatrix;
+    private Vector2 seenScale;
+    private Vector2 builtScale;
+    private SKMatrix builtAt;
+    // The image holds only the part on the surface: not to be drawn scaled.
+    private bool cut;
     private int left;
     private int top;
     private int surfaceWidth;
     private int surfaceHeight;
     private SKAlphaType surfaceAlpha;
 
+    private SKImage? Current => shared?.Image ?? image;
+
     /// <summary>
     /// Draws the node (canvas already in its space) from the cache; false when it must be drawn
-    /// live this frame: it changed since the last frame, or the canvas is rotated or skewed.
+    /// live this frame: its content changed since the last frame, or the canvas is rotated or skewed.
     /// </summary>
     public static bool TryDraw(Node node, SKCanvas canvas, SceneManager scenes)
     {
@@ -43,71 +54,121 @@ internal sealed class LayerCache : IDisposable
 
     public void Dispose()
     {
-        image?.Dispose();
-        image = null;
+        DropImage();
         surface?.Dispose();
         surface = null;
-        fade.Dispose();
+        paint.Dispose();
     }
 
     private bool Draw(Node node, SKCanvas canvas, SKMatrix m, SceneManager scenes)
     {
+        var s = node.Scale;
+        if (s.X == 0f || s.Y == 0f)
+            return true;
+        if (s.X < 0f || s.Y < 0f)
+            return false;
+        // The matrix the node would have at its own scale 1: a change of the node's own scale
+        // alone leaves the image usable, drawn scaled.
+        var rest = s.X != 1f || s.Y != 1f ? m.PreConcat(SKMatrix.CreateScale(1f / s.X, 1f / s.Y)) : m;
         int version = node.ContentVersion;
         var clip = canvas.DeviceClipBounds;
-        if (image is null || version != builtVersion || !Same(m, builtMatrix) || clip != builtClip)
+        bool settled = version == seenVersion && Same(rest, seenMatrix) && clip == seenClip && s == seenScale;
+        seenVersion = version;
+        seenMatrix = rest;
+        seenClip = clip;
+        seenScale = s;
+        bool rescaled = s != builtScale;
+        if (Current is null || version != builtVersion || !Same(rest, builtMatrix) || clip != builtClip || (rescaled && (settled || cut)))
         {
             // Still changing since the last frame: draw live rather than retake the image every
             // frame. The first sight is taken at once: drawn into the image and copied costs the
-            // same as drawn live, and the next frame needs no second full draw.
-            if (image is not null && (version != seenVersion || !Same(m, seenMatrix) || clip != seenClip))
-            {
-                seenVersion = version;
-                seenMatrix = m;
-                seenClip = clip;
+            // same as drawn live, and the next frame needs no second full draw. A node come to
+            // rest at a new scale is taken again there, exact.
+            if (Current is not null && !settled)
                 return false;
-            }
-            seenVersion = version;
-            seenMatrix = m;
-            seenClip = clip;
-            if (!Render(node, m, clip, scenes))
+            // Taken at rest where the node rests; while it scales (a pop-in's first frame), at its
+            // own scale 1, which the animation mostly shrinks from rather than blows up.
+            var take = settled ? m : rest;
+            var takenScale = settled ? s : Vector2.One;
+            if (!TakeShared(node, take, clip) && !Render(node, take, clip, scenes, uncut: s != Vector2.One))
                 return false;
             builtVersion = version;
-            builtMatrix = m;
+            builtMatrix = rest;
             builtClip = clip;
+            builtScale = takenScale;
+            builtAt = take;
+            rescaled = s != takenScale;
         }
         int save = canvas.Save();
-        canvas.ResetMatrix();
-        if (node.Opacity < 1f)
+        if (rescaled)
         {
-            fade.Color = new SKColor(255, 255, 255, (byte)MathF.Round(node.Opacity * 255f));
-            canvas.DrawImage(image, left, top, fade);
+            // Device pixels of the image as taken, carried to where the node is drawn now.
+            builtAt.TryInvert(out var inverse);
+            canvas.SetMatrix(m.PreConcat(inverse));
         }
         else
         {
-            canvas.DrawImage(image, left, top);
+            canvas.ResetMatrix();
         }
+        // Scaled, the nearest pixel is taken: filtering costs about twice as much on the CPU
+        // raster, and the scale lasts only the moment of an animation before the exact image.
+        paint.Color = new SKColor(255, 255, 255, (byte)MathF.Round(node.Opacity * 255f));
+        var at = shared is null ? new SKPoint(left, top) : new SKPoint(shared.Left, shared.Top);
+        canvas.DrawImage(Current, at.X, at.Y, node.Opacity < 1f ? paint : null);
         canvas.RestoreToCount(save);
         return true;
     }
 
+    // Equal to well under a pixel's worth: a matrix undone from a scaled one carries rounding.
     private static bool Same(SKMatrix a, SKMatrix b) =>
-        a.ScaleX == b.ScaleX && a.ScaleY == b.ScaleY && a.TransX == b.TransX && a.TransY == b.TransY;
+        MathF.Abs(a.ScaleX - b.ScaleX) <= 1e-5f * MathF.Abs(b.ScaleX) && MathF.Abs(a.ScaleY - b.ScaleY) <= 1e-5f * MathF.Abs(b.ScaleY)
+        && MathF.Abs(a.TransX - b.TransX) <= 1e-3f && MathF.Abs(a.TransY - b.TransY) <= 1e-3f;
 
-    private bool Render(Node node, SKMatrix m, SKRectI clip, SceneManager scenes)
+    private static SKAlphaType AlphaOf(Node node) => node.LayerIsOpaque ? SKAlphaType.Opaque : SKAlphaType.Premul;
+
+    // A keyed node whose picture another node of the same key already took here.
+    private bool TakeShared(Node node, SKMatrix m, SKRectI clip)
+    {
+        if (node.LayerKey is not { } key)
+            return false;
+        var entry = SharedLayers.Current.Acquire(key, m, clip, AlphaOf(node));
+        if (entry is null)
+            return false;
+        DropImage();
+        shared = entry;
+        return true;
+    }
+
+    private void DropImage()
+    {
+        image?.Dispose();
+        image = null;
+        if (shared is not null)
+            SharedLayers.Current.Release(shared);
+        shared = null;
+    }
+
+    private bool Render(Node node, SKMatrix m, SKRectI clip, SceneManager scenes, bool uncut)
     {
         var device = m.MapRect(SceneManager.LayerBounds(node));
         // Only the part on the surface: a screen-sized layer starts at the surface's corner, so
-        // cached layers inside it keep the matrix they were taken at.
-        left = Math.Max((int)MathF.Floor(device.Left), clip.Left);
-        top = Math.Max((int)MathF.Floor(device.Top), clip.Top);
-        int width = Math.Min((int)MathF.Ceiling(device.Right), clip.Right) - left;
-        int height = Math.Min((int)MathF.Ceiling(device.Bottom), clip.Bottom) - top;
+        // cached layers inside it keep the matrix they were taken at. A node drawn scaled keeps
+        // it all: shrunk or grown, parts from beyond the surface's edge may come into view.
+        int l = (int)MathF.Floor(device.Left), t = (int)MathF.Floor(device.Top);
+        int r = (int)MathF.Ceiling(device.Right), b = (int)MathF.Ceiling(device.Bottom);
+        cut = false;
+        if (!uncut && (l < clip.Left || t < clip.Top || r > clip.Right || b > clip.Bottom))
+        {
+            (l, t, r, b) = (Math.Max(l, clip.Left), Math.Max(t, clip.Top), Math.Min(r, clip.Right), Math.Min(b, clip.Bottom));
+            cut = true;
+        }
+        int width = r - l;
+        int height = b - t;
         if (width <= 0 || height <= 0 || width > MaxSide || height > MaxSide)
             return false;
         // Let go of the old image first, or clearing the surface would copy it.
-        image?.Dispose();
-        image = null;
-        var alpha = node.LayerIsOpaque ? SKAlphaType.Opaque : SKAlphaType.Premul;
+        DropImage();
+        var alpha = AlphaOf(node);
         if (surface is null || width != surfaceWidth || height != surfaceHeight || alpha != surfaceAlpha)
         {
             surface?.Dispose();
@@ -116,13 +177,25 @@ internal sealed class LayerCache : IDisposable
             if (surface is null)
                 return false;
         }
+        (left, top) = (l, t);
         var c = surface.Canvas;
         c.ResetMatrix();
         c.Clear(SKColors.Transparent);
         c.SetMatrix(m.PostConcat(SKMatrix.CreateTranslation(-left, -top)));
         scenes.DrawContent(node, c, faded: false);
         c.Flush();
-        image = surface.Snapshot();
+        var snapshot = surface.Snapshot();
+        if (node.LayerKey is { } key)
+        {
+            // Shared from now on: the surface is not drawn into again while the image is in use.
+            shared = SharedLayers.Current.Add(key, m, clip, alpha, snapshot, left, top);
+            surface.Dispose();
+            surface = null;
+        }
+        else
+        {
+            image = snapshot;
+        }
         return true;
     }
 }

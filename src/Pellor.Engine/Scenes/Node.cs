@@ -55,7 +55,7 @@ public class Node
     public Vector2 Position
     {
         get => position;
-        set { if (position != value) { position = value; Invalidate(); } }
+        set { if (position != value) { position = value; Moved(); } }
     }
 
     public float X { get => position.X; set => Position = new Vector2(value, position.Y); }
@@ -65,14 +65,14 @@ public class Node
     public Vector2 Scale
     {
         get => scale;
-        set { if (scale != value) { scale = value; Invalidate(); } }
+        set { if (scale != value) { scale = value; Moved(); } }
     }
 
     /// <summary>Degrees, clockwise.</summary>
     public float Rotation
     {
         get => rotation;
-        set { if (rotation != value) { rotation = value; Invalidate(); } }
+        set { if (rotation != value) { rotation = value; Moved(); } }
     }
 
     public SKSize Size
@@ -171,10 +171,21 @@ public class Node
         }
     }
 
-    /// <summary>Goes up on every change to the node or anything under it; a cached layer compares it.</summary>
+    /// <summary>
+    /// Goes up on every change to the node's content or anything under it (a child's move
+    /// included); the node's own move, scale or turn changes only where it is drawn, which a
+    /// cached layer tells from the matrix. A cached layer compares it.
+    /// </summary>
     internal int ContentVersion => contentVersion;
 
     internal LayerCache? Layer { get; set; }
+
+    /// <summary>
+    /// Nodes with the same key draw the same picture (one backdrop on every screen of a world): a
+    /// cached layer taken for one serves every other at the same place and size, so a new screen
+    /// finds it ready. Only with <see cref="CacheAsLayer"/>; null shares nothing.
+    /// </summary>
+    public object? LayerKey { get; set; }
 
     /// <summary>The node's rectangle in its own space.</summary>
     public SKRect Rect => SKRect.Create(-pivot.X * size.Width, -pivot.Y * size.Height, size.Width, size.Height);
@@ -388,6 +399,14 @@ public class Node
         }
         Parent = null;
         Scenes = null;
+    }
+
+    // The node's own transform changed: its parent's content did, its own did not.
+    private void Moved()
+    {
+        for (var n = Parent; n is not null; n = n.Parent)
+            n.contentVersion++;
+        Scenes?.MarkDirty();
     }
 
     private void DropLayer()

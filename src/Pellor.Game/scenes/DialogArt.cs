@@ -36,6 +36,8 @@ public static class DialogArt
         backdrop.AddComponent(new BoxVisual { Color = new SKColor(0x1b, 0x10, 0x0a, 150) });
         backdrop.AddComponent(new PointerBlocker());
         var panel = Ui.Panel(root, "panel", Vector2.Zero, panelSize, Ui.Palette);
+        // Popping in and fading, the panel is one image drawn scaled and faded, not redrawn.
+        panel.CacheAsLayer = true;
         var anim = new StateAnimator();
         anim.AddState(StateAnimator.Show, (_, tweens) =>
             {

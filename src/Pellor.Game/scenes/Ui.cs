@@ -38,7 +38,8 @@ public static class Ui
     public static Node Backdrop(Node parent, WorldPalette palette)
     {
         // Never changes: one opaque copy a frame instead of replaying its gradient and shapes.
-        var node = parent.AddChild(new Node("background") { Pivot = default, Size = Host.LogicalSize, DrawOrder = -100, CacheAsLayer = true, LayerIsOpaque = true });
+        // Every screen of a world has the same backdrop: the image taken for one serves the next.
+        var node = parent.AddChild(new Node("background") { Pivot = default, Size = Host.LogicalSize, DrawOrder = -100, CacheAsLayer = true, LayerIsOpaque = true, LayerKey = palette });
         node.AddComponent(new BackdropVisual(palette));
         return node;
     }

@@ -68,6 +68,55 @@ public sealed class LayerCacheTests : IDisposable
     }
 
     [Fact]
+    public void ASubtreeScalingByItselfIsDrawnFromItsImageAndExactOnceAtRest()
+    {
+        Build(cache: true);
+        MoveFrames(3);
+        int draws = counter.Draws;
+        for (int i = 1; i <= 10; i++)
+        {
+            cached.Scale = new Vector2(0.8f + 0.02f * i);
+            host.Step();
+        }
+        // A pop-in: the image scaled, not the content painted again.
+        Assert.Equal(draws, counter.Draws);
+        Assert.Equal(new SKColor(0x20, 0x80, 0xC0), host.GetLogicalPixel(new Vector2(300, 400)));
+        // At rest at a new scale it is taken again there, once.
+        cached.Scale = new Vector2(1.2f);
+        MoveFrames(4);
+        Assert.Equal(draws + 1, counter.Draws);
+        // Scaled about its centre: the box's edge at 300 + 200 × 1.2.
+        Assert.Equal(new SKColor(0x20, 0x80, 0xC0), host.GetLogicalPixel(new Vector2(535, 400)));
+        Assert.Equal(SKColors.Black, host.GetLogicalPixel(new Vector2(545, 400)));
+    }
+
+    [Fact]
+    public void NodesWithOneLayerKeyShareOneImage()
+    {
+        var key = new object();
+        var painted = new CountingVisual[2];
+        host.LetterboxColor = SKColors.Black;
+        host.Scenes.Register(1, "keyed", root =>
+        {
+            for (int i = 0; i < 2; i++)
+            {
+                var node = root.AddChild(new Node("keyed") { Pivot = default, Size = Host.LogicalSize, CacheAsLayer = true, LayerKey = key });
+                node.AddComponent(new BoxVisual { Color = new SKColor(0x30, 0x60, 0x90) });
+                painted[i] = node.AddComponent(new CountingVisual());
+            }
+        });
+        host.Scenes.Load(1);
+        host.RunFrames(3);
+        Assert.Equal(1, painted[0].Draws + painted[1].Draws);
+        Assert.Equal(new SKColor(0x30, 0x60, 0x90), host.GetLogicalPixel(new Vector2(540, 960)));
+        // A new screen with the same key finds the image taken.
+        host.Scenes.Load(1);
+        host.RunFrames(3);
+        Assert.Equal(0, painted[0].Draws + painted[1].Draws);
+        Assert.Equal(new SKColor(0x30, 0x60, 0x90), host.GetLogicalPixel(new Vector2(540, 960)));
+    }
+
+    [Fact]
     public void AChangeInsideIsDrawnAtOnceAndCachedAgainOnceStill()
     {
         Build(cache: true);
