@@ -24,8 +24,7 @@ public sealed class AudioMixer
     private const int ChunkFrames = 256;
     private static readonly int ChannelCount = Enum.GetValues<AudioChannel>().Length;
 
-    private readonly Voice[] voices;
-    private readonly int[] slotIds;
+    private readonly VoiceTable voices;
     private readonly GainRamp[] channelGains;
     private readonly float[][] channelChunk;
     private readonly bool[] channelSilent;
@@ -55,12 +54,8 @@ public sealed class AudioMixer
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(sampleRate);
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(maxVoices);
         SampleRate = sampleRate;
-        MaxVoices = maxVoices;
-        // As many slots again for voices fading out after a stop or a steal, so a new voice never
-        // has to wait for them.
-        voices = new Voice[maxVoices * 2];
-        slotIds = new int[maxVoices * 2];
         declickFrames = Math.Max(1, ToFrames(DeclickSeconds));
+        voices = new VoiceTable(maxVoices, declickFrames);
         limiter = new Limiter(sampleRate);
         channelGains = new GainRamp[ChannelCount];
         channelChunk = new float[ChannelCount][];
@@ -78,24 +73,10 @@ public sealed class AudioMixer
     /// <summary>Frames per second of the mixed output and of every clip it plays.</summary>
     public int SampleRate { get; }
 
-    public int MaxVoices { get; }
+    public int MaxVoices => voices.MaxVoices;
 
     /// <summary>Voices started or waiting to start, as last published by the mixing side.</summary>
-    public int ActiveVoiceCount
-    {
-        get
-        {
-            int count = 0;
-            for (int i = 0; i < slotIds.Length; i++)
-            {
-                if (Volatile.Read(ref slotIds[i]) != 0)
-                {
-                    count++;
-                }
-            }
-            return count;
-        }
-    }
+    public int ActiveVoiceCount => voices.PublishedCount;
 
     /// <summary>Voices refused because every slot held a looping voice.</summary>
     public int DroppedVoices => Volatile.Read(ref droppedVoices);
@@ -237,14 +218,7 @@ public sealed class AudioMixer
             // Still queued for the audio thread.
             return true;
         }
-        for (int i = 0; i < slotIds.Length; i++)
-        {
-            if (Volatile.Read(ref slotIds[i]) == voice.Id)
-            {
-                return true;
-            }
-        }
-        return false;
+        return voices.IsPublished(voice.Id);
     }
 
     /// <summary>
@@ -352,34 +326,23 @@ public sealed class AudioMixer
         switch (command.Kind)
         {
             case AudioCommandKind.Play:
-                Start(command);
+                if (!voices.Start(command))
+                {
+                    droppedVoices++;
+                }
                 appliedThroughId = command.VoiceId;
                 break;
             case AudioCommandKind.Stop:
-                int slot = FindSlot(command.VoiceId);
-                if (slot >= 0)
-                {
-                    StopSlot(slot, command.FadeFrames);
-                }
+                voices.Stop(command.VoiceId, command.FadeFrames);
                 break;
             case AudioCommandKind.Fade:
-                int fadeSlot = FindSlot(command.VoiceId);
-                if (fadeSlot >= 0)
-                {
-                    voices[fadeSlot].Stopping = false;
-                    voices[fadeSlot].Gain.MoveTo(command.Volume, command.FadeFrames);
-                }
+                voices.Fade(command.VoiceId, command.Volume, command.FadeFrames);
                 break;
             case AudioCommandKind.StopChannel:
+                voices.StopChannel(command.Channel, command.FadeFrames);
+                break;
             case AudioCommandKind.StopAll:
-                bool all = command.Kind == AudioCommandKind.StopAll;
-                for (int s = 0; s < voices.Length; s++)
-                {
-                    if (voices[s].IsActive && (all || voices[s].Channel == command.Channel))
-                    {
-                        StopSlot(s, command.FadeFrames);
-                    }
-                }
+                voices.StopChannel(-1, command.FadeFrames);
                 break;
             case AudioCommandKind.ChannelVolume:
                 channelGains[command.Channel].MoveTo(command.Volume, command.FadeFrames);
@@ -393,132 +356,11 @@ public sealed class AudioMixer
         }
     }
 
-    private void Start(in AudioCommand command)
-    {
-        int slot = FindFreeSlot();
-        if (slot < 0)
-        {
-            droppedVoices++;
-            return;
-        }
-        ref Voice v = ref voices[slot];
-        v.Id = command.VoiceId;
-        v.Samples = command.Clip!.RawSamples;
-        v.Pcm = command.Clip.RawPcm;
-        v.Frames = command.Clip.Frames;
-        v.Position = 0;
-        v.Channel = command.Channel;
-        v.DelayFrames = command.DelayFrames;
-        v.Loop = command.Loop;
-        v.Stopping = false;
-        v.Gain = new GainRamp(command.FadeFrames > 0 ? 0f : command.Volume);
-        v.Gain.MoveTo(command.Volume, command.FadeFrames);
-        Volatile.Write(ref slotIds[slot], v.Id);
-    }
 
-    // With MaxVoices playing, the oldest one-shot gives way: it fades out in a slot of its own.
-    private int FindFreeSlot()
-    {
-        int live = 0;
-        int free = -1;
-        int oldestOneShot = -1;
-        int quietestTail = -1;
-        for (int s = 0; s < voices.Length; s++)
-        {
-            ref Voice v = ref voices[s];
-            if (!v.IsActive)
-            {
-                free = free < 0 ? s : free;
-            }
-            else if (v.IsTail)
-            {
-                if (quietestTail < 0 || v.Gain.Value < voices[quietestTail].Gain.Value)
-                {
-                    quietestTail = s;
-                }
-            }
-            else
-            {
-                live++;
-                if (!v.Loop && (oldestOneShot < 0 || v.Id < voices[oldestOneShot].Id))
-                {
-                    oldestOneShot = s;
-                }
-            }
-        }
-        if (live >= MaxVoices)
-        {
-            if (oldestOneShot < 0)
-            {
-                return -1;
-            }
-            ToTail(oldestOneShot);
-            if (!voices[oldestOneShot].IsActive)
-            {
-                return oldestOneShot;
-            }
-        }
-        if (free >= 0)
-        {
-            return free;
-        }
-        // Every other slot is still fading: the quietest fade is cut short.
-        if (quietestTail < 0)
-        {
-            quietestTail = oldestOneShot;
-        }
-        Free(quietestTail);
-        return quietestTail;
-    }
 
-    private int FindSlot(int id)
-    {
-        for (int s = 0; s < voices.Length; s++)
-        {
-            if (voices[s].Id == id && id > 0)
-            {
-                return s;
-            }
-        }
-        return -1;
-    }
 
-    private void StopSlot(int slot, int fadeFrames)
-    {
-        ref Voice v = ref voices[slot];
-        if (v.IsTail)
-        {
-            return;
-        }
-        if (fadeFrames <= 0 || v.DelayFrames > 0 || v.Gain.Value == 0f)
-        {
-            ToTail(slot);
-            return;
-        }
-        v.Stopping = true;
-        v.Gain.MoveTo(0f, fadeFrames);
-    }
 
-    // The voice is over for everyone asking (its id is gone) but its sound dies away over the declick ramp.
-    private void ToTail(int slot)
-    {
-        ref Voice v = ref voices[slot];
-        if (v.DelayFrames > 0 || v.Gain.Value == 0f)
-        {
-            Free(slot);
-            return;
-        }
-        v.Id = -Math.Abs(v.Id);
-        v.Stopping = true;
-        v.Gain.MoveTo(0f, declickFrames);
-        Volatile.Write(ref slotIds[slot], 0);
-    }
 
-    private void Free(int slot)
-    {
-        voices[slot] = default;
-        Volatile.Write(ref slotIds[slot], 0);
-    }
 
     private void MixChunk(Span<float> mix, int n)
     {
@@ -529,13 +371,7 @@ public sealed class AudioMixer
             channelSilent[c] = !channelGains[c].IsMoving && channelGains[c].Value == 0f;
             FillRamp(ref channelGains[c], channelChunk[c], n);
         }
-        for (int s = 0; s < voices.Length; s++)
-        {
-            if (voices[s].IsActive)
-            {
-                MixVoice(s, mix, n);
-            }
-        }
+        voices.Mix(mix, n, channelSilent, channelChunk);
         bool unityMaster = !masterGain.IsMoving && masterGain.Value == 1f && !pauseGain.IsMoving && pauseGain.Value == 1f;
         if (!unityMaster)
         {
@@ -567,81 +403,5 @@ public sealed class AudioMixer
         }
     }
 
-    private void MixVoice(int slot, Span<float> mix, int n)
-    {
-        ref Voice v = ref voices[slot];
-        int i = 0;
-        if (v.DelayFrames > 0)
-        {
-            if (v.DelayFrames >= n)
-            {
-                v.DelayFrames -= n;
-                return;
-            }
-            i = v.DelayFrames;
-            v.DelayFrames = 0;
-        }
-        bool silent = channelSilent[v.Channel];
-        if (silent && !v.Gain.IsMoving)
-        {
-            // Nothing would be heard and nothing changes but the position: skip the samples.
-            SkipFrames(slot, n - i);
-            return;
-        }
-        float[]? samples = v.Samples;
-        short[]? pcm = v.Pcm;
-        float pcmScale = AudioClip.PcmToFloat;
-        float[] channelChunkGains = channelChunk[v.Channel];
-        int pos = v.Position;
-        for (; i < n; i++)
-        {
-            float g = v.Gain.Next() * channelChunkGains[i];
-            if (!silent)
-            {
-                if (samples is not null)
-                {
-                    mix[2 * i] += samples[2 * pos] * g;
-                    mix[2 * i + 1] += samples[2 * pos + 1] * g;
-                }
-                else
-                {
-                    float gp = g * pcmScale;
-                    mix[2 * i] += pcm![2 * pos] * gp;
-                    mix[2 * i + 1] += pcm[2 * pos + 1] * gp;
-                }
-            }
-            pos++;
-            if (pos == v.Frames)
-            {
-                if (!v.Loop)
-                {
-                    Free(slot);
-                    return;
-                }
-                pos = 0;
-            }
-            if (v.Stopping && !v.Gain.IsMoving)
-            {
-                Free(slot);
-                return;
-            }
-        }
-        v.Position = pos;
-    }
 
-    private void SkipFrames(int slot, int frames)
-    {
-        ref Voice v = ref voices[slot];
-        long pos = (long)v.Position + frames;
-        if (pos >= v.Frames)
-        {
-            if (!v.Loop)
-            {
-                Free(slot);
-                return;
-            }
-            pos %= v.Frames;
-        }
-        v.Position = (int)pos;
-    }
 }
