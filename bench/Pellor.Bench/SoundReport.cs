@@ -30,12 +30,12 @@ internal static class SoundReport
         int rate = bank.SampleRate;
 
         Console.WriteLine(string.Create(Inv,
-            $"{"effect",-22} {"length",7} {"peak dBFS",9} {"LUFS(M)",8} {"<250Hz",7} {"2-5kHz",7}"));
+            $"{"effect",-24} {"length",7} {"peak dBFS",9} {"LUFS(M)",8} {"<250Hz",7} {"2-5kHz",7}"));
         foreach ((string name, AudioClip clip) in SoundCatalogue.Effects(bank))
         {
             WavFile.Write(Path.Combine(outDir, name.Replace('@', '_') + ".wav"), clip);
             Console.WriteLine(string.Create(Inv,
-                $"{name,-22} {clip.Duration,6:F2}s {Db(clip.Peak()),9:F1} {Loudness.MaxMomentary(clip.Samples, rate),8:F1} {Bands.Share(clip, 0, 250),6:P0} {Bands.Share(clip, 2000, 5000),6:P0}"));
+                $"{name,-24} {clip.Duration,6:F2}s {Db(clip.Peak()),9:F1} {Loudness.MaxMomentary(clip.Samples, rate),8:F1} {Bands.Share(clip, 0, 250),6:P0} {Bands.Share(clip, 2000, 5000),6:P0}"));
         }
 
         Console.WriteLine();

@@ -136,24 +136,52 @@ internal static class EffectSynth
         (Synth.Tone(rate, Hiss, 1, 0.005, 0.12f, (uint)position + 3), 0.0)));
 
     /// <summary>The tonic chord an octave up, the bell notes of a found word.</summary>
-    public static double[] MatchChord(MusicScale scale) => [scale.Note(7), scale.Note(9), scale.Note(11), scale.Note(14)];
+    private static double[] MatchChord(MusicScale scale) => [scale.Note(7), scale.Note(9), scale.Note(11), scale.Note(14)];
 
-    public static float[] Match(int rate, MusicScale scale) => Finish(rate, MatchLufs, Synth.Layer(rate,
-        (Synth.Chord(rate, Bell, MatchChord(scale), 0.25, strumSeconds: 0.05), 0.0),
-        (Synth.Chord(rate, SoftPad, [scale.Note(0), scale.Note(4), scale.Note(9)], 0.3, 0.8f), 0.02)));
+    public static float[] Match(int rate, MusicScale scale)
+    {
+        double[] notes = Pitches(Sound.Others.Match, scale);
+        return Finish(rate, MatchLufs, Synth.Layer(rate,
+            (Synth.Chord(rate, Bell, notes[..4], 0.25, strumSeconds: 0.05), 0.0),
+            (Synth.Chord(rate, SoftPad, notes[4..], 0.3, 0.8f), 0.02)));
+    }
 
     public static float[] Wrong(int rate) => Finish(rate, WrongLufs, Synth.Layer(rate,
         (Synth.Tone(rate, Buzz, Notes.Frequency("E3"), 0.1), 0.0),
         (Synth.Tone(rate, Buzz, Notes.Frequency("C3"), 0.14), 0.12)));
 
-    public static float[] AlreadyFound(int rate) => Finish(rate, AlreadyFoundLufs, Synth.Layer(rate,
-        (Synth.Tone(rate, Tok, Notes.Frequency("A5"), 0.03), 0.0),
-        (Synth.Tone(rate, Tok, Notes.Frequency("A5"), 0.03, 0.8f), 0.11)));
+    /// <summary>
+    /// The notes an effect plays over a track in <paramref name="scale"/>, the same register in
+    /// every scale; empty for the unpitched effects (clicks, buzz, knocks, hiss).
+    /// </summary>
+    public static double[] Pitches(Sound.Others type, MusicScale scale) => type switch
+    {
+        Sound.Others.Match => [.. MatchChord(scale), scale.Note(0), scale.Note(4), scale.Note(9)],
+        Sound.Others.Win => [.. WinRun(scale), .. MatchChord(scale), scale.Note(-7), scale.Note(-3), scale.Note(2), scale.Note(7)],
+        Sound.Others.ExtraWord => [scale.Note(11), scale.Note(13), scale.Note(15), scale.Note(18)],
+        Sound.Others.Compliment => [scale.Note(4), scale.Note(7), scale.Note(9), scale.Note(11), scale.Note(0)],
+        // The rise ends on the third; the chime above it is third and fifth.
+        Sound.Others.Hint => [scale.NoteNear(2, 76), scale.NoteNear(2, 88), scale.NoteNear(4, 91)],
+        // Fifth up to tonic, high.
+        Sound.Others.Coin => [scale.NoteNear(4, 83), scale.NoteNear(0, 88)],
+        Sound.Others.AlreadyFound => [scale.NoteNear(4, 81)],
+        // Tonic then fifth opening, the other way closing.
+        Sound.Others.DialogOpen => [scale.NoteNear(0, 74), scale.NoteNear(4, 81)],
+        Sound.Others.DialogClose => [scale.NoteNear(4, 81), scale.NoteNear(0, 74)],
+        _ => [],
+    };
+
+    public static float[] AlreadyFound(int rate, MusicScale scale)
+    {
+        double note = Notes.Frequency(Pitches(Sound.Others.AlreadyFound, scale)[0]);
+        return Finish(rate, AlreadyFoundLufs, Synth.Layer(rate,
+            (Synth.Tone(rate, Tok, note, 0.03), 0.0),
+            (Synth.Tone(rate, Tok, note, 0.03, 0.8f), 0.11)));
+    }
 
     /// <summary>A chord on the fifth, quick and light: a word for the collection rather than for the board.</summary>
     public static float[] ExtraWord(int rate, MusicScale scale) => Finish(rate, ExtraWordLufs, Synth.Layer(rate,
-        (Synth.Chord(rate, Bell with { Envelope = Envelope.Pluck(0.3) },
-            [scale.Note(11), scale.Note(13), scale.Note(15), scale.Note(18)], 0.08, 0.8f, 0.035), 0.0),
+        (Synth.Chord(rate, Bell with { Envelope = Envelope.Pluck(0.3) }, Pitches(Sound.Others.ExtraWord, scale), 0.08, 0.8f, 0.035), 0.0),
         (Synth.Tone(rate, Whoosh with { LowPassHz = 6000, Gain = 0.1f }, 1, 0.1), 0.0)));
 
     /// <summary>
@@ -170,13 +198,15 @@ internal static class EffectSynth
             LowPassHz = 1800,
             Partials = [new Partial(2.0, 0.08f)],
         };
+        double[] notes = Pitches(Sound.Others.Compliment, scale);
         return Finish(rate, ComplimentLufs, Synth.Layer(rate,
-            (Synth.Chord(rate, mellow, [scale.Note(4), scale.Note(7), scale.Note(9), scale.Note(11)], 0.1, 0.7f, 0.06), 0.0),
-            (Synth.Chord(rate, SoftPad, [scale.Note(0), scale.Note(4)], 0.3, 0.5f), 0.0)));
+            (Synth.Chord(rate, mellow, notes[..4], 0.1, 0.7f, 0.06), 0.0),
+            (Synth.Chord(rate, SoftPad, [notes[4], notes[0]], 0.3, 0.5f), 0.0)));
     }
 
-    public static float[] Hint(int rate)
+    public static float[] Hint(int rate, MusicScale scale)
     {
+        double[] notes = Pitches(Sound.Others.Hint, scale);
         var rise = new Instrument
         {
             Wave = Waveform.Sine,
@@ -189,45 +219,53 @@ internal static class EffectSynth
             VibratoCents = 15,
         };
         return Finish(rate, HintLufs, Synth.Layer(rate,
-            (Synth.Tone(rate, rise, Notes.Frequency("E5"), 0.2), 0.0),
-            (Synth.Chord(rate, Bell, [88, 95], 0.1, 0.8f, 0.04), 0.2)));
+            (Synth.Tone(rate, rise, Notes.Frequency(notes[0]), 0.2), 0.0),
+            (Synth.Chord(rate, Bell, notes[1..], 0.1, 0.8f, 0.04), 0.2)));
     }
 
-    public static float[] Coin(int rate)
+    public static float[] Coin(int rate, MusicScale scale)
     {
+        double[] notes = Pitches(Sound.Others.Coin, scale);
         var coin = Bell with { Envelope = Envelope.Pluck(0.28), Partials = [new Partial(3.0, 0.25f), new Partial(5.4, 0.06f)] };
         return Finish(rate, CoinLufs, Synth.Layer(rate,
-            (Synth.Tone(rate, coin with { Envelope = Envelope.Pluck(0.07) }, Notes.Frequency("B5"), 0.05), 0.0),
-            (Synth.Tone(rate, coin, Notes.Frequency("E6"), 0.08), 0.06)));
+            (Synth.Tone(rate, coin with { Envelope = Envelope.Pluck(0.07) }, Notes.Frequency(notes[0]), 0.05), 0.0),
+            (Synth.Tone(rate, coin, Notes.Frequency(notes[1]), 0.08), 0.06)));
     }
 
     /// <summary>The notes of the win fanfare's run up to its chord: fifth, tonic, third, fifth.</summary>
-    public static double[] WinRun(MusicScale scale) => [scale.Note(4), scale.Note(7), scale.Note(9), scale.Note(11)];
+    private static double[] WinRun(MusicScale scale) => [scale.Note(4), scale.Note(7), scale.Note(9), scale.Note(11)];
 
     public static float[] Win(int rate, MusicScale scale)
     {
-        double[] notes = WinRun(scale);
+        double[] notes = Pitches(Sound.Others.Win, scale);
         float[] run = Synth.Layer(rate,
             (Synth.Tone(rate, Pluck, Notes.Frequency(notes[0]), 0.1), 0.0),
             (Synth.Tone(rate, Pluck, Notes.Frequency(notes[1]), 0.1), 0.12),
             (Synth.Tone(rate, Pluck, Notes.Frequency(notes[2]), 0.1), 0.24),
             (Synth.Tone(rate, Pluck, Notes.Frequency(notes[3]), 0.2), 0.36));
         float[] chord = Synth.Layer(rate,
-            (Synth.Chord(rate, Bell with { Envelope = Envelope.Pluck(0.9) }, MatchChord(scale), 0.6, 0.9f, 0.02), 0.0),
-            (Synth.Chord(rate, SoftPad with { Envelope = new Envelope(0.08, 0.3, 0.7f, 0.5, 2) },
-                [scale.Note(-7), scale.Note(-3), scale.Note(2), scale.Note(7)], 0.7), 0.0));
+            (Synth.Chord(rate, Bell with { Envelope = Envelope.Pluck(0.9) }, notes[4..8], 0.6, 0.9f, 0.02), 0.0),
+            (Synth.Chord(rate, SoftPad with { Envelope = new Envelope(0.08, 0.3, 0.7f, 0.5, 2) }, notes[8..], 0.7), 0.0));
         return Finish(rate, WinLufs, Synth.Layer(rate, (run, 0.0), (chord, 0.6)));
     }
 
-    public static float[] DialogOpen(int rate) => Finish(rate, DialogLufs, Synth.Layer(rate,
-        (Synth.Tone(rate, Whoosh, 1, 0.08), 0.0),
-        (Synth.Tone(rate, Marimba, Notes.Frequency("D5"), 0.04, 0.7f), 0.06),
-        (Synth.Tone(rate, Marimba, Notes.Frequency("A5"), 0.04, 0.8f), 0.12)));
+    public static float[] DialogOpen(int rate, MusicScale scale)
+    {
+        double[] notes = Pitches(Sound.Others.DialogOpen, scale);
+        return Finish(rate, DialogLufs, Synth.Layer(rate,
+            (Synth.Tone(rate, Whoosh, 1, 0.08), 0.0),
+            (Synth.Tone(rate, Marimba, Notes.Frequency(notes[0]), 0.04, 0.7f), 0.06),
+            (Synth.Tone(rate, Marimba, Notes.Frequency(notes[1]), 0.04, 0.8f), 0.12)));
+    }
 
-    public static float[] DialogClose(int rate) => Finish(rate, DialogLufs, Synth.Layer(rate,
-        (Synth.Tone(rate, Whoosh with { Envelope = new Envelope(0.02, 0.1, 0f, 0.05, 2) }, 1, 0.04), 0.0),
-        (Synth.Tone(rate, Marimba, Notes.Frequency("A5"), 0.04, 0.7f), 0.0),
-        (Synth.Tone(rate, Marimba, Notes.Frequency("D5"), 0.04, 0.6f), 0.07)));
+    public static float[] DialogClose(int rate, MusicScale scale)
+    {
+        double[] notes = Pitches(Sound.Others.DialogClose, scale);
+        return Finish(rate, DialogLufs, Synth.Layer(rate,
+            (Synth.Tone(rate, Whoosh with { Envelope = new Envelope(0.02, 0.1, 0f, 0.05, 2) }, 1, 0.04), 0.0),
+            (Synth.Tone(rate, Marimba, Notes.Frequency(notes[0]), 0.04, 0.7f), 0.0),
+            (Synth.Tone(rate, Marimba, Notes.Frequency(notes[1]), 0.04, 0.6f), 0.07)));
+    }
 
     public static float[] Shuffle(int rate)
     {

@@ -37,6 +37,13 @@ public sealed record MusicScale(string Name, double Tonic, IReadOnlyList<double>
         return Tonic + 12 * octave + Steps[degree - 7 * octave];
     }
 
+    /// <summary>Scale degree <paramref name="degree"/> in whichever octave lies nearest <paramref name="target"/> (MIDI).</summary>
+    public double NoteNear(int degree, double target)
+    {
+        double note = Note(degree);
+        return note + 12 * Math.Round((target - note) / 12);
+    }
+
     /// <summary>Whether <paramref name="midi"/> is one of the scale's notes in any octave.</summary>
     public bool Contains(double midi)
     {

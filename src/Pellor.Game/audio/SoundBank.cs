@@ -13,7 +13,10 @@ public sealed class SoundBank
 {
     /// <summary>The effects whose notes follow the scale of the track playing.</summary>
     public static readonly Sound.Others[] ScaledEffects =
-        [Sound.Others.Match, Sound.Others.Win, Sound.Others.ExtraWord, Sound.Others.Compliment];
+    [
+        Sound.Others.Match, Sound.Others.Win, Sound.Others.ExtraWord, Sound.Others.Compliment, Sound.Others.Hint,
+        Sound.Others.Coin, Sound.Others.AlreadyFound, Sound.Others.DialogOpen, Sound.Others.DialogClose,
+    ];
 
     private readonly Lazy<AudioClip>[] music;
     private readonly Lazy<ScaleClips>[] scaled;
@@ -36,11 +39,6 @@ public sealed class SoundBank
             otherClips[(int)type] = menu.Others[(int)type]!;
         }
         otherClips[(int)Sound.Others.Wrong] = Clip("wrong", EffectSynth.Wrong(sampleRate));
-        otherClips[(int)Sound.Others.AlreadyFound] = Clip("already_found", EffectSynth.AlreadyFound(sampleRate));
-        otherClips[(int)Sound.Others.Hint] = Clip("hint", EffectSynth.Hint(sampleRate));
-        otherClips[(int)Sound.Others.Coin] = Clip("coin", EffectSynth.Coin(sampleRate));
-        otherClips[(int)Sound.Others.DialogOpen] = Clip("dialog_open", EffectSynth.DialogOpen(sampleRate));
-        otherClips[(int)Sound.Others.DialogClose] = Clip("dialog_close", EffectSynth.DialogClose(sampleRate));
         otherClips[(int)Sound.Others.Shuffle] = Clip("shuffle", EffectSynth.Shuffle(sampleRate));
         otherClips[(int)Sound.Others.CardFlip] = Clip("card_flip", EffectSynth.CardFlip(sampleRate));
         letterClips = menu.Letters;
@@ -158,6 +156,11 @@ public sealed class SoundBank
             Others[(int)Sound.Others.Win] = bank.Clip("win", EffectSynth.Win(rate, scale));
             Others[(int)Sound.Others.ExtraWord] = bank.Clip("extra_word", EffectSynth.ExtraWord(rate, scale));
             Others[(int)Sound.Others.Compliment] = bank.Clip("compliment", EffectSynth.Compliment(rate, scale));
+            Others[(int)Sound.Others.Hint] = bank.Clip("hint", EffectSynth.Hint(rate, scale));
+            Others[(int)Sound.Others.Coin] = bank.Clip("coin", EffectSynth.Coin(rate, scale));
+            Others[(int)Sound.Others.AlreadyFound] = bank.Clip("already_found", EffectSynth.AlreadyFound(rate, scale));
+            Others[(int)Sound.Others.DialogOpen] = bank.Clip("dialog_open", EffectSynth.DialogOpen(rate, scale));
+            Others[(int)Sound.Others.DialogClose] = bank.Clip("dialog_close", EffectSynth.DialogClose(rate, scale));
             Letters = new AudioClip[EffectSynth.LetterCount];
             for (int i = 0; i < Letters.Length; i++)
             {

@@ -44,8 +44,15 @@ public sealed class MusicScaleTests
     {
         foreach (MusicScale scale in MusicScale.All)
         {
-            Assert.All(EffectSynth.MatchChord(scale), m => Assert.True(scale.Contains(m)));
-            Assert.All(EffectSynth.WinRun(scale), m => Assert.True(scale.Contains(m)));
+            foreach (Sound.Others type in SoundBank.ScaledEffects)
+            {
+                double[] pitches = EffectSynth.Pitches(type, scale);
+                Assert.NotEmpty(pitches);
+                Assert.All(pitches, m => Assert.True(scale.Contains(m), $"{type} plays MIDI {m}, outside {scale.Name}"));
+                // The same register in every scale: within a fourth of where the menu's sits.
+                double[] menu = EffectSynth.Pitches(type, MusicScale.Shur);
+                Assert.All(pitches.Zip(menu), p => Assert.InRange(p.First - p.Second, -7, 7));
+            }
             Assert.All(Enumerable.Range(0, EffectSynth.LetterCount), i => Assert.True(scale.Contains(EffectSynth.LetterMidi(scale, i))));
         }
     }
