@@ -65,7 +65,7 @@ internal static class DesktopLogging
             error.WriteLine("pellor: the log cannot be written in the data folder (" + why + "); it goes to " + Path.GetDirectoryName(fallback));
             return fallback;
         }
-        error.WriteLine("pellor: no log file could be written (" + why + "); only warnings and errors are shown, here");
+        error.WriteLine("pellor: no log file could be written (" + why + "); warnings and errors are shown here only");
         return null;
     }
 

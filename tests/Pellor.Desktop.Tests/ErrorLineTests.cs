@@ -36,6 +36,23 @@ public sealed class ErrorLineTests
         Assert.Contains("Pellor starting", File.ReadAllText(log));
     }
 
+    [Fact]
+    public void WhenNoLogCanBeWrittenAnywhereTheGameSaysSoAndPlaysOn()
+    {
+        using var folder = new TempFolder();
+        string data = folder.File("data");
+        Directory.CreateDirectory(data);
+        string blocker = folder.File("a-file");
+        File.WriteAllText(blocker, "");
+        File.WriteAllText(Path.Combine(data, DataFolder.LogsFolder), "");
+        using var game = PellorProcess.Start(
+            ["--headless", "--frames", "2", "--data-dir", data],
+            new Dictionary<string, string?> { ["XDG_STATE_HOME"] = Path.Combine(blocker, "state"), ["TMPDIR"] = Path.Combine(blocker, "tmp") });
+        Assert.Equal(DesktopApp.ExitOk, game.WaitForExit());
+        string line = Assert.Single(Lines(game.Stderr));
+        Assert.StartsWith("pellor: no log file could be written", line);
+    }
+
     [SkippableFact]
     public void AReadOnlyDataFolderIsSaidOnceAndNamesAWritableLog()
     {
