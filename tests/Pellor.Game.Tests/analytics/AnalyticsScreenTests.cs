@@ -59,6 +59,10 @@ public sealed class AnalyticsScreenTests : IDisposable
             ["app:level_skip level=2 sub_world=0 world=0 @main"]
         },
         {
+            "the daily challenge button before its level opens",
+            ["app:daily_challenge_button_click status=level_limit_not_meet @home"]
+        },
+        {
             "the sound switch off",
             ["app:soundToggle value=false @home", "app:soundToggleOff @home"]
         },
@@ -225,6 +229,9 @@ public sealed class AnalyticsScreenTests : IDisposable
                 game.Settle();
                 game.Click("menu");
                 game.RunUntil(() => game.Scene == SceneIndex.select_level && !game.Fader.IsBlocking, 2, "the level list");
+                break;
+            case "the daily challenge button before its level opens":
+                game.Click("daily_challenge");
                 break;
             case "the sound switch off":
                 OpenSettings(game);
