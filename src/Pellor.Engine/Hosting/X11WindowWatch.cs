@@ -15,6 +15,8 @@ namespace Pellor.Engine.Hosting;
 internal static unsafe class X11WindowWatch
 {
     private const int DestroyNotify = 17;
+    private const byte BadWindow = 3;
+    private const byte BadDrawable = 9;
 
     private static readonly Lock Gate = new();
     // X window id -> SDL window id, for every window being watched.
@@ -78,14 +80,24 @@ internal static unsafe class X11WindowWatch
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     private static int OnError(nint display, XErrorEvent* e)
     {
-        bool ours = Vanished(e->ResourceId, "an X error about it");
-        if (!ours)
+        // Only "no such window" proves the window gone; a BadMatch on a live window (a focus
+        // request before it is viewable, say) is SDL's business and must not end the game.
+        bool gone = e->ErrorCode is BadWindow or BadDrawable
+            ? Vanished(e->ResourceId, "an X error about it")
+            : IsGone(e->ResourceId);
+        if (!gone)
         {
             Log.Warning(
                 "X error {Code} on request {Major}.{Minor} for resource 0x{Resource:x}; going on",
                 e->ErrorCode, e->RequestCode, e->MinorCode, (ulong)e->ResourceId);
         }
         return 0;
+    }
+
+    private static bool IsGone(nuint xWindow)
+    {
+        lock (Gate)
+            return Gone.Contains(xWindow);
     }
 
     /// <summary>Turns the end of a watched window into a close request once; true when <paramref name="xWindow"/> is (or was) ours.</summary>
