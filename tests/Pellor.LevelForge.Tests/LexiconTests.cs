@@ -12,8 +12,9 @@ public sealed class LexiconTests
         return Lexicon.Build(
             WordSources.ReadDictionary(dic, aff),
             WordSources.ReadFrequencies(files.Write("f.txt", frequencies)),
-            WordSources.ReadWordList(files.Write("b.txt", blocked ?? [])),
-            WordSources.ReadWordList(files.Write("e.txt", extraOnly ?? [])),
+            new Blocklist(TaggedWordList.Read(files.Write("b.txt", blocked ?? []), WordRules.Blocked)),
+            TaggedWordList.Read(files.Write("e.txt", extraOnly ?? []), WordRules.ExtraOnly),
+            MorphologyData.Read(ForgeData.DefaultFolder),
             maxRank);
     }
 
@@ -52,20 +53,37 @@ public sealed class LexiconTests
     [Fact]
     public void BlockedWordsAndWordsPastTheRankThresholdAreLeftOut()
     {
-        Lexicon lexicon = Build(["سرد", "احمق", "دور", "شهر"], ["سرد 9", "احمق 8", "دور 7", "شهر 6"], blocked: ["احمق # an insult"], maxRank: 3);
+        Lexicon lexicon = Build(["سرد", "احمق", "دور", "شهر"], ["سرد 9", "احمق 8", "دور 7", "شهر 6"], blocked: ["insult: احمق"], maxRank: 3);
 
         Assert.Equal(["سرد", "دور"], lexicon.Entries.Select(e => e.Key));
     }
 
     [Fact]
-    public void ExtraOnlyAndSpokenVerbFormsAreMarked()
+    public void ListedWordsAndWordsNoBoardShowsAreExtraOnly()
     {
-        Lexicon lexicon = Build(["کنم", "میکنم", "منو", "میز"], ["کنم 9", "میکنم 8", "منو 7", "میز 6"], extraOnly: ["منو"]);
+        Lexicon lexicon = Build(["کنم", "میکنم", "منو", "میز", "سگ", "سگم"], ["کنم 9", "میکنم 8", "منو 7", "میز 6", "سگ 5", "سگم 4"], extraOnly: ["colloquial: منو"]);
 
+        Assert.Equal("colloquial", lexicon.Find("منو")!.ExtraOnlyRule);
         Assert.True(lexicon.Find("منو")!.ExtraOnly);
-        Assert.True(lexicon.Find("میکنم")!.SpokenVerbForm);
-        Assert.False(lexicon.Find("میز")!.SpokenVerbForm);
+        Assert.Equal(WordKind.Unjoined, lexicon.Find("میکنم")!.Kind);
+        Assert.True(lexicon.Find("میکنم")!.ExtraOnly);
+        Assert.False(lexicon.Find("میز")!.ExtraOnly);
         Assert.False(lexicon.Find("کنم")!.ExtraOnly);
+        Assert.Equal("کردن", lexicon.Find("کنم")!.Lemma);
+
+        // A possessive form of a two-letter word is what an expanded dictionary generates: no word.
+        Assert.Null(lexicon.Find("سگم"));
+        Assert.Equal("nonword", lexicon.Blocked["سگم"]);
+    }
+
+    [Fact]
+    public void AVerbKeptInTheBackgroundKeepsItsFormsThereButNotItsHomographs()
+    {
+        Lexicon lexicon = Build(["کشتن", "کشت", "کشتم", "بکشم", "کشتی", "کردم"], ["کشتن 9", "کشت 8", "کشتم 7", "بکشم 6", "کشتی 5", "کردم 4"], extraOnly: ["background: کشتن"]);
+
+        Assert.All(["کشتن", "کشت", "کشتم", "بکشم"], w => Assert.Equal("background", lexicon.Find(w)!.ExtraOnlyRule));
+        Assert.Null(lexicon.Find("کشتی")!.ExtraOnlyRule);
+        Assert.Null(lexicon.Find("کردم")!.ExtraOnlyRule);
     }
 
     [Fact]

@@ -70,8 +70,9 @@ public sealed class PlanAndValidatorTests
         return Lexicon.Build(
             WordSources.ReadDictionary(files.Write("x.dic", "4", "در", "سر", "سرد", "رد", "دور"), files.Write("x.aff", "SET UTF-8")),
             WordSources.ReadFrequencies(files.Write("f.txt", "در 50", "سر 40", "سرد 30", "رد 20", "دور 10")),
-            [],
-            WordSources.ReadWordList(files.Write("e.txt", "رد")),
+            Blocklist.Empty,
+            TaggedWordList.Read(files.Write("e.txt", "particle: رد"), WordRules.ExtraOnly),
+            MorphologyData.Read(ForgeData.DefaultFolder),
             50000);
     }
 }

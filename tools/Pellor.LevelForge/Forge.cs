@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Text;
 using Pellor.Game.Levels;
 
 namespace Pellor.LevelForge;
@@ -9,7 +8,7 @@ internal static class Forge
 {
     public static int Run(ForgeSettings settings, TextWriter output, TextWriter errors)
     {
-        foreach (string path in (string[])[settings.DictionaryPath, settings.AffixPath, settings.FrequencyPath, settings.BlocklistPath, settings.ExtraOnlyPath, settings.OpeningsPath])
+        foreach (string path in (string[])[settings.DictionaryPath, settings.AffixPath, settings.FrequencyPath, .. ForgeData.Files.Select(f => Path.Combine(settings.DataFolder, f))])
         {
             if (!File.Exists(path))
             {
@@ -23,16 +22,19 @@ internal static class Forge
 
         HashSet<string> dictionary = WordSources.ReadDictionary(settings.DictionaryPath, settings.AffixPath);
         Dictionary<string, long> frequencies = WordSources.ReadFrequencies(settings.FrequencyPath);
-        HashSet<string> blocklist = WordSources.ReadWordList(settings.BlocklistPath);
-        HashSet<string> extraOnly = WordSources.ReadWordList(settings.ExtraOnlyPath);
-        List<string> openings = WordSources.ReadOrderedWordList(settings.OpeningsPath);
-        Lexicon lexicon = Lexicon.Build(dictionary, frequencies, blocklist, extraOnly, settings.MaxRank);
+        ForgeData data = ForgeData.Read(settings.DataFolder);
+        Lexicon lexicon = Lexicon.Build(dictionary, frequencies, data.Blocklist, data.ExtraOnly, data.Morphology, settings.MaxRank);
         output.WriteLine(Invariant($"{dictionary.Count} dictionary words, {frequencies.Count} ranked tokens, {lexicon.Entries.Count} usable words"));
+
+        if (settings.WordsPath is not null)
+        {
+            File.WriteAllText(settings.WordsPath, WordSheet.Write(lexicon));
+        }
 
         List<BuiltLevel> levels;
         try
         {
-            levels = new LevelBuilder(lexicon, settings.Seed, openings).BuildAll();
+            levels = new LevelBuilder(lexicon, settings.Seed, data.Openings).BuildAll();
         }
         catch (InvalidOperationException e)
         {
@@ -42,7 +44,7 @@ internal static class Forge
 
         if (settings.DumpPath is not null)
         {
-            File.WriteAllText(settings.DumpPath, Dump(levels));
+            File.WriteAllText(settings.DumpPath, EditorSheet.Write(levels));
         }
 
         List<LevelProblem> problems = ForgeValidator.Check(levels, lexicon);
@@ -57,7 +59,7 @@ internal static class Forge
             return 1;
         }
 
-        string report = ReportWriter.Write(levels, settings.Seed, lexicon.Entries.Count);
+        string report = ReportWriter.Write(levels, settings.Seed, lexicon);
         if (settings.DryRun)
         {
             output.Write(report);
@@ -91,19 +93,6 @@ internal static class Forge
         }
 
         File.WriteAllText(Path.Combine(settings.OutputFolder, "REPORT.md"), report);
-    }
-
-    private static string Dump(List<BuiltLevel> levels)
-    {
-        var text = new StringBuilder();
-        foreach (BuiltLevel level in levels)
-        {
-            text.Append(Invariant($"{level.Path} [{level.Record.GetWord()}] rank<={level.Plan.BoardRankLimit} target={level.Plan.TargetAnswers}\n"));
-            text.Append("  board: ").AppendJoin(' ', level.Answers.Select(e => Invariant($"{e.Surface}({e.Rank}{(e.Inflected ? "i" : "")})"))).Append('\n');
-            text.Append("  extra: ").AppendJoin(' ', level.Extras.Select(e => Invariant($"{e.Surface}({e.Rank})"))).Append('\n');
-        }
-
-        return text.ToString();
     }
 
     private static string Invariant(FormattableString text) => text.ToString(CultureInfo.InvariantCulture);

@@ -43,9 +43,9 @@ internal static class ForgeValidator
                 {
                     problems.Add(new LevelProblem(name, "answer \"" + answer + "\" is not a usable word (not in both sources, or blocked)"));
                 }
-                else if (entry.ExtraOnly || entry.SpokenVerbForm)
+                else if (entry.ExtraOnlyRule is { } rule)
                 {
-                    problems.Add(new LevelProblem(name, "answer \"" + answer + "\" is kept off boards (extra-only list)"));
+                    problems.Add(new LevelProblem(name, "answer \"" + answer + "\" is kept off boards (extra-only list: " + rule + ")"));
                 }
                 else if (entry.Rank > level.Plan.BoardRankLimit)
                 {
@@ -66,6 +66,7 @@ internal static class ForgeValidator
                 }
             }
 
+            BoardCheck.CheckBoard(name, wheel, CUtils.BuildListFromString<string>(level.Record.GetAnswers(), '|'), Analyse, problems);
             if (!CUtils.BuildListFromString<string>(level.Record.GetAnswers(), '|').Any(a => a.Length == wheel.Length))
             {
                 problems.Add(new LevelProblem(name, "no answer uses every wheel letter"));
@@ -80,7 +81,13 @@ internal static class ForgeValidator
             }
         }
 
+        BoardCheck.CheckNearCopies(
+            [.. levels.Select(l => (l.Path, (IReadOnlyList<string>)CUtils.BuildListFromString<string>(l.Record.GetAnswers(), '|')))],
+            LevelBuilder.MaxSharedWords,
+            problems);
         return problems;
+
+        WordAnalysis Analyse(string word) => lexicon.Find(word)?.Analysis ?? new WordAnalysis(word, WordKind.Plain);
     }
 
     private static string Invariant(FormattableString text) => text.ToString(CultureInfo.InvariantCulture);

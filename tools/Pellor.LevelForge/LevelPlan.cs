@@ -17,6 +17,9 @@ internal readonly record struct LevelPlan(int WheelLetters, int TargetAnswers, i
     ];
 
     public const int FirstRankLimit = 2500;
+
+    /// <summary>How far into the seven-letter band boards take words of four letters or more only.</summary>
+    public const double LongWordsFrom = 0.55;
     public const int LastRankLimit = 20000;
 
     public static LevelPlan For(int collapsed, int totalLevels)
@@ -35,7 +38,9 @@ internal readonly record struct LevelPlan(int WheelLetters, int TargetAnswers, i
         // Geometric growth: the rank limit doubles about every 200 levels.
         double overall = totalLevels <= 1 ? 1 : collapsed / (double)(totalLevels - 1);
         int rankLimit = (int)Math.Round(FirstRankLimit * Math.Pow(LastRankLimit / (double)FirstRankLimit, overall));
-        int minLetters = Bands[band].Letters <= 4 ? 2 : 3;
+        // The last levels have room for many answers; four letters at least keeps them from
+        // filling up with the short words every big wheel spells.
+        int minLetters = Bands[band].Letters <= 4 ? 2 : band == Bands.Length - 1 && progress >= LongWordsFrom ? 4 : 3;
         return new LevelPlan(Bands[band].Letters, answers, rankLimit, minLetters);
     }
 }

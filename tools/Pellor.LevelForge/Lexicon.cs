@@ -2,39 +2,43 @@ namespace Pellor.LevelForge;
 
 /// <summary>
 /// The words levels may use: dictionary words that also occur in the frequency list, made only
-/// of Persian letters, at least two letters long and not blocked, ranked by frequency.
+/// of Persian letters, at least two letters long and not blocked, ranked by frequency, each with
+/// its base and kind.
 /// </summary>
 internal sealed class Lexicon
 {
-    // Endings and beginnings that usually mark an inflected form: plurals, possessives, verb
-    // endings, comparatives, the continuous "می". A word built from a more frequent word plus
-    // one of these is kept, but boards prefer the plainer word.
-    private static readonly string[] Suffixes =
-        ["ها", "های", "هایی", "ان", "ات", "تر", "ترین", "م", "ت", "ش", "مان", "تان", "شان", "ی", "ای", "یم", "ید", "ند", "ام", "اش", "یی"];
+    /// <summary>Possessive forms rarer than this are left out.</summary>
+    public const int RarePossessiveRank = 15000;
 
-    private static readonly string[] Prefixes = ["می", "نمی", "ن", "ب"];
+    private const string BackgroundRule = "background";
 
     private readonly Dictionary<string, LexiconEntry> byKey;
 
-    private Lexicon(List<LexiconEntry> entries, Dictionary<string, LexiconEntry> byKey)
+    private Lexicon(List<LexiconEntry> entries, Dictionary<string, LexiconEntry> byKey, Dictionary<string, string> blocked)
     {
         Entries = entries;
         this.byKey = byKey;
+        Blocked = blocked;
     }
 
     /// <summary>Every entry, most frequent first.</summary>
     public IReadOnlyList<LexiconEntry> Entries { get; }
 
+    /// <summary>Words of both sources left out by the blocklist, with the rule that blocks them.</summary>
+    public IReadOnlyDictionary<string, string> Blocked { get; }
+
     public static Lexicon Build(
         HashSet<string> dictionary,
         Dictionary<string, long> frequencies,
-        HashSet<string> blocklist,
-        HashSet<string> extraOnly,
+        Blocklist blocklist,
+        TaggedWordList extraOnly,
+        MorphologyData morphology,
         int maxRank)
     {
         var ranked = frequencies.OrderByDescending(p => p.Value).ThenBy(p => p.Key, StringComparer.Ordinal).ToList();
         var entries = new List<LexiconEntry>();
         var byKey = new Dictionary<string, LexiconEntry>(StringComparer.Ordinal);
+        var blocked = new Dictionary<string, string>(StringComparer.Ordinal);
         for (int i = 0; i < ranked.Count && i < maxRank; i++)
         {
             string surface = ranked[i].Key;
@@ -44,9 +48,15 @@ internal sealed class Lexicon
             }
 
             string key = Letters.GameForm(surface);
-            if (blocklist.Contains(key) || byKey.ContainsKey(key))
+            if (byKey.ContainsKey(key))
             {
                 // A second spelling of the same game word (with or without madda) adds nothing.
+                continue;
+            }
+
+            if (blocklist.RuleOf(key) is { } rule)
+            {
+                blocked.TryAdd(key, rule);
                 continue;
             }
 
@@ -57,60 +67,38 @@ internal sealed class Lexicon
                 Rank = i + 1,
                 Count = ranked[i].Value,
                 Letters = Letters.Of(surface),
-                ExtraOnly = extraOnly.Contains(key),
+                ExtraOnlyRule = extraOnly.RuleOf(key),
             };
             entries.Add(entry);
             byKey.Add(key, entry);
         }
 
+        var forms = new Morphology(morphology, w => byKey.TryGetValue(w, out LexiconEntry? e) ? e.Count : 0);
         foreach (LexiconEntry entry in entries)
         {
-            entry.Inflected = IsInflection(entry, byKey);
-            entry.SpokenVerbForm = IsSpokenVerbForm(entry.Key, byKey);
+            entry.Analysis = forms.Analyse(entry.Key);
+
+            // A verb kept in the background keeps its forms there too (کشتن: کشت, بکشم).
+            if (entry.ExtraOnlyRule is null && entry.Lemma != entry.Key && extraOnly.RuleOf(entry.Lemma) == BackgroundRule)
+            {
+                entry.ExtraOnlyRule = BackgroundRule;
+            }
         }
 
-        return new Lexicon(entries, byKey);
+        // Possessive forms of two-letter words (سگم, تهش) and rare ones are what a fully expanded
+        // dictionary generates, not words a player would offer.
+        foreach (LexiconEntry entry in entries)
+        {
+            if (entry.Kind == WordKind.Possessive && entry.ExtraOnlyRule is null && (entry.Lemma.Length <= 2 || entry.Rank > RarePossessiveRank))
+            {
+                blocked.TryAdd(entry.Key, "nonword");
+                byKey.Remove(entry.Key);
+            }
+        }
+
+        entries.RemoveAll(e => !byKey.ContainsKey(e.Key));
+        return new Lexicon(entries, byKey, blocked);
     }
 
     public LexiconEntry? Find(string key) => byKey.GetValueOrDefault(key);
-
-    private static bool IsSpokenVerbForm(string key, Dictionary<string, LexiconEntry> byKey)
-    {
-        foreach (string prefix in (string[])["نمی", "می"])
-        {
-            if (key.Length - prefix.Length >= 2 && key.StartsWith(prefix, StringComparison.Ordinal) && byKey.ContainsKey(key[prefix.Length..]))
-            {
-                return true;
-            }
-        }
-
-        return false;
-    }
-
-    private static bool IsInflection(LexiconEntry entry, Dictionary<string, LexiconEntry> byKey)
-    {
-        foreach (string suffix in Suffixes)
-        {
-            if (entry.Key.Length - suffix.Length >= 2
-                && entry.Key.EndsWith(suffix, StringComparison.Ordinal)
-                && byKey.TryGetValue(entry.Key[..^suffix.Length], out LexiconEntry? stem)
-                && stem.Count > entry.Count)
-            {
-                return true;
-            }
-        }
-
-        foreach (string prefix in Prefixes)
-        {
-            if (entry.Key.Length - prefix.Length >= 2
-                && entry.Key.StartsWith(prefix, StringComparison.Ordinal)
-                && byKey.TryGetValue(entry.Key[prefix.Length..], out LexiconEntry? stem)
-                && stem.Count > entry.Count)
-            {
-                return true;
-            }
-        }
-
-        return false;
-    }
 }

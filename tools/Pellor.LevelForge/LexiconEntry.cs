@@ -17,17 +17,18 @@ internal sealed class LexiconEntry
 
     public required Letters Letters { get; init; }
 
-    /// <summary>Kept off boards (function words, homographs of colloquial forms) but accepted as an extra word.</summary>
-    public bool ExtraOnly { get; init; }
+    /// <summary>The rule of the extra-only list that keeps this word off boards, if any.</summary>
+    public string? ExtraOnlyRule { get; set; }
 
-    /// <summary>Looks like an inflection of a more frequent word in the lexicon (plural, possessive, "می" verb form ...).</summary>
-    public bool Inflected { get; set; }
+    /// <summary>Its base and kind; set once every entry is known.</summary>
+    public WordAnalysis Analysis { get; set; }
 
-    /// <summary>
-    /// A "می" or "نمی" verb form written without the zero-width non-joiner ("میکنم"): the way
-    /// people type in chat and subtitles, not how a book spells it. Accepted, never on a board.
-    /// </summary>
-    public bool SpokenVerbForm { get; set; }
+    /// <summary>Accepted as an extra word, never on a board: listed so, or a kind a board does not show.</summary>
+    public bool ExtraOnly => ExtraOnlyRule is not null || !Analysis.BoardWord;
+
+    public string Lemma => Analysis.Lemma;
+
+    public WordKind Kind => Analysis.Kind;
 
     public int Length => Key.Length;
 

@@ -27,20 +27,10 @@ internal static class Program
             Description = "Frequency list, one \"word count\" pair a line, most frequent first (e.g. ../shared/words/fa_50k.txt)",
             Required = true,
         };
-        var blocklist = new Option<FileInfo>("--blocklist")
+        var data = new Option<DirectoryInfo>("--data")
         {
-            Description = "Words never used",
-            DefaultValueFactory = _ => new FileInfo(Path.Combine(AppContext.BaseDirectory, "data", "blocklist.txt")),
-        };
-        var extraOnly = new Option<FileInfo>("--extra-only")
-        {
-            Description = "Words accepted as extra words but kept off boards",
-            DefaultValueFactory = _ => new FileInfo(Path.Combine(AppContext.BaseDirectory, "data", "extra-only.txt")),
-        };
-        var openings = new Option<FileInfo>("--openings")
-        {
-            Description = "Seed words of the first levels, in order",
-            DefaultValueFactory = _ => new FileInfo(Path.Combine(AppContext.BaseDirectory, "data", "openings.txt")),
+            Description = "Folder of the word lists and tables (blocklist.txt, extra-only.txt, openings.txt, verbs.txt, plain-words.txt, broken-plurals.txt, spellings.txt)",
+            DefaultValueFactory = _ => new DirectoryInfo(ForgeData.DefaultFolder),
         };
         var output = new Option<DirectoryInfo>("--out")
         {
@@ -54,11 +44,13 @@ internal static class Program
             DefaultValueFactory = _ => 50000,
         };
         var dryRun = new Option<bool>("--dry-run") { Description = "Build and check, but write nothing" };
-        var dump = new Option<FileInfo?>("--dump") { Description = "Also write every level's words with their ranks to this file (for review)" };
+        var dump = new Option<FileInfo?>("--dump") { Description = "Also write the editor's sheet (every level's board and extra words) to this file" };
+
+        var words = new Option<FileInfo?>("--words") { Description = "Also write every usable word with its rank, kind, base and list rule to this file (for reviewing the word lists)" };
 
         var command = new Command("build", "Build all levels, check them, and write them only if every rule holds")
         {
-            dictionary, frequencies, blocklist, extraOnly, openings, output, seed, maxRank, dryRun, dump,
+            dictionary, frequencies, data, output, seed, maxRank, dryRun, dump, words,
         };
         command.SetAction(result =>
         {
@@ -67,14 +59,13 @@ internal static class Program
                 dic.FullName,
                 Path.ChangeExtension(dic.FullName, ".aff"),
                 result.GetValue(frequencies)!.FullName,
-                result.GetValue(blocklist)!.FullName,
-                result.GetValue(extraOnly)!.FullName,
-                result.GetValue(openings)!.FullName,
+                result.GetValue(data)!.FullName,
                 result.GetValue(output)!.FullName,
                 result.GetValue(seed),
                 result.GetValue(maxRank),
                 result.GetValue(dryRun),
-                result.GetValue(dump)?.FullName);
+                result.GetValue(dump)?.FullName,
+                result.GetValue(words)?.FullName);
             return Forge.Run(settings, Console.Out, Console.Error);
         });
         return command;
@@ -87,11 +78,48 @@ internal static class Program
             Description = "Folder holding World_w/SubWorld_s.txt",
             DefaultValueFactory = _ => new DirectoryInfo("assets/levels"),
         };
-        var command = new Command("validate", "Check committed level files against the game's rules (no dictionary needed)") { levels };
+        var data = new Option<DirectoryInfo>("--data")
+        {
+            Description = "Folder of the word lists and tables",
+            DefaultValueFactory = _ => new DirectoryInfo(ForgeData.DefaultFolder),
+        };
+        var figures = new Option<bool>("--figures") { Description = "Also print the board figures per world" };
+        var frequencies = new Option<FileInfo?>("--frequencies")
+        {
+            Description = "Judge and rank words with the build's lexicon (this frequency list and the dictionary) instead of the catalogue's own words",
+        };
+        var dictionary = new Option<FileInfo>("--dictionary")
+        {
+            Description = "Hunspell dictionary (.dic) used with --frequencies",
+            DefaultValueFactory = _ => new FileInfo("/usr/share/hunspell/fa_IR.dic"),
+        };
+        var command = new Command("validate", "Check committed level files against the game's rules, the word lists and the board rules (no dictionary needed)")
+        {
+            levels, data, figures, frequencies, dictionary,
+        };
         command.SetAction(result =>
         {
             string folder = result.GetValue(levels)!.FullName;
-            List<LevelProblem> problems = LevelRules.CheckCatalogue(folder);
+            ForgeData words = ForgeData.Read(result.GetValue(data)!.FullName);
+            Lexicon? lexicon = null;
+            if (result.GetValue(frequencies) is { } list)
+            {
+                FileInfo dic = result.GetValue(dictionary)!;
+                lexicon = Lexicon.Build(
+                    WordSources.ReadDictionary(dic.FullName, Path.ChangeExtension(dic.FullName, ".aff")),
+                    WordSources.ReadFrequencies(list.FullName),
+                    words.Blocklist,
+                    words.ExtraOnly,
+                    words.Morphology,
+                    50000);
+            }
+
+            List<LevelProblem> problems = CatalogueCheck.Check(folder, words, out string table, lexicon);
+            if (result.GetValue(figures))
+            {
+                Console.Out.Write(table);
+            }
+
             foreach (LevelProblem problem in problems)
             {
                 Console.Error.WriteLine(problem);

@@ -74,6 +74,75 @@ internal static class WordSources
         return words;
     }
 
+    /// <summary>A committed verb table: "past present" a line, "*" after a present stem that is no word alone.</summary>
+    public static List<Verb> ReadVerbs(string path)
+    {
+        var verbs = new List<Verb>();
+        int lineNumber = 0;
+        foreach (string line in ReadLines(path))
+        {
+            lineNumber++;
+            string[] stems = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+            if (stems.Length == 0)
+            {
+                continue;
+            }
+
+            if (stems.Length != 2)
+            {
+                throw new InvalidDataException(path + " line " + lineNumber.ToString(CultureInfo.InvariantCulture) + ": expected \"past present\"");
+            }
+
+            bool fragment = stems[1].EndsWith('*');
+            verbs.Add(new Verb(GameWord(stems[0]), GameWord(stems[1].TrimEnd('*')), !fragment));
+        }
+
+        return verbs;
+    }
+
+    /// <summary>
+    /// A committed table of "base form form ..." lines, read as form to base: broken plurals to
+    /// their singular, second spellings to the standard one.
+    /// </summary>
+    public static Dictionary<string, string> ReadPairs(string path)
+    {
+        var pairs = new Dictionary<string, string>(StringComparer.Ordinal);
+        int lineNumber = 0;
+        foreach (string line in ReadLines(path))
+        {
+            lineNumber++;
+            string[] words = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+            if (words.Length == 0)
+            {
+                continue;
+            }
+
+            if (words.Length < 2)
+            {
+                throw new InvalidDataException(path + " line " + lineNumber.ToString(CultureInfo.InvariantCulture) + ": expected a base and its forms");
+            }
+
+            foreach (string form in words.Skip(1))
+            {
+                pairs[GameWord(form)] = GameWord(words[0]);
+            }
+        }
+
+        return pairs;
+    }
+
+    private static string GameWord(string word) => Letters.GameForm(PersianText.Normalise(word));
+
+    // Lines with comments taken off; blank lines stay so line numbers hold.
+    private static IEnumerable<string> ReadLines(string path)
+    {
+        foreach (string raw in File.ReadLines(path))
+        {
+            int hash = raw.IndexOf('#', StringComparison.Ordinal);
+            yield return (hash >= 0 ? raw[..hash] : raw).Trim();
+        }
+    }
+
     private static bool HasAffixRules(string affPath) =>
         File.ReadLines(affPath).Any(l => l.StartsWith("PFX", StringComparison.Ordinal) || l.StartsWith("SFX", StringComparison.Ordinal));
 

@@ -25,6 +25,9 @@ public sealed class WordRegion : Component
 {
     public const string LevelProgressKey = "level_progress";
 
+    /// <summary>A short fingerprint of the answers the saved board was made for.</summary>
+    public const string LevelProgressAnswersKey = "level_progress_answers";
+
     /// <summary>Draw order of the board while selectable-hint mode dims the rest of the screen.</summary>
     public const int SelectableModeDrawOrder = 5;
 
@@ -69,6 +72,7 @@ public sealed class WordRegion : Component
     private SKRect rect = DefaultRect;
     private CellArt? art;
     private bool levelCompleted;
+    private string answersFingerprint = string.Empty;
 
     /// <summary>The board's rectangle in its parent's space; its width and height drive the layout.</summary>
     public SKRect rt
@@ -128,14 +132,18 @@ public sealed class WordRegion : Component
         }
         Log.Debug("cell size : {CellSize}", cellSize);
 
+        // A rebuilt level can keep its number and its answer lengths: the board saved for the old
+        // answers (or saved before boards carried their answers' fingerprint) is not this board's.
+        answersFingerprint = Fingerprint(answers);
         string[] levelProgress = GetLevelProgress();
         bool restore = false;
         if (levelProgress.Length > 0)
         {
-            restore = CheckLevelProgress(levelProgress, answers);
+            restore = CheckLevelProgress(levelProgress, answers)
+                && string.Equals(CPlayerPrefs.GetString(LevelProgressAnswersKey), answersFingerprint, StringComparison.Ordinal);
             if (!restore)
             {
-                Log.Warning("The saved board does not fit this level ({Count} texts for {Answers} answers); starting it hidden",
+                Log.Warning("The saved board was not made for this level's answers ({Count} texts for {Answers} answers); starting it hidden",
                     levelProgress.Length, answers.Count);
                 ClearLevelProgress();
             }
@@ -277,6 +285,7 @@ public sealed class WordRegion : Component
             levelProgress[i] = lines[i].GetProgress();
         }
         Prefs.levelProgress = levelProgress;
+        CPlayerPrefs.SetString(LevelProgressAnswersKey, answersFingerprint);
     }
 
     /// <summary>The saved board of the frontier level; empty for any other level or when nothing is saved.</summary>
@@ -306,7 +315,19 @@ public sealed class WordRegion : Component
         if (IsFrontierLevel())
         {
             CPlayerPrefs.DeleteKey(LevelProgressKey);
+            CPlayerPrefs.DeleteKey(LevelProgressAnswersKey);
         }
+    }
+
+    // FNV-1a over the answers in board order: short, and the same on every run and machine.
+    private static string Fingerprint(List<string> answers)
+    {
+        ulong hash = 14695981039346656037UL;
+        foreach (char c in string.Join('|', answers))
+        {
+            hash = (hash ^ c) * 1099511628211UL;
+        }
+        return hash.ToString("x16", System.Globalization.CultureInfo.InvariantCulture);
     }
 
     /// <summary>Re-applies the saved board (a reminder may have revealed a box while the game was away).</summary>

@@ -67,6 +67,44 @@ public sealed class SavedBoardTests : IDisposable
         Assert.False(CPlayerPrefs.HasKey(WordRegion.LevelProgressKey));
     }
 
+    [Theory]
+    [InlineData("دیر|سبد|دریا|بستری")]   // the same lengths: a rebuilt level at the same number
+    [InlineData("سیب|سیر|زیبا|بستنی")]   // one answer changed, same lengths
+    public void ABoardSavedForOtherAnswersIsDroppedAndTheLevelNumberStays(string rebuilt)
+    {
+        game.Load(Answers);
+        game.Board.CheckAnswer("سبز");
+        game.Run(1);
+        game.Restart();
+        int unlocked = Prefs.unlockedLevel;
+
+        game.Load(rebuilt);
+
+        Assert.All(game.Board.lines, l => Assert.DoesNotContain('1', l.GetProgress()));
+        Assert.False(CPlayerPrefs.HasKey(WordRegion.LevelProgressKey));
+        Assert.False(CPlayerPrefs.HasKey(WordRegion.LevelProgressAnswersKey));
+        Assert.Equal(unlocked, Prefs.unlockedLevel);
+
+        // The next reveal saves a board of the new answers, which loads again.
+        game.Board.CheckAnswer(game.Board.lines[0].answer);
+        game.Run(1);
+        game.Restart();
+        game.Load(rebuilt);
+        Assert.True(game.Board.lines[0].isShown);
+    }
+
+    [Fact]
+    public void ABoardSavedBeforeBoardsCarriedTheirAnswersIsDropped()
+    {
+        // Same shape as the level, but nothing says which answers it was made for.
+        Prefs.levelProgress = ["111", "000", "0000", "00000"];
+
+        game.Load(Answers);
+
+        Assert.Equal("000", game.Shown(0));
+        Assert.False(CPlayerPrefs.HasKey(WordRegion.LevelProgressKey));
+    }
+
     [Fact]
     public void ReplayingASolvedLevelNeitherReadsNorWritesTheSavedBoard()
     {
@@ -131,6 +169,8 @@ public sealed class SavedBoardTests : IDisposable
     [Fact]
     public void ABoardSavedFullyShownCompletesWhenItLoads()
     {
+        game.Load(Answers);
+        game.Board.CheckAnswer("سیب");
         Prefs.levelProgress = ["111", "111", "1111", "11111"];
 
         game.Load(Answers);
