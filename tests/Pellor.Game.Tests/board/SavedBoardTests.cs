@@ -38,6 +38,8 @@ public sealed class SavedBoardTests : IDisposable
         // Five answers make two columns; the saved texts are per line, not per place on screen.
         const string five = "سیب|سبز|زیبا|بستنی|سیبزمینی";
         string[] saved = ["111", "000", "1001", "00000", "10000001"];
+        game.Load(five);
+        game.Board.SaveLevelProgress();
         Prefs.levelProgress = saved;
 
         game.Load(five);
