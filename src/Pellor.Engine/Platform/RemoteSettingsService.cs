@@ -22,6 +22,7 @@ public sealed class RemoteSettingsService : IRemoteSettings, IDisposable
     private readonly string? filePath;
     private readonly Uri? url;
     private readonly HttpClient? http;
+    private readonly TimeSpan timeout;
     private Dictionary<string, string> values = new(StringComparer.Ordinal);
     private int fetching;
 
@@ -47,9 +48,8 @@ public sealed class RemoteSettingsService : IRemoteSettings, IDisposable
             if (LinkOpener.IsSafe(url))
             {
                 this.url = new Uri(url);
-                http = handler is null ? new HttpClient() : new HttpClient(handler);
-                http.Timeout = timeout ?? TimeSpan.FromSeconds(5);
-                http.MaxResponseContentBufferSize = maxBytes;
+                http = new HttpClient(handler ?? BoundedHttp.CreateHandler()) { Timeout = Timeout.InfiniteTimeSpan };
+                this.timeout = timeout ?? TimeSpan.FromSeconds(5);
             }
             else
             {
@@ -141,13 +141,17 @@ public sealed class RemoteSettingsService : IRemoteSettings, IDisposable
             return false;
         try
         {
-            var info = new FileInfo(filePath);
-            if (info.Length > MaxBytes)
+            // The cap is on what is read, not on what the file says it holds: a device or a
+            // /proc file claims 0 bytes, and /dev/zero never ends.
+            using var stream = new FileStream(filePath, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, 1);
+            var buffer = new byte[MaxBytes + 1];
+            int length = stream.ReadAtLeast(buffer, buffer.Length, throwOnEndOfStream: false);
+            if (length > MaxBytes)
             {
                 Log.Warning("Remote settings file {Path} ignored: larger than {Max} bytes", filePath, MaxBytes);
                 return false;
             }
-            return TryParse(File.ReadAllText(filePath), into, filePath);
+            return TryParse(buffer.AsSpan(0, length), into, filePath);
         }
         catch (IOException e)
         {
@@ -161,22 +165,40 @@ public sealed class RemoteSettingsService : IRemoteSettings, IDisposable
         }
     }
 
+    // Bytes that are not UTF-8 are refused rather than read with replacement characters.
+    private static bool TryParse(ReadOnlySpan<byte> utf8, Dictionary<string, string> into, string source)
+    {
+        string text;
+        try
+        {
+            text = StrictUtf8.GetString(utf8);
+        }
+        catch (System.Text.DecoderFallbackException)
+        {
+            Log.Warning("Remote settings from {Source} ignored: not UTF-8 text", source);
+            return false;
+        }
+        return TryParse(text, into, source);
+    }
+
+    private static readonly System.Text.UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+
     private async Task<bool> ReadUrl(Dictionary<string, string> into)
     {
         if (http is null || url is null)
             return false;
         try
         {
-            using var response = await http.GetAsync(url, HttpCompletionOption.ResponseContentRead).ConfigureAwait(false);
-            if (!response.IsSuccessStatusCode)
-            {
-                Log.Warning("Remote settings fetch from {Url} failed: HTTP {Status}", url, ((int)response.StatusCode).ToString(CultureInfo.InvariantCulture));
-                return false;
-            }
-            string body = await response.Content.ReadAsStringAsync().ConfigureAwait(false);
-            return TryParse(body, into, url.ToString());
+            using var cancel = new CancellationTokenSource(timeout);
+            byte[]? body = await BoundedHttp.GetAsync(http, url, MaxBytes, "Remote settings fetch", cancel.Token).ConfigureAwait(false);
+            return body is not null && TryParse(body, into, url.ToString());
         }
-        catch (Exception e) when (e is HttpRequestException or TaskCanceledException or InvalidOperationException or ObjectDisposedException)
+        catch (OperationCanceledException)
+        {
+            Log.Warning("Remote settings fetch from {Url} failed: no answer within {Timeout}", url, timeout);
+            return false;
+        }
+        catch (Exception e) when (e is HttpRequestException or IOException or InvalidOperationException or ObjectDisposedException)
         {
             Log.Warning("Remote settings fetch from {Url} failed: {Message}", url, e.Message);
             return false;

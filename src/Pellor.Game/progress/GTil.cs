@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Pellor.Engine.Platform;
 using Serilog;
 
 namespace Pellor.Game.Progress;
@@ -12,9 +13,9 @@ public static class GTil
 {
     private static readonly string[] Members = ["ba", "ia", "ra", "bi", "ii", "ri"];
 
-    // One Client for the process: a Client per fetch would leak sockets. Redirects stay on
-    // http/https (the handler refuses other schemes and https-to-http downgrades).
-    private static readonly HttpClient Client = new(new SocketsHttpHandler { MaxAutomaticRedirections = 3 })
+    // One Client for the process: a Client per fetch would leak sockets. Redirects are followed
+    // by the bounded GET, only to http or https and never down from https.
+    private static readonly HttpClient Client = new(BoundedHttp.CreateHandler())
     {
         Timeout = Timeout.InfiniteTimeSpan,
     };
@@ -63,7 +64,7 @@ public static class GTil
         try
         {
             using var timeout = new CancellationTokenSource(limits.RemoteKeyTimeout);
-            byte[]? body = await DownloadAsync(uri, limits.RemoteKeyMaxBodyBytes, timeout.Token).ConfigureAwait(false);
+            byte[]? body = await BoundedHttp.GetAsync(Client, uri, limits.RemoteKeyMaxBodyBytes, "Remote key fetch", timeout.Token).ConfigureAwait(false);
             if (body is null || body.Length == 0)
                 return;
             List<KeyValuePair<string, string>> values = Parse(body);
@@ -90,36 +91,6 @@ public static class GTil
         {
             Log.Warning(e, "Remote key fetch from {Uri} failed", uri);
         }
-    }
-
-    private static async Task<byte[]?> DownloadAsync(Uri uri, int maxBytes, CancellationToken cancel)
-    {
-        using HttpResponseMessage response = await Client.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead, cancel).ConfigureAwait(false);
-        if (!response.IsSuccessStatusCode)
-        {
-            Log.Warning("Remote key fetch from {Uri} answered {Status}", uri, (int)response.StatusCode);
-            return null;
-        }
-        if (response.Content.Headers.ContentLength > maxBytes)
-            return TooLarge(uri, maxBytes);
-        using Stream stream = await response.Content.ReadAsStreamAsync(cancel).ConfigureAwait(false);
-        // Read one byte past the cap: a body without a length header is cut off there.
-        var buffer = new byte[maxBytes + 1];
-        int total = 0;
-        while (total < buffer.Length)
-        {
-            int read = await stream.ReadAsync(buffer.AsMemory(total), cancel).ConfigureAwait(false);
-            if (read == 0)
-                return buffer[..total];
-            total += read;
-        }
-        return TooLarge(uri, maxBytes);
-    }
-
-    private static byte[]? TooLarge(Uri uri, int maxBytes)
-    {
-        Log.Warning("Remote key fetch from {Uri} dropped: body longer than {Max} bytes", uri, maxBytes);
-        return null;
     }
 
     private static List<KeyValuePair<string, string>> Parse(byte[] body)

@@ -9,6 +9,7 @@ internal sealed class LoopbackServer : IDisposable
 {
     private readonly HttpListener listener = new();
     private readonly CancellationTokenSource stop = new();
+    private int requests;
 
     public LoopbackServer()
     {
@@ -25,6 +26,11 @@ internal sealed class LoopbackServer : IDisposable
     public string Body { get; set; } = "{}";
 
     public int Status { get; set; } = 200;
+
+    /// <summary>When set, every answer is a 302 to this address.</summary>
+    public string? Location { get; set; }
+
+    public int Requests => Volatile.Read(ref requests);
 
     /// <summary>When set, requests are held until it is released; lets a test hit the client's timeout without sleeping.</summary>
     public ManualResetEventSlim? Hold { get; set; }
@@ -53,12 +59,20 @@ internal sealed class LoopbackServer : IDisposable
             {
                 return;
             }
+            Interlocked.Increment(ref requests);
             _ = Task.Run(() =>
             {
                 try
                 {
                     Hold?.Wait(stop.Token);
                     var bytes = Encoding.UTF8.GetBytes(Body);
+                    if (Location is { } location)
+                    {
+                        context.Response.StatusCode = 302;
+                        context.Response.RedirectLocation = location;
+                        context.Response.Close();
+                        return;
+                    }
                     context.Response.StatusCode = Status;
                     context.Response.ContentLength64 = bytes.Length;
                     context.Response.OutputStream.Write(bytes);

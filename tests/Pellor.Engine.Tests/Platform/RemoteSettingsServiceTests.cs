@@ -110,4 +110,52 @@ public sealed class RemoteSettingsServiceTests : IDisposable
         Assert.True(service.IsReady);
         Assert.Equal("d", service.GetValue("k", "d"));
     }
+
+    [Theory]
+    [InlineData("file:///etc/passwd", "file")]
+    [InlineData("ftp://127.0.0.1:{trap}/settings", "ftp")]
+    [InlineData("gopher://127.0.0.1:{trap}/settings", "gopher")]
+    public async Task ARedirectAwayFromHttpIsRefusedAndLogged(string location, string scheme)
+    {
+        // A trap that would answer if the redirect were followed over plain HTTP to its port.
+        using var trap = new LoopbackServer { Body = """{"ts_hint_cnfg": 30}""" };
+        using var server = new LoopbackServer { Location = location.Replace("{trap}", trap.Port.ToString(System.Globalization.CultureInfo.InvariantCulture), StringComparison.Ordinal) };
+        using var log = new LogLines(scheme + "://");
+        using var service = Service(server.Url);
+
+        await FetchAndDrain(service);
+
+        Assert.True(service.IsReady);
+        Assert.Equal("45", service.GetValue("ts_hint_cnfg", "45"));
+        Assert.Equal(0, trap.Requests);
+        Assert.Contains(log.Warnings, w => w.Contains("redirect", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public async Task ARedirectToAnotherHttpAddressIsFollowed()
+    {
+        using var target = new LoopbackServer { Body = """{"ts_hint_cnfg": 30}""" };
+        using var server = new LoopbackServer { Location = target.Url };
+        using var service = Service(server.Url);
+
+        await FetchAndDrain(service);
+
+        Assert.Equal("30", service.GetValue("ts_hint_cnfg", "45"));
+    }
+
+    [SkippableTheory]
+    [InlineData("/dev/zero")]
+    [InlineData("/dev/urandom")]
+    public async Task AFileThatNeverEndsIsReadOnlyUpToTheCap(string device)
+    {
+        Skip.IfNot(File.Exists(device), device + " is not on this system");
+        using var log = new LogLines(device);
+        using var service = Service(file: device, maxBytes: 4096);
+
+        await FetchAndDrain(service);
+
+        Assert.True(service.IsReady);
+        Assert.Equal("45", service.GetValue("ts_hint_cnfg", "45"));
+        Assert.Contains(log.Warnings, w => w.Contains("larger than", StringComparison.Ordinal));
+    }
 }

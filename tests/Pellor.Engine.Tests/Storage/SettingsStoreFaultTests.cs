@@ -107,7 +107,7 @@ public sealed class SettingsStoreFaultTests : IDisposable
                 break;
         }
 
-        using (var log = new StoreLog(folder.Path))
+        using (var log = new LogLines(folder.Path))
         {
             using (SettingsStore store = SettingsStore.Open(folder.Path))
             {
@@ -131,7 +131,7 @@ public sealed class SettingsStoreFaultTests : IDisposable
             if (kind == Damaged.Folder)
                 Assert.Equal("kept", File.ReadAllText(System.IO.Path.Combine(aside[0], "inside.txt")));
         }
-        using (var log = new StoreLog(folder.Path))
+        using (var log = new LogLines(folder.Path))
         {
             using SettingsStore reopened = SettingsStore.Open(folder.Path);
             Assert.Equal(1, reopened.GetInt("fresh"));

@@ -117,6 +117,53 @@ public sealed class GTilTests : IDisposable
         Assert.Empty(posted);
     }
 
+    [Theory]
+    [InlineData("file:///etc/passwd")]
+    [InlineData("ftp://127.0.0.1:{trap}/keys.json")]
+    [InlineData("gopher://127.0.0.1:{trap}/keys.json")]
+    public async Task ARedirectAwayFromHttpIsRefusedAndLogged(string location)
+    {
+        // A trap that would answer if the redirect were followed over plain HTTP to its port.
+        using var trap = LoopbackServer.Answering("""{"ba":"trapped"}""");
+        string port = new Uri(trap.Url).Port.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        string target = location.Replace("{trap}", port, StringComparison.Ordinal);
+        using var server = new LoopbackServer(context =>
+        {
+            context.Response.StatusCode = 302;
+            context.Response.RedirectLocation = target;
+            context.Response.Close();
+            return Task.CompletedTask;
+        });
+        var warnings = new List<string>();
+        Serilog.ILogger previous = Serilog.Log.Logger;
+        Serilog.Log.Logger = new Serilog.LoggerConfiguration().WriteTo.Sink(new Collect(warnings)).CreateLogger();
+        try
+        {
+            Configure(server.Url);
+            await Fetch();
+        }
+        finally
+        {
+            Serilog.Log.Logger = previous;
+        }
+
+        Assert.Empty(posted);
+        Assert.Equal(0, trap.Requests);
+        Assert.Contains(warnings, w => w.Contains("redirect", StringComparison.Ordinal) && w.Contains(target, StringComparison.Ordinal));
+    }
+
+    private sealed class Collect(List<string> lines) : Serilog.Core.ILogEventSink
+    {
+        public void Emit(Serilog.Events.LogEvent logEvent)
+        {
+            if (logEvent.Level >= Serilog.Events.LogEventLevel.Warning)
+            {
+                lock (lines)
+                    lines.Add(logEvent.RenderMessage(System.Globalization.CultureInfo.InvariantCulture));
+            }
+        }
+    }
+
     private void Configure(string endpoint, int maxBytes = 64 * 1024, TimeSpan? timeout = null) =>
         GTil.Configure(
             new ProgressSettings

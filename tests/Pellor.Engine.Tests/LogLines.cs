@@ -3,18 +3,18 @@ using Serilog;
 using Serilog.Core;
 using Serilog.Events;
 
-namespace Pellor.Engine.Tests.Storage;
+namespace Pellor.Engine.Tests;
 
-/// <summary>Warnings and errors that mention one folder, written while the capture is installed.</summary>
-internal sealed class StoreLog : IDisposable, ILogEventSink
+/// <summary>Warnings and errors that mention one text (a folder, an address), written while the capture is installed.</summary>
+internal sealed class LogLines : IDisposable, ILogEventSink
 {
     private readonly ILogger previous = Log.Logger;
-    private readonly string folder;
+    private readonly string mention;
     private readonly List<string> lines = [];
 
-    public StoreLog(string folder)
+    public LogLines(string mention)
     {
-        this.folder = folder;
+        this.mention = mention;
         Log.Logger = new LoggerConfiguration().MinimumLevel.Verbose().WriteTo.Sink(this).CreateLogger();
     }
 
@@ -32,8 +32,8 @@ internal sealed class StoreLog : IDisposable, ILogEventSink
         if (logEvent.Level < LogEventLevel.Warning)
             return;
         string text = logEvent.RenderMessage(CultureInfo.InvariantCulture);
-        // Tests in other classes run alongside and log too: only this folder's lines count.
-        if (!text.Contains(folder, StringComparison.Ordinal))
+        // Tests in other classes run alongside and log too: only lines that mention the text count.
+        if (!text.Contains(mention, StringComparison.Ordinal))
             return;
         lock (lines)
             lines.Add(text);
