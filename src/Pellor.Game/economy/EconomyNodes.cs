@@ -201,6 +201,7 @@ public static class EconomyNodes
         DialogArt.CloseButton(panel, dialog.OnCloseClick);
         DialogArt.Attach(root, dialog, title, message, claim);
         dialog.enableAd = true;
+        dialog.closeOnOutsideClick = true;
         return root;
     }
 

@@ -78,6 +78,13 @@ public sealed class ExtraWordDialog : Dialog
         ExtraWord.instance?.OnClaimed();
     }
 
+    // Enter with nothing to claim: the dialog is only information, so it closes.
+    protected override bool OnConfirmKey()
+    {
+        OnCloseClick();
+        return true;
+    }
+
     public override void Close()
     {
         if (closing)

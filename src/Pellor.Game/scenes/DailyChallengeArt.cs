@@ -63,9 +63,10 @@ public static class DailyChallengeArt
             Entrance(panel, i, at, palette);
         }
 
-        var start = DialogArt.Button(panel, "start", StartButton, new Vector2(0, 440f), 600f, true, dialog.OnStartChallengeClick);
-        DialogArt.CloseButton(panel, dialog.OnCloseClick);
-        DialogArt.Attach(root, dialog, title, null, start);
+        DialogArt.Button(panel, "start", StartButton, new Vector2(0, 440f), 600f, true, dialog.OnStartChallengeClick);
+        // Starting spends the fee: Enter alone closes the dialog; the player moves the ring to start.
+        var close = DialogArt.CloseButton(panel, dialog.OnCloseClick);
+        DialogArt.Attach(root, dialog, title, null, close);
         return root;
     }
 

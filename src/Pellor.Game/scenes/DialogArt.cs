@@ -38,6 +38,8 @@ public static class DialogArt
         var panel = Ui.Panel(root, "panel", Vector2.Zero, panelSize, Ui.Palette);
         // Popping in and fading, the panel is one image drawn scaled and faded, not redrawn.
         panel.CacheAsLayer = true;
+        // A press on the card itself is not a press outside it.
+        panel.AddComponent(new PointerBlocker());
         var anim = new StateAnimator();
         anim.AddState(StateAnimator.Show, (_, tweens) =>
             {
@@ -60,7 +62,11 @@ public static class DialogArt
         return (root, panel);
     }
 
-    /// <summary>Puts <paramref name="dialog"/> on the frame's root with its texts, hide clip and keyboard reach.</summary>
+    /// <summary>
+    /// Puts <paramref name="dialog"/> on the frame's root with its texts, hide clip and keyboard
+    /// reach; <paramref name="defaultButton"/> carries the focus ring when the dialog opens and is
+    /// what Enter presses, so it must be the safe choice.
+    /// </summary>
     public static T Attach<T>(Node root, T dialog, Node? title, Node? message, Clickable? defaultButton = null)
         where T : Dialog
     {
@@ -71,7 +77,9 @@ public static class DialogArt
         dialog.title = title;
         dialog.message = message;
         dialog.enableEscape = true;
-        root.AddComponent(new KeyboardFocus { Default = defaultButton });
+        if (root.Find("backdrop")?.GetComponent<PointerBlocker>() is { } backdrop)
+            backdrop.Pressed += dialog.OnOutsideClick;
+        root.AddComponent(new KeyboardFocus { Default = defaultButton, InDialog = true });
         return dialog;
     }
 

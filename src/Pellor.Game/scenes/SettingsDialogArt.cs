@@ -24,6 +24,8 @@ public static class SettingsDialogArt
         var done = DialogArt.Button(panel, "done", "بستن", new Vector2(0, 390f), 420f, true, dialog.OnCloseClick);
         DialogArt.CloseButton(panel, dialog.OnCloseClick);
         DialogArt.Attach(root, dialog, title, null, done);
+        // The switches act at once, so nothing is lost by closing it from outside.
+        dialog.closeOnOutsideClick = true;
         return root;
     }
 

@@ -28,7 +28,7 @@ public static class StockDialogs
     }
 
     public static Node BuildQuit() =>
-        BuildQuestion("quit_dialog", new QuitGameDialog(), "خروج", "می‌خواهی از پلور بیرون بروی؟", "بله، خروج", "نه، می‌مانم");
+        BuildQuestion("quit_dialog", new QuitGameDialog(), "خروج", "می‌خواهی از پلور بیرون بروی؟", "بله، خروج", "نه، می‌مانم", stayIsPrimary: true);
 
     public static Node BuildYesNo() => BuildQuestion("yes_no_dialog", new YesNoDialog(), "", "", Yes, No);
 
@@ -74,18 +74,22 @@ public static class StockDialogs
         var ok = DialogArt.Button(panel, "ok", "فهمیدم", new Vector2(0, 460f), 440f, true, dialog.OnOkClick);
         DialogArt.CloseButton(panel, dialog.OnCloseClick);
         DialogArt.Attach(root, dialog, title, message, ok);
+        dialog.closeOnOutsideClick = true;
         return root;
     }
 
-    private static Node BuildQuestion(string name, YesNoDialog dialog, string titleText, string messageText, string yes, string no)
+    // No is the safe answer: it carries the focus ring, so Enter never acts on the question by
+    // surprise. Where yes leaves the game, no is the prominent button as well.
+    private static Node BuildQuestion(string name, YesNoDialog dialog, string titleText, string messageText, string yes, string no,
+        bool stayIsPrimary = false)
     {
         var (root, panel) = DialogArt.Frame(name, new SKSize(900f, 760f));
         var title = DialogArt.Title(panel, titleText);
         var message = DialogArt.Message(panel, messageText, -30f, 280f);
         // Right to left: the first choice sits on the right.
-        var yesButton = DialogArt.Button(panel, "yes", yes, new Vector2(190f, 250f), 360f, true, dialog.OnYesClick);
-        DialogArt.Button(panel, "no", no, new Vector2(-190f, 250f), 360f, false, dialog.OnNoClick);
-        DialogArt.Attach(root, dialog, title, message, yesButton);
+        DialogArt.Button(panel, "yes", yes, new Vector2(190f, 250f), 360f, !stayIsPrimary, dialog.OnYesClick);
+        var noButton = DialogArt.Button(panel, "no", no, new Vector2(-190f, 250f), 360f, stayIsPrimary, dialog.OnNoClick);
+        DialogArt.Attach(root, dialog, title, message, noButton);
         return root;
     }
 }

@@ -59,7 +59,8 @@ public sealed class ShuffleButton : Visual, IKeyHandler
 
     public bool OnKeyDown(in KeyEvent e)
     {
-        if (e.Key != Key.Space || e.Repeat)
+        // A dialog owns the keys while it shows; this also holds when the button is newer than the dialog.
+        if (e.Key != Key.Space || e.Repeat || Flow.DialogController.AnyShowing)
             return false;
         OnButtonClick();
         return true;

@@ -29,6 +29,12 @@ public class Dialog : Component, IKeyHandler
     /// <summary>The back key closes the dialog.</summary>
     public bool enableEscape;
 
+    /// <summary>
+    /// A press outside the card closes the dialog as its close button does. Only for dialogs that
+    /// are information; a choice (quit, a purchase) must be answered with one of its buttons.
+    /// </summary>
+    public bool closeOnOutsideClick;
+
     /// <summary>The animator state last read by <see cref="IsIdle"/>.</summary>
     public string info = StateAnimator.Idle;
 
@@ -115,21 +121,37 @@ public class Dialog : Component, IKeyHandler
         Close();
     }
 
-    public virtual bool OnKeyDown(in KeyEvent e)
+    /// <summary>A press on the backdrop round the card.</summary>
+    public void OnOutsideClick()
     {
-        if (e.Repeat || !isShowing)
-            return false;
-        if (e.IsBack && enableEscape)
-        {
-            Close();
-            return true;
-        }
-        if (e.Key is Key.Enter or Key.Space)
-            return OnConfirmKey();
-        return false;
+        if (closeOnOutsideClick)
+            OnCloseClick();
     }
 
-    /// <summary>Enter or Space: the dialog's main action, if it has one. Returns whether it acted.</summary>
+    /// <remarks>
+    /// While the dialog shows it owns the keyboard: every key stops here, so none reaches the
+    /// screen behind it (Space would shuffle the wheel, the arrows move a list). Its focus group,
+    /// asked before it, moves the ring and presses buttons; what is left is the back key and Enter
+    /// when no button can take it.
+    /// </remarks>
+    public virtual bool OnKeyDown(in KeyEvent e)
+    {
+        if (!isShowing)
+            return false;
+        if (e.Repeat)
+            return true;
+        if (e.IsBack)
+        {
+            if (enableEscape)
+                Close();
+            return true;
+        }
+        if (e.Key == Key.Enter)
+            OnConfirmKey();
+        return true;
+    }
+
+    /// <summary>Enter while no button of the dialog can be pressed: its safe action, if it has one. Returns whether it acted.</summary>
     protected virtual bool OnConfirmKey() => false;
 
     /// <summary>Runs after the dialog object is destroyed; the base only unsubscribes itself.</summary>

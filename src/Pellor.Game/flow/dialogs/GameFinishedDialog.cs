@@ -21,9 +21,7 @@ public sealed class GameFinishedDialog : Dialog
 
     public override bool OnKeyDown(in KeyEvent e)
     {
-        if (e.Repeat || !isShowing)
-            return false;
-        if (e.IsBack)
+        if (e.IsBack && !e.Repeat && isShowing)
         {
             OnHomeClick();
             return true;

@@ -176,8 +176,10 @@ public sealed class WinDialog : Dialog
 
     public override bool OnKeyDown(in KeyEvent e)
     {
-        if (e.Repeat || !isShowing || closing)
+        if (!isShowing)
             return false;
+        if (e.Repeat || closing)
+            return true;
         // The back key leaves for the lists, as the menu button does; a close without a target has nowhere to go.
         if (e.IsBack)
         {

@@ -1,6 +1,6 @@
 namespace Pellor.Game.Flow;
 
-/// <summary>A question with yes and no; Enter answers yes.</summary>
+/// <summary>A question with yes and no; the safe answer, no, is the one Enter gives unless the player moves to yes.</summary>
 public class YesNoDialog : Dialog
 {
     public Action? onYesClick;
@@ -28,7 +28,7 @@ public class YesNoDialog : Dialog
 
     protected override bool OnConfirmKey()
     {
-        OnYesClick();
+        OnNoClick();
         return true;
     }
 }

@@ -10,12 +10,14 @@ namespace Pellor.Game.Flow;
 /// button to button (top to bottom, right to left), Enter or Space presses the focused one, or
 /// the default button while nothing has focus. While letters are typed on the scene's wheel,
 /// Enter and Space are the wheel's (submit, shuffle), whichever handler is asked first.
+/// A dialog's group (<see cref="InDialog"/>) works differently, see there.
 /// </summary>
 public sealed class KeyboardFocus : Component, IKeyHandler
 {
     private readonly List<Clickable> scratch = [];
     private FocusRing ring = null!;
     private Clickable? focused;
+    private bool movedByKeys;
 
     /// <summary>What Enter presses while no button has focus.</summary>
     public Clickable? Default { get; set; }
@@ -23,7 +25,18 @@ public sealed class KeyboardFocus : Component, IKeyHandler
     /// <summary>A screen-level group stands aside while a dialog shows.</summary>
     public bool YieldToDialogs { get; set; }
 
-    public Clickable? Focused => focused is not null && IsReachable(focused) ? focused : null;
+    /// <summary>
+    /// A dialog's group: the ring shows on the default button from the start, so the player sees
+    /// what Enter will press; Space presses only a button the player moved the ring to (a Space
+    /// meant to shuffle the wheel must not answer a dialog that has just opened); and letters
+    /// typed on the wheel behind have no say.
+    /// </summary>
+    public bool InDialog { get; set; }
+
+    public Clickable? Focused =>
+        focused is not null && IsReachable(focused) ? focused
+        : InDialog && Default is not null && IsReachable(Default) ? Default
+        : null;
 
     public bool OnKeyDown(in KeyEvent e)
     {
@@ -41,8 +54,10 @@ public sealed class KeyboardFocus : Component, IKeyHandler
             case Key.Up or Key.Right:
                 Move(-1);
                 return true;
+            case Key.Space when InDialog && !movedByKeys:
+                return true;
             case Key.Enter or Key.Space:
-                if (IsTypingOnTheWheel())
+                if (!InDialog && IsTypingOnTheWheel())
                     return false;
                 return ring.Press(e, Focused, Default);
             default:
@@ -60,22 +75,18 @@ public sealed class KeyboardFocus : Component, IKeyHandler
 
     protected override void Update()
     {
-        if (YieldToDialogs && ring.Visible && DialogController.AnyShowing)
-        {
-            ring.Visible = false;
-            return;
-        }
         // The focused button may have gone (a dialog closed, a row hidden); drop the ring with it.
         if (focused is not null && !IsReachable(focused))
-        {
             focused = null;
-            ring.Visible = false;
-        }
-        else if (focused is not null && !(YieldToDialogs && DialogController.AnyShowing))
+        var target = Focused;
+        if (target is null || (YieldToDialogs && DialogController.AnyShowing))
         {
-            ring.Visible = true;
-            ring.Place(focused.Node);
+            if (ring.Visible)
+                ring.Visible = false;
+            return;
         }
+        ring.Visible = true;
+        ring.Place(target.Node);
     }
 
     private static bool IsTypingOnTheWheel() =>
@@ -86,9 +97,11 @@ public sealed class KeyboardFocus : Component, IKeyHandler
         Collect();
         if (scratch.Count == 0)
             return;
-        int at = focused is null ? -1 : scratch.IndexOf(focused);
+        var from = Focused;
+        int at = from is null ? -1 : scratch.IndexOf(from);
         int next = at < 0 ? (step > 0 ? 0 : scratch.Count - 1) : ((at + step) % scratch.Count + scratch.Count) % scratch.Count;
         focused = scratch[next];
+        movedByKeys = true;
         ring.Place(focused.Node);
         ring.Visible = true;
     }

@@ -265,6 +265,9 @@ public sealed class SnapScrollRect : Component, IPointerHandler, IWheelHandler, 
 
     public void OnWheel(float delta, Vector2 at)
     {
+        // The backdrop of a dialog stops presses, not the mouse wheel.
+        if (DialogController.AnyShowing)
+            return;
         if (delta < 0)
             NextPage();
         else if (delta > 0)
@@ -273,6 +276,8 @@ public sealed class SnapScrollRect : Component, IPointerHandler, IWheelHandler, 
 
     public bool OnKeyDown(in KeyEvent e)
     {
+        if (DialogController.AnyShowing)
+            return false;
         switch (e.Key)
         {
             // The arrows move the way they point: towards the next page on its side.
