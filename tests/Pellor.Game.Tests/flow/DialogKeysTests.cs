@@ -65,6 +65,12 @@ public sealed class DialogKeysTests
     [InlineData("daily_start", Answer.Enter, false)]
     [InlineData("daily_start", Answer.Space, true)]
     [InlineData("daily_start", Answer.PressOutside, true)]
+    [InlineData("reward", Answer.Space, true)]
+    [InlineData("reward", Answer.PressOutside, true)]
+    [InlineData("daily_finish", Answer.Space, true)]
+    [InlineData("daily_finish", Answer.PressOutside, true)]
+    [InlineData("game_finished", Answer.Space, true)]
+    [InlineData("game_finished", Answer.PressOutside, true)]
     public void EachDialogAnswersTheKeysAndLeavesTheScreenBehindAlone(string dialogName, Answer answer, bool staysOpen)
     {
         using var game = Open(dialogName, out var dialog);
@@ -213,6 +219,18 @@ public sealed class DialogKeysTests
             case "daily_start":
                 game = DailyFixture.Home();
                 DailyFixture.OpenStart(game);
+                break;
+            case "daily_finish":
+                game = DailyFixture.Home();
+                game.Dialogs.ShowDialog(DialogType.DailyChallengeFinish, DialogShow.REPLACE_CURRENT);
+                break;
+            case "game_finished":
+                game = Gameplay();
+                MainController.instance.ShowGameFinished();
+                break;
+            case "reward":
+                game = Home();
+                game.Dialogs.ShowDialog(DialogType.Reward, DialogShow.REPLACE_CURRENT);
                 break;
             default:
                 throw new ArgumentOutOfRangeException(nameof(dialogName), dialogName, "no such dialog in this table");
