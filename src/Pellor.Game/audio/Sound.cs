@@ -127,7 +127,7 @@ public sealed class Sound : Component
     public void PlayLooping(Others type, float volume = 1f)
     {
         mixer.Stop(loopVoice);
-        loopVoice = mixer.Play(bank.OtherClip(type), AudioChannel.Effects, volume, loop: true);
+        loopVoice = mixer.Play(bank.OtherClip(type, Scale), AudioChannel.Effects, volume, loop: true);
     }
 
     public void StopLooping()
