@@ -16,8 +16,13 @@ namespace Pellor.Desktop.Tests;
 public sealed class CrashTrialTests(ITestOutputHelper output)
 {
     private const string Level = "0,0,0";
-    private const int Frames = 500;
     private const int Reward = 10;
+
+    // Every order of the wheel's letters, whatever the level builder put on the first level.
+    private static readonly string Script = WheelScript.EveryOrder(FirstWheelLetters());
+
+    // Time for every stroke, the win dialog a second later, and the coins' flight.
+    private static readonly int Frames = (Script.Split('|').Length * 40) + 300;
 
     [SkippableFact]
     public void KilledAtEveryWriteOfTheStoreOverOneLevelTheGameLosesNothing()
@@ -106,7 +111,7 @@ public sealed class CrashTrialTests(ITestOutputHelper output)
         psi.ArgumentList.Add(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet");
         foreach (string a in (string[])[Path.Combine(AppContext.BaseDirectory, "pellor.dll"), "--headless", "--level", Level,
             "--frames", Frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--data-dir", dataDir,
-            "--script-drag", WheelScript.EveryOrder(3)])
+            "--script-drag", Script])
         {
             psi.ArgumentList.Add(a);
         }
@@ -122,6 +127,12 @@ public sealed class CrashTrialTests(ITestOutputHelper output)
         p.WaitForExit();
         stderr = said.GetAwaiter().GetResult();
         return p.ExitCode;
+    }
+
+    private static int FirstWheelLetters()
+    {
+        Assert.True(Pellor.Game.Levels.Utils.TryLoad(0, 0, 0, out var first, out string error), error);
+        return first!.GetWord().Length;
     }
 
     private static string Copy(string from, string to)
