@@ -36,6 +36,28 @@ public sealed class WindowCloseTests
     }
 
     [SkippableFact]
+    public void LosingTheDisplaySavesBeforeTheProcessEnds()
+    {
+        var xvfb = XvfbServer.TryStart(out string reason);
+        Skip.If(xvfb is null, reason);
+        using var folder = new TempFolder();
+        ChildProcess game;
+        using (xvfb)
+        {
+            game = PellorProcess.Start(["--level", "0,0,0", "--data-dir", folder.Path, "--report-first-frame"], Environment(xvfb.Display));
+            Assert.True(game.ReadLine() == "first-frame", "no frame was presented; stderr: " + game.Stderr);
+        }
+        using (game)
+        {
+            // Xlib ends a client whose server is gone; the quit handlers ran first, and said so.
+            Assert.Equal(DesktopApp.ExitError, game.WaitForExit());
+            string line = Assert.Single(game.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+            Assert.Contains("connection to the X server was lost", line);
+        }
+        Assert.Contains("Pellor stopped: no display", File.ReadAllText(DataFolder.LogPath(folder.Path)));
+    }
+
+    [SkippableFact]
     public void TheWindowCarriesTheGamesIcon()
     {
         string? xdotool = XvfbServer.FindOnPath("xdotool");

@@ -297,7 +297,7 @@ public sealed unsafe class SdlHost : Host
             UpdateGeometry(force: true);
         }
         // After the renderer: an OpenGL one may have replaced the X window with one of its own visual.
-        X11WindowWatch.Watch(window, VideoDriver);
+        X11WindowWatch.Watch(window, VideoDriver, RaiseQuitting);
         SDL3.SDL_StartTextInput(window);
         Scheduler.WakeUp = PushWake;
         Log.Information(

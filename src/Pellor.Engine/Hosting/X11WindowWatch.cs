@@ -10,7 +10,9 @@ namespace Pellor.Engine.Hosting;
 /// tool does) end the game like a close. Xlib's default error handler exits the process at the
 /// first request on the vanished window, before anything is saved; this one logs X errors and
 /// goes on, and the window's DestroyNotify (or an error naming the window) becomes SDL's
-/// close request. X11 only; other video drivers have nothing to watch.
+/// close request. A lost connection to the X server (the display went away) still runs the
+/// host's quit handlers, so progress is saved, before Xlib ends the process. X11 only; other
+/// video drivers have nothing to watch.
 /// </summary>
 internal static unsafe class X11WindowWatch
 {
@@ -24,9 +26,13 @@ internal static unsafe class X11WindowWatch
     // Windows already reported, whose later errors (SDL tearing down) are expected and quiet.
     private static readonly HashSet<nuint> Gone = [];
     private static bool installed;
+    private static Action? connectionLost;
 
     /// <summary>Watches <paramref name="window"/> while it lives; call <see cref="Forget"/> before destroying it.</summary>
-    public static void Watch(SDL_Window* window, string videoDriver)
+    /// <param name="window">The host's window.</param>
+    /// <param name="videoDriver">SDL's video driver; only "x11" is watched.</param>
+    /// <param name="onConnectionLost">Run on the main thread when the X server is gone, just before the process ends.</param>
+    public static void Watch(SDL_Window* window, string videoDriver, Action onConnectionLost)
     {
         if (videoDriver != "x11")
             return;
@@ -36,6 +42,7 @@ internal static unsafe class X11WindowWatch
         lock (Gate)
         {
             Watched[xWindow] = SDL3.SDL_GetWindowID(window);
+            connectionLost = onConnectionLost;
             if (installed)
                 return;
             installed = true;
@@ -45,6 +52,8 @@ internal static unsafe class X11WindowWatch
         {
             // Process-wide and never removed: errors about a destroyed window still arrive while SDL shuts down.
             ((delegate* unmanaged[Cdecl]<delegate* unmanaged[Cdecl]<nint, XErrorEvent*, int>, nint>)setHandler)(&OnError);
+            if (NativeLibrary.TryGetExport(x11, "XSetIOErrorHandler", out nint setIoHandler))
+                ((delegate* unmanaged[Cdecl]<delegate* unmanaged[Cdecl]<nint, int>, nint>)setIoHandler)(&OnConnectionLost);
         }
         else
         {
@@ -56,6 +65,7 @@ internal static unsafe class X11WindowWatch
     {
         lock (Gate)
         {
+            connectionLost = null;
             SDL_WindowID id = SDL3.SDL_GetWindowID(window);
             foreach (var (xWindow, sdlWindow) in Watched)
             {
@@ -91,6 +101,29 @@ internal static unsafe class X11WindowWatch
                 "X error {Code} on request {Major}.{Minor} for resource 0x{Resource:x}; going on",
                 e->ErrorCode, e->RequestCode, e->MinorCode, (ulong)e->ResourceId);
         }
+        return 0;
+    }
+
+    // Xlib ends the process when this returns; there is no going on without the server.
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static int OnConnectionLost(nint display)
+    {
+        Action? lost;
+        lock (Gate)
+        {
+            lost = connectionLost;
+            connectionLost = null;
+        }
+        Log.Warning("The connection to the X server was lost (the display went away); saving and stopping");
+        try
+        {
+            lost?.Invoke();
+        }
+        catch (Exception e)
+        {
+            Log.Error(e, "Saving after the display went away failed");
+        }
+        Log.Information("Pellor stopped: no display");
         return 0;
     }
 
