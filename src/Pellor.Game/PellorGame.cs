@@ -112,6 +112,7 @@ public sealed class PellorGame : IDisposable
             return true;
         };
         host.Quitting += OnQuitting;
+        host.LetterboxPainter = LetterboxBackdrop.Paint;
 
         if (startLevel is { } at)
         {

@@ -50,6 +50,12 @@ public abstract class Host : IAppQuit, IDisposable
 
     public SKColor LetterboxColor { get; set; } = new(0x1b, 0x14, 0x10);
 
+    /// <summary>
+    /// Paints the letterbox bars, in surface pixels, over <see cref="LetterboxColor"/> and before the
+    /// canvas (which it may paint under too); null leaves the bars plain. Called only when there are bars.
+    /// </summary>
+    public Action<SKCanvas, Viewport>? LetterboxPainter { get; set; }
+
     public long FrameCount { get; private set; }
 
     /// <summary>Frames that actually drew; a still screen stops counting.</summary>
@@ -122,6 +128,19 @@ public abstract class Host : IAppQuit, IDisposable
         if (canvas is null)
             return;
         canvas.Clear(LetterboxColor);
+        if (LetterboxPainter is { } painter && (Viewport.OffsetX >= 0.5f || Viewport.OffsetY >= 0.5f))
+        {
+            int bars = canvas.Save();
+            try
+            {
+                painter(canvas, Viewport);
+            }
+            catch (Exception e)
+            {
+                Faults.Report(e, "letterbox painter");
+            }
+            canvas.RestoreToCount(bars);
+        }
         int save = canvas.Save();
         canvas.SetMatrix(Viewport.Matrix);
         canvas.ClipRect(SKRect.Create(LogicalSize));

@@ -10,8 +10,8 @@ namespace Pellor.Game.Scenes;
 
 /// <summary>
 /// The level-selection tile: a scoop in its world's flavour with the level's number on the
-/// topping and the level's wheel letters in a ring below; solved tiles carry a tick, locked ones
-/// a padlock.
+/// topping; solved tiles carry a tick, locked ones a padlock. The number is the tile's only text:
+/// a ring of lone wheel letters beside it read as digits (alef as one, heh as five).
 /// </summary>
 public static class LevelButtonArt
 {
@@ -24,7 +24,8 @@ public static class LevelButtonArt
 
     public static readonly SKColor LockedFill = new(0xE4, 0xDD, 0xD6);
     public static readonly SKColor LockedFillEnd = new(0xC9, 0xC0, 0xB8);
-    public static readonly SKColor LockedText = new(0x8A, 0x7E, 0x74);
+    // Dark enough to read at 4.5:1 on the locked tile's fill, top to bottom.
+    public static readonly SKColor LockedText = new(0x4E, 0x46, 0x3F);
 
     public static NodeTemplate Template { get; } = new(Build);
 
@@ -78,7 +79,7 @@ public static class LevelButtonArt
             background = tile,
             levelText = text,
             centerPoint = ring,
-            showLetterRing = true,
+            showLetterRing = false,
             letterColor = SKColors.White,
             _levelIcons = SharedIcons,
         });

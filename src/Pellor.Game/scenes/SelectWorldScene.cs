@@ -179,6 +179,7 @@ public static class SelectWorldScene
             playUnactive = locked,
             processText = progressLabel,
             subWorldName = nameLabel,
+            lockedTextColor = LevelButtonArt.LockedText,
         });
     }
 }

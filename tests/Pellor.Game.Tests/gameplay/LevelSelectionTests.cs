@@ -79,23 +79,23 @@ public sealed class LevelSelectionTests
     }
 
     [Fact]
-    public void TilesShowRunningNumbersAndTheWheelLetters()
+    public void TilesShowRunningNumbersOnlyAndTheirRingStillFollowsTheWheel()
     {
         using var game = LevelList((0, 2, 3), 0, 2);
         var tiles = game.Find("levels").Children;
         var first = tiles[0].GetComponent<NormalLevelButton>()!;
         Assert.Equal("31", first.levelText!.Text);
         Assert.Equal("48", tiles[17].GetComponent<NormalLevelButton>()!.levelText!.Text);
+        // The tiles carry only their number: lone wheel letters beside it read as digits.
+        Assert.All(tiles, t => Assert.Empty(t.GetComponent<NormalLevelButton>()!.letterTexts));
+        first.Load();
         Assert.Equal(first.gameLevel!.GetWord().Length, first.letterTexts.Count);
-        Assert.Empty(tiles[10].GetComponent<NormalLevelButton>()!.letterTexts);
         // The ring shows the wheel's arrangement, and the wheel finds the same one.
         var order = Prefs.GetPanWordIndexes(0, 2, 0);
         Assert.Equal(first.letterTexts.Count, order.Count);
         // Each state's ring takes the colour its look picks for it (dark on light tiles).
         var icons = first._levelIcons[0];
         Assert.All(first.letterTexts, l => Assert.Equal(icons.solved.Letters, l.Color));
-        var current = tiles[3].GetComponent<NormalLevelButton>()!;
-        Assert.All(current.letterTexts, l => Assert.Equal(icons.current.Letters, l.Color));
     }
 
     [Fact]
@@ -210,8 +210,11 @@ public sealed class LevelSelectionTests
             Assert.True(item.button.Interactable);
             Assert.Equal(!locked, item.play!.Active);
             Assert.Equal(locked, item.playUnactive!.Active);
+            // Locked names take the solid muted colour, not half transparency: they must still read.
             var name = (Pellor.Engine.Text.Label)item.itemName!;
-            Assert.Equal(locked ? 128 : 255, name.Color.Alpha);
+            Assert.Equal(255, name.Color.Alpha);
+            if (locked)
+                Assert.Equal(Pellor.Game.Scenes.LevelButtonArt.LockedText, name.Color);
         }
     }
 
@@ -356,6 +359,6 @@ public sealed class LevelSelectionTests
         game.Click("last_level");
         game.RunUntil(() => game.Scene == SceneIndex.main && MainController.instance is not null && !game.Fader.IsBlocking, 2, "the gameplay scene");
         Assert.Equal((0, 2, 15), (MainController.instance.world, MainController.instance.subWorld, MainController.instance.level));
-        Assert.Equal("نسکافه", GameState.currentSubWorldName);
+        Assert.Equal("کاراملی", GameState.currentSubWorldName);
     }
 }

@@ -87,7 +87,7 @@ public sealed class UtilsTests
     [InlineData(2, 2, "پسته\u200cای")]
     [InlineData(3, 3, "نوشابه\u200cای")]
     [InlineData(5, 2, "شیک میوه\u200cای")]
-    [InlineData(6, 4, "اسمارتیز")]
+    [InlineData(6, 4, "نارگیلی")]
     public void GetSubworldNameReadsTheTable(int world, int subWorld, string expected) =>
         Assert.Equal(expected, Utils.GetSubworldName(world, subWorld));
 

@@ -18,6 +18,9 @@ public sealed class WorldItem : Component
 {
     public const float LockedAlpha = 0.5f;
 
+    /// <summary>How far a locked entry's number scoop fades when the entry has a muted text colour.</summary>
+    public const float LockedBackAlpha = 0.3f;
+
     /// <summary>What a locked subworld says; {0} is the subworld before it, whose end opens it.</summary>
     public const string LockedMessage = "این طعم با تمام کردن «{0}» باز می‌شود";
 
@@ -31,6 +34,12 @@ public sealed class WorldItem : Component
     public Label? subWorldName;
     public int world;
     public int subWorld;
+
+    /// <summary>
+    /// The text colour of a locked entry; when set it replaces the half-transparent name and
+    /// number, which read too faintly on the entry's own card.
+    /// </summary>
+    public SkiaSharp.SKColor? lockedTextColor;
 
     private Action onClick = null!;
 
@@ -89,9 +98,20 @@ public sealed class WorldItem : Component
         IsLocked = world > uw || (world == uw && subWorld > us);
         if (IsLocked)
         {
-            SetColorAlpha(itemName, LockedAlpha);
-            SetColorAlpha(itemNumber, LockedAlpha);
-            SetColorAlpha(itemNumberBack, LockedAlpha);
+            if (lockedTextColor is { } muted)
+            {
+                SetColor(itemName, muted);
+                SetColor(itemNumber, muted);
+                SetColor(processText, muted);
+                // The number's scoop fades further, so the muted number keeps its contrast on it.
+                SetColorAlpha(itemNumberBack, LockedBackAlpha);
+            }
+            else
+            {
+                SetColorAlpha(itemName, LockedAlpha);
+                SetColorAlpha(itemNumber, LockedAlpha);
+                SetColorAlpha(itemNumberBack, LockedAlpha);
+            }
             if (play is not null)
                 play.Active = false;
             if (playUnactive is not null)
@@ -109,6 +129,12 @@ public sealed class WorldItem : Component
     }
 
     protected override void OnDestroy() => button.Clicked -= onClick;
+
+    private static void SetColor(Visual? graphic, SkiaSharp.SKColor color)
+    {
+        if (graphic is Label label)
+            label.Color = color;
+    }
 
     /// <summary>The toast of a locked subworld: finishing the one before it opens it.</summary>
     public static string LockedText(int world, int subWorld)
