@@ -18,12 +18,26 @@ public sealed class SplashAndHomeTests
     }
 
     [Fact]
-    public void SplashMidLoad()
+    public void HalfwayThroughTheSplashTheBarIsFilledFromTheRight()
     {
         using var game = new GameFixture(width: 1080, height: 1920);
         game.Run(2.0);
         game.Screenshot("splash");
+        Assert.Equal(SceneIndex.splash, game.Scene);
+        var bar = game.Find("loading_bar").GetComponent<Pellor.Game.Art.ProgressBar>()!;
+        // Two seconds of four (loading is complete from the start, so no safe zone holds it back).
+        Assert.InRange(bar.Value, 0.45f, 0.55f);
+
+        // On the frame: the right part of the bar is filled, the left still the track.
+        var accent = Pellor.Game.Art.WorldPalette.ForWorld(0).Accent;
+        var filled = game.Host.GetLogicalPixel(new System.Numerics.Vector2(820f, 1300f));
+        var empty = game.Host.GetLogicalPixel(new System.Numerics.Vector2(260f, 1300f));
+        Assert.True(Distance(filled, accent) < 60, $"the bar's right end shows {filled}, not its fill {accent}");
+        Assert.True(Distance(empty, accent) > 120, $"the bar's left end shows {empty}: filled already");
     }
+
+    private static int Distance(SkiaSharp.SKColor a, SkiaSharp.SKColor b) =>
+        Math.Abs(a.Red - b.Red) + Math.Abs(a.Green - b.Green) + Math.Abs(a.Blue - b.Blue);
 
     [Fact]
     public void ReachingHomeRunsTheOneTimeRepairOfSavedBoards()
