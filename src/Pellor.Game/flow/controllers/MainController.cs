@@ -225,7 +225,8 @@ public sealed class MainController : BaseController
         if (wordRegion is { SelectableHintMode: true } board)
         {
             board.HideSelectableHints();
-            Sound.instance?.PlayButton();
+            if (Sound.Exists)
+                Sound.instance.PlayButton();
             return true;
         }
         var node = Node.AddChild(new Node("back_key"));

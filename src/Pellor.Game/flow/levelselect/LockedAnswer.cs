@@ -17,8 +17,10 @@ public static class LockedAnswer
         ArgumentNullException.ThrowIfNull(node);
         ArgumentNullException.ThrowIfNull(message);
         Shake.Play(node);
-        Sound.instance?.Play(Sound.Others.Wrong);
-        if (Toast.instance is { } toast && !(toast.IsShowing && toast.Message == message))
-            toast.ShowMessage(message, ToastSeconds);
+        if (Sound.Exists)
+            Sound.instance.Play(Sound.Others.Wrong);
+        // The same message already on screen is not queued again behind itself.
+        if (Toast.Exists && !(Toast.instance.IsShowing && Toast.instance.Message == message))
+            Toast.instance.ShowMessage(message, ToastSeconds);
     }
 }
