@@ -13,6 +13,14 @@ public sealed class WheelDisc : Visual
 {
     private const float ShadowMargin = 48f;
 
+    // Every gameplay screen of a world paints the same disc: its blurred shadow costs ~5 ms to
+    // paint, so the image is kept by look and the next screen (the next level) finds it. Few
+    // looks exist (a world's colours at the window's scale); images left out are freed by the GC
+    // once no disc holds them.
+    private const int KeptLooks = 8;
+    private static readonly Dictionary<(WorldPalette, float, float), SKImage> Kept = [];
+    private static readonly Queue<(WorldPalette, float, float)> KeptOrder = new();
+
     private readonly SKPaint blit = new() { IsAntialias = false };
     private SKImage? cache;
     private float cacheScale;
@@ -42,7 +50,7 @@ public sealed class WheelDisc : Visual
 
     protected override void OnDestroy()
     {
-        DropCache();
+        cache = null;
         blit.Dispose();
     }
 
@@ -55,8 +63,16 @@ public sealed class WheelDisc : Visual
     private void Render(float scale)
     {
         // Called while drawing: no invalidation, or a frame would ask for the next.
-        cache?.Dispose();
         cacheScale = scale <= 0f ? 1f : scale;
+        var look = (palette, radius, cacheScale);
+        lock (Kept)
+        {
+            if (Kept.TryGetValue(look, out var kept))
+            {
+                cache = kept;
+                return;
+            }
+        }
         float half = radius + ShadowMargin;
         int side = Math.Max(1, (int)MathF.Ceiling(half * 2f * cacheScale));
         using var surface = SKSurface.Create(new SKImageInfo(side, side, SKColorType.Bgra8888, SKAlphaType.Premul));
@@ -88,11 +104,18 @@ public sealed class WheelDisc : Visual
             c.DrawCircle(0, 0, radius - 14f, light);
 
         cache = surface.Snapshot();
+        lock (Kept)
+        {
+            if (Kept.TryAdd(look, cache))
+                KeptOrder.Enqueue(look);
+            while (KeptOrder.Count > KeptLooks)
+                Kept.Remove(KeptOrder.Dequeue());
+        }
     }
 
+    // The image may be another disc's too: let go of it, never dispose it.
     private void DropCache()
     {
-        cache?.Dispose();
         cache = null;
         Invalidate();
     }
