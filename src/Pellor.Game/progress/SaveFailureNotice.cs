@@ -9,7 +9,7 @@ namespace Pellor.Game.Progress;
 /// </summary>
 public static class SaveFailureNotice
 {
-    public const string Message = "پیشرفت بازی ذخیره نمی‌شود؛ فضای خالی دیسک را بررسی کن";
+    public const string Message = "پیشرفت بازی ذخیره نمی‌شود؛ دیسک را بررسی کن";
 
     public const float Seconds = 4f;
 
