@@ -83,12 +83,14 @@ public sealed class PellorGame : IDisposable
         // Coins and hints still flying when the game last stopped are paid once the remote
         // settings are in: a balance never written reads as their default, which they may change.
         SettleReservedWhenRemoteSettingsAreIn();
+        SeasonalRewardLedger.SettlePending();
         StartAnalytics();
         StartAds();
 
         StockDialogs.Register();
         DailyChallengeArt.Register();
         RewardArt.Register();
+        SeasonalRewardArt.Register();
         EconomyNodes.RegisterDialogs();
         SceneList.Register(host.Scenes);
         GameServices.Template = new NodeTemplate(() => ServicesNode.Build(host, Options, adNetwork!, adSettings));

@@ -59,6 +59,7 @@ internal static class GameStatics
         HomeController.ResetStatics();
         DialogController.ResetStatics();
         WinDialog.ResetStatics();
+        SeasonalRewardDialog.ResetStatics();
         DailyChallengeStartDialog.ResetStatics();
         DailyChallengeFinishDialog.ResetStatics();
         Pan.ResetStatics();

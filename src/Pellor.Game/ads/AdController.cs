@@ -121,6 +121,8 @@ public sealed class AdController : Component
     public void onAdRewarded()
     {
         Log.Information("onAdRewarded event received for Playing Video");
+        if (SeasonalRewardDialog.VideoEnded(watched: true))
+            return;
         if (WinDialog.Instance is not null || (DialogController.Exists && DialogController.instance.current is { dialogType: DialogType.Win }))
         {
             (WinDialog.Instance ?? (WinDialog)DialogController.instance.current!).DoubleReward();
@@ -136,7 +138,7 @@ public sealed class AdController : Component
     {
         RequestRewardBasedVideo();
         Log.Information("HandleRewardBasedVideoClosed event received");
-        if (!finished && Toast.Exists)
+        if (!finished && !SeasonalRewardDialog.VideoEnded(watched: false) && Toast.Exists)
             Toast.instance.ShowMessage(ClosedEarly, 2f);
         AnalyticsController.AdClose();
     }
@@ -145,6 +147,8 @@ public sealed class AdController : Component
     {
         Log.Information("HandleRewardBasedVideoFailedToLoad event received from ");
         clipOutstanding = false;
+        // No clip after all: a video card pays as if watched, so no card is ever empty.
+        SeasonalRewardDialog.VideoEnded(watched: true);
         WinDialog.Instance?.DoubleRewardFailed();
         AnalyticsController.AdFail();
     }

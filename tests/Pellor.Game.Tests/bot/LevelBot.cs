@@ -8,6 +8,7 @@ using Pellor.Engine.Scenes;
 using Pellor.Game.Board;
 using Pellor.Game.Economy;
 using Pellor.Game.Flow;
+using Pellor.Game.Liveops;
 using Pellor.Game.Levels;
 using Pellor.Game.Progress;
 using Pellor.Game.Wheel;
@@ -367,12 +368,15 @@ public sealed class LevelBot : IDisposable
         if (main.solvedBefor == frontier)
             throw new BotFailure(at, frontier ? "the frontier level counted as solved before" : "a replayed level counted as solved for the first time");
 
-        RunUntil(() => FrontDialog is WinDialog w && w.IsShowing(), 3, "the win dialog", at);
-        var win = (WinDialog)FrontDialog!;
         int numLevels = Utils.GetNumLevels(at.World, at.SubWorld);
         bool lastOfSubworld = at.Level + 1 == numLevels;
         bool lastOfGame = lastOfSubworld && at.SubWorld == Utils.NUM_SUBWORLD - 1 && at.World == Utils.WorldCount - 1;
-        if (frontier)
+        // A subworld finished the first time deals its cards before the win dialog: the bot turns the first.
+        if (frontier && lastOfSubworld)
+            CollectSeasonalCard(at);
+        RunUntil(() => FrontDialog is WinDialog w && w.IsShowing(), 3, "the win dialog", at);
+        var win = (WinDialog)FrontDialog!;
+        if (frontier && !WinDialog.CardsPaid)
             expectedCoins += win.NormalReward;
         CheckAfterWin(at, frontier, lastOfGame, unlockedAtStart);
         if (win.FinishedGame != (frontier && lastOfGame))
@@ -584,6 +588,37 @@ public sealed class LevelBot : IDisposable
         var hints = FreeHints();
         if (hints != freeHints)
             throw new BotFailure(at, "free hints changed from " + freeHints + " to " + hints + " without a hint used");
+    }
+
+    /// <summary>Coins the seasonal cards paid so far.</summary>
+    public int CardCoins { get; private set; }
+
+    private void CollectSeasonalCard((int World, int SubWorld, int Level) at)
+    {
+        RunUntil(() => FrontDialog is SeasonalRewardDialog d && d.IsShowing() && d.IsIdle(), 3, "the seasonal cards", at);
+        var dialog = (SeasonalRewardDialog)FrontDialog!;
+        var card = Required(FindIn(dialog.Node, "card_0"), "the first seasonal card", at);
+        var item = card.GetComponent<SeasonalRewardItem>()!;
+        var reward = item.Reward ?? throw new BotFailure(at, "the first seasonal card was dealt nothing");
+        ClickNode(card, at, "the first seasonal card");
+        RunUntil(() => item.IsTurned, 2, "the card to turn", at);
+        Frames(90);
+        ClickNode(card, at, "the turned card");
+        switch (reward.type)
+        {
+            case SeasonalRewardType.free_coin:
+                expectedCoins += reward.count;
+                CardCoins += reward.count;
+                break;
+            case SeasonalRewardType.video_coin_multiplier:
+                // No video on the bot's network: the card pays as if watched.
+                expectedCoins += reward.count * SeasonalReward.CoinsPerMultiple;
+                CardCoins += reward.count * SeasonalReward.CoinsPerMultiple;
+                break;
+            case SeasonalRewardType.free_guide or SeasonalRewardType.video_guide:
+                freeHints = (freeHints.Hint + reward.count, freeHints.Random, freeHints.Selectable);
+                break;
+        }
     }
 
     private void CheckCoinsLanded((int World, int SubWorld, int Level) at)

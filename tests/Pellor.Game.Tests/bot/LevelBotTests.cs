@@ -30,8 +30,8 @@ public sealed class LevelBotTests
         Assert.Equal(Utils.WorldCount, bot.Restarts);
         Assert.True(Prefs.isGameFinished);
         Assert.Equal((6, 4, 17), (Prefs.unlockedWorld, Prefs.unlockedSubWorld, Prefs.unlockedLevel));
-        // Each first-time win pays ten coins plus the subworld's index.
-        int rewards = Utils.WorldCount * (2 * 10 + 2 * 11 + 2 * 12 + 2 * 13 + 2 * 14);
+        // Each first-time win pays ten coins plus the subworld's index; a subworld's last level pays its seasonal card instead.
+        int rewards = Utils.WorldCount * (10 + 11 + 12 + 13 + 14) + bot.CardCoins;
         Assert.Equal(coins + rewards, CurrencyController.GetBalance());
         Assert.Equal(0, CurrencyController.GetReserved(Stock.Coins));
 

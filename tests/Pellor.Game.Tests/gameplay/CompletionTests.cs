@@ -95,9 +95,14 @@ public sealed class CompletionTests
     public void TheLastLevelOfASubworldLeadsToTheWorldList(string button, SceneIndex expected)
     {
         using var game = Open("0,4,17", (0, 4, 17));
-        var win = WinAfterSolving(game);
+        game.SolveLevel();
+        Liveops.SeasonalCards.Collect(game);
+        var win = (WinDialog)game.CurrentDialog!;
         Assert.True(MainController.instance.isSubworldComplete);
-        Assert.Equal("14 سکه دریافت کردی", win.rewardValueText!.Text);
+        // The card was the subworld's reward: the dialog pays nothing more and says why.
+        Assert.True(WinDialog.CardsPaid);
+        Assert.False(win.rewardRow!.Active);
+        Assert.Equal(WinDialog.CardsNote, win.replayNote!.GetComponent<Engine.Text.Label>()!.Text);
         Assert.Equal((1, 0, 0), (Prefs.unlockedWorld, Prefs.unlockedSubWorld, Prefs.unlockedLevel));
         // Both buttons say where they go now: on, and the list of the world's flavours.
         Assert.Equal("ادامه", win.nextLabel!.Text);

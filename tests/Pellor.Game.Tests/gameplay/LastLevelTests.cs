@@ -26,11 +26,10 @@ public sealed class LastLevelTests
         game.SolveLevel();
         Assert.False(MainController.instance.solvedBefor);
         Assert.True(MainController.instance.isSubworldComplete);
-        game.RunUntil(() => game.CurrentDialog is WinDialog, 2, "the win dialog");
-        game.Settle();
+        int cardCoins = Liveops.SeasonalCards.CoinsOf(Liveops.SeasonalCards.Collect(game));
         var win = (WinDialog)game.CurrentDialog!;
         Assert.True(win.FinishedGame);
-        Assert.Equal("14 سکه دریافت کردی", win.rewardValueText!.Text);
+        Assert.True(WinDialog.CardsPaid);
         Assert.True(Prefs.isGameFinished);
         Assert.Equal((6, 4, 17), (Prefs.unlockedWorld, Prefs.unlockedSubWorld, Prefs.unlockedLevel));
         Assert.Equal((0, 0, 0), (GameState.currentWorld, GameState.currentSubWorld, GameState.currentLevel));
@@ -40,7 +39,7 @@ public sealed class LastLevelTests
         game.Settle();
         Assert.Equal(SceneIndex.main, game.Scene);
         game.Screenshot("game-finished");
-        Assert.Equal(coins + 14, CurrencyController.GetBalance());
+        Assert.Equal(coins + cardCoins, CurrencyController.GetBalance());
 
         game.Click("worlds");
         game.RunUntil(() => game.Scene == SceneIndex.select_world && !game.Fader.IsBlocking, 2, "the world list");

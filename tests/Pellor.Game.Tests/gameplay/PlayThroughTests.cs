@@ -26,12 +26,18 @@ public sealed class PlayThroughTests
             Assert.Equal((0, 0, level), (MainController.instance.world, MainController.instance.subWorld, MainController.instance.level));
             Assert.Equal("وانیلی  " + (level + 1).ToString(CultureInfo.InvariantCulture), MainController.instance.levelNameText!.Text);
             game.SolveLevel();
+            // The subworld's last level deals its cards first; the card is its reward.
+            if (level == 11)
+                coins += Liveops.SeasonalCards.CoinsOf(Liveops.SeasonalCards.Collect(game));
             game.RunUntil(() => game.CurrentDialog is WinDialog, 2, "the win dialog of level " + (level + 1));
             game.Settle();
             var win = (WinDialog)game.CurrentDialog!;
             Assert.False(MainController.instance.solvedBefor);
-            Assert.Equal("10 سکه دریافت کردی", win.rewardValueText!.Text);
-            coins += 10;
+            if (level < 11)
+            {
+                Assert.Equal("10 سکه دریافت کردی", win.rewardValueText!.Text);
+                coins += 10;
+            }
             game.Click("next");
             if (level < 11)
             {

@@ -287,10 +287,11 @@ public sealed class MainController : BaseController
 
     private void ShowSeasonalReward()
     {
-        // Until the seasonal reward exists the win dialog stands in, so the advance and the reward still happen.
-        if (DialogController.instance.baseDialogs[(int)DialogType.SeasonalReward] is null)
+        // The cards are dealt once per subworld: a level finished again after a card was turned (the
+        // game stopped before the win dialog) goes straight on.
+        if (DialogController.instance.baseDialogs[(int)DialogType.SeasonalReward] is null
+            || Liveops.SeasonalRewardLedger.IsDone(GameState.currentWorld, GameState.currentSubWorld))
         {
-            Log.Information("No seasonal reward dialog; the win dialog closes the subworld");
             ShowWin();
             return;
         }

@@ -18,6 +18,7 @@ namespace Pellor.Game.Flow;
 public sealed class WinDialog : Dialog
 {
     public const string RewardFormat = "{0} سکه دریافت کردی";
+    public const string CardsNote = "جایزهٔ این طعم را از کارت‌ها گرفتی؛ برو سراغ طعم بعدی!";
     public const string VideoUnavailable = "فعلا ویدئو در دسترس نیست";
     public const double TitleDelay = 0.35;
     public const double CloseDelayDecided = 0.5;
@@ -131,7 +132,7 @@ public sealed class WinDialog : Dialog
         if (hasRewarded)
             return;
         hasRewarded = true;
-        if (SolvedBefore)
+        if (PaysNothing)
             return;
         SetRewardText(compeleteRewardValue);
         AnalyticsController.ItemAcquired("levelComplete", compeleteRewardValue, level, subWorld, world);
@@ -164,7 +165,7 @@ public sealed class WinDialog : Dialog
         FinishedGame = isLastLevel && !finishedBefore && Prefs.isGameFinished;
         // The advance took the solved board with it. The reward is owed from the moment the next level opens: reserved in the same save as
         // the unlock, it is paid at the next start if the game dies before it is claimed.
-        if (!SolvedBefore)
+        if (!PaysNothing)
         {
             CurrencyController.Reserve(Stock.Coins, NormalReward);
             rewardReserved = NormalReward;
@@ -208,7 +209,7 @@ public sealed class WinDialog : Dialog
     {
         After(TitleDelay, showTitle);
         CheckUnlock();
-        earnsReward = !SolvedBefore;
+        earnsReward = !PaysNothing;
         if (levelName is not null)
             levelName.Text = MainController.LevelTitle(world, subWorld, level);
         if (level + 1 == numLevels)
@@ -219,11 +220,15 @@ public sealed class WinDialog : Dialog
                 menuLabel.Text = "فهرست طعم‌ها";
         }
         if (replayNote is not null)
-            replayNote.Active = SolvedBefore;
+        {
+            replayNote.Active = PaysNothing;
+            if (CardsPaid)
+                SetText(replayNote, CardsNote);
+        }
         if (rewardRow is not null)
-            rewardRow.Active = !SolvedBefore;
+            rewardRow.Active = !PaysNothing;
         // The offer follows the video button's rule: a clip ready and the cool-down since the last one over.
-        if (!RewardedButton.IsAvailableToShow() || SolvedBefore)
+        if (!RewardedButton.IsAvailableToShow() || PaysNothing)
         {
             GiveReward(NormalReward);
             return;
@@ -248,6 +253,12 @@ public sealed class WinDialog : Dialog
     }
 
     private static bool SolvedBefore => MainController.instance.solvedBefor;
+
+    /// <summary>A subworld's last level, first solved: its reward was the seasonal card, so this dialog pays nothing more.</summary>
+    public static bool CardsPaid =>
+        MainController.instance.isSubworldComplete && DialogController.Exists && DialogController.instance.baseDialogs[(int)DialogType.SeasonalReward] is not null;
+
+    private static bool PaysNothing => SolvedBefore || CardsPaid;
 
     private void SetRewardText(int value)
     {
