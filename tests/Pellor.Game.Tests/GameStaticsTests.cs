@@ -41,19 +41,52 @@ public sealed class GameStaticsTests
     }
 
     [Fact]
+    public void TheResetListEmptiesEveryStaticCollectionAGameFills()
+    {
+        using (var game = new GameFixture("0,0,3"))
+        {
+            game.Frames(3);
+            game.SpellOnWheel(game.HiddenAnswers()[0]);
+            game.Settle();
+        }
+        // The fixture ran the reset list on its way out.
+        var filled = ReadonlyCollections()
+            .Where(static f => !GameStatics.KeptAcrossGames.ContainsKey(Name(f)) && CountOf(f.GetValue(null)) > 0)
+            .Select(Name)
+            .ToList();
+        Assert.True(filled.Count == 0,
+            "Still holding entries after GameStatics.Reset: " + string.Join(", ", filled)
+            + ". Clear each from tests/Shared/GameStatics.cs, or name it in KeptAcrossGames with the reason.");
+    }
+
+    [Fact]
     public void EveryFieldKeptAcrossGamesStillExists()
     {
-        var names = WritableStatics().Select(Name).ToHashSet(StringComparer.Ordinal);
+        var names = WritableStatics().Concat(ReadonlyCollections()).Select(Name).ToHashSet(StringComparer.Ordinal);
         Assert.All(GameStatics.KeptAcrossGames.Keys, name => Assert.Contains(name, names));
     }
 
     // Writable (not const, not readonly) statics the game declares itself, auto-property backing
     // fields and event fields included; the compiler's own lambda caches are left out.
     private static IEnumerable<FieldInfo> WritableStatics() =>
-        typeof(CUtils).Assembly.GetTypes()
-            .Where(static t => !t.IsDefined(typeof(CompilerGeneratedAttribute), inherit: false) && !t.ContainsGenericParameters)
+        GameTypes()
             .SelectMany(static t => t.GetFields(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
             .Where(static f => !f.IsLiteral && !f.IsInitOnly);
+
+    // Readonly statics that hold a growable collection: the field cannot change, its entries can.
+    private static IEnumerable<FieldInfo> ReadonlyCollections() =>
+        GameTypes()
+            .SelectMany(static t => t.GetFields(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            .Where(static f => f.IsInitOnly && !f.FieldType.IsArray && CountOf(f.GetValue(null)) is not null);
+
+    private static int? CountOf(object? value) =>
+        value is null || value is Array || value.GetType().GetProperty("Count", typeof(int)) is not { } count
+            ? null
+            : (int)count.GetValue(value)!;
+
+    private static IEnumerable<Type> GameTypes() =>
+        typeof(CUtils).Assembly.GetTypes()
+            .Where(static t => !t.IsDefined(typeof(CompilerGeneratedAttribute), inherit: false) && !t.ContainsGenericParameters);
 
     private static string Name(FieldInfo field)
     {

@@ -17,16 +17,24 @@ namespace Pellor.Testing;
 
 /// <summary>
 /// The game's process-wide statics, cleared so that games booted one after another in one process
-/// do not carry state over. Every writable static field of the game is put back here, or is named
-/// in <see cref="KeptAcrossGames"/> with its reason; a test checks both lists against the assembly.
+/// do not carry state over. Every writable static field of the game is put back here, and every
+/// static collection a game fills is emptied, or is named in <see cref="KeptAcrossGames"/> with its
+/// reason; a test checks both against the assembly.
 /// </summary>
 internal static class GameStatics
 {
-    /// <summary>Statics deliberately shared by every game of the process, as "Type.field" names.</summary>
+    /// <summary>
+    /// Statics deliberately shared by every game of the process (caches of what never changes), as
+    /// "Type.field" names, with the reason.
+    /// </summary>
     public static readonly IReadOnlyDictionary<string, string> KeptAcrossGames = new Dictionary<string, string>
     {
         ["Pellor.Game.Scenes.ServicesNode.bank"] = "the synthesised sound clips never change; making them once saves every later boot",
         ["Pellor.Game.Levels.LevelStore.Root"] = "where this run reads levels from; TempLevelRoot points it at a test folder around a game and puts it back itself",
+        ["Pellor.Game.Wheel.WheelDisc.Kept"] = "drawn wheel discs by look; the same look draws the same image in any game",
+        ["Pellor.Game.Wheel.WheelDisc.KeptOrder"] = "the order the wheel disc images above were kept in",
+        ["Pellor.Game.Scenes.LevelButtonArt.SharedIcons"] = "the level tiles' fixed icons, made once",
+        ["Pellor.Game.Progress.PrefsCipher.KeysByPassword"] = "keys derived from a password (a slow PBKDF2 run); the same password always gives the same keys",
     };
 
     public static void Reset()
