@@ -152,7 +152,7 @@ public sealed class LevelSelectionTests
     }
 
     [Fact]
-    public void ArrowsMoveTheFocusOverPlayableTilesAndEnterPlaysIt()
+    public void ArrowsMoveTheFocusOverTheTilesAndEnterPlaysIt()
     {
         using var game = LevelList((0, 2, 3), 0, 2);
         var focus = game.FindComponent<GridFocus>();
