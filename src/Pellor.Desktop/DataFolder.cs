@@ -36,7 +36,11 @@ public static class DataFolder
         ArgumentNullException.ThrowIfNull(store);
         store.DeleteAll();
         if (!store.Save())
-            throw new IOException("Could not save the wiped settings store in " + dataDir + ".");
+        {
+            // Nothing reached the disk: the folder is as it was, and the player hears why.
+            throw SettingsStoreUnavailableException.ForFolder(
+                dataDir, "the wiped settings store cannot be written (" + (store.LastSaveError ?? "the save failed") + ")", null);
+        }
         foreach (string name in GameEntries)
         {
             string path = Path.Combine(dataDir, name);

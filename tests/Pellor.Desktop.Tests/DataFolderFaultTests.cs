@@ -71,6 +71,32 @@ public sealed class DataFolderFaultTests
         Assert.Contains("Saving the settings store", game.Stderr, StringComparison.Ordinal);
     }
 
+    [SkippableFact]
+    public void AResetOnAFullDiskWipesNothingAndSaysTheFolderCannotBeWritten()
+    {
+        using var folder = new TempFolder();
+        string disk = folder.File("disk");
+        using Unwritable? small = Unwritable.SmallDisk(disk, 512, out string reason);
+        Skip.If(small is null, reason);
+        string data = Path.Combine(disk, "data");
+        using (var store = SettingsStore.Open(data))
+        {
+            for (int i = 0; i < 40; i++)
+                store.SetString("kept" + i, new string('x', 200));
+            Assert.True(store.Save());
+        }
+        FillUp(Path.Combine(disk, "filler"));
+        var error = new StringWriter();
+
+        int code = DesktopApp.Run(["--headless", "--frames", "2", "--reset", "--data-dir", data], TextWriter.Null, error);
+
+        Assert.Equal(DesktopApp.ExitDataFolderUnusable, code);
+        Assert.Contains(data, error.ToString(), StringComparison.Ordinal);
+        File.Delete(Path.Combine(disk, "filler"));
+        using var reopened = SettingsStore.Open(data);
+        Assert.Equal(40, reopened.Count);
+    }
+
     private static void FillUp(string path)
     {
         var block = new byte[64 * 1024];
