@@ -54,7 +54,7 @@ public sealed class WindowCloseTests
             string line = Assert.Single(game.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
             Assert.Contains("connection to the X server was lost", line);
         }
-        Assert.Contains("Pellor stopped: no display", File.ReadAllText(DataFolder.LogPath(folder.Path)));
+        Assert.Contains("Stopped: no display", File.ReadAllText(DataFolder.LogPath(folder.Path)));
     }
 
     [SkippableFact]

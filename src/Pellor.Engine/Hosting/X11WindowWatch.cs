@@ -123,7 +123,7 @@ internal static unsafe class X11WindowWatch
         {
             Log.Error(e, "Saving after the display went away failed");
         }
-        Log.Information("Pellor stopped: no display");
+        Log.Information("Stopped: no display");
         return 0;
     }
 
