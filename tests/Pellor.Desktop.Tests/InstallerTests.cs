@@ -147,6 +147,16 @@ public sealed class InstallerTests
         Assert.False(Directory.Exists(folder.File("prefix")));
     }
 
+    [Fact]
+    public void APrefixInsideTheGameFolderIsRefused()
+    {
+        using var folder = new TempFolder();
+        string game = FakeGame(folder.File("published"));
+        var e = Assert.Throws<IOException>(() => DesktopInstaller.Install(InstallLayout.ForPrefix(Path.Combine(game, "prefix")), game, TextWriter.Null));
+        Assert.Contains("inside the game folder", e.Message);
+        Assert.False(Directory.Exists(Path.Combine(game, "prefix", "lib")));
+    }
+
     [Theory]
     [InlineData("/data", "/home/p", "/data", "/home/p/.local/bin", "/home/p/.local/lib")]
     [InlineData(null, "/home/p", "/home/p/.local/share", "/home/p/.local/bin", "/home/p/.local/lib")]

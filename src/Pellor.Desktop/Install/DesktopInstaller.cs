@@ -84,8 +84,12 @@ public static class DesktopInstaller
 
     private static void CopyProgram(string source, string target)
     {
-        if (string.Equals(Path.TrimEndingDirectorySeparator(source), Path.TrimEndingDirectorySeparator(target), StringComparison.Ordinal))
+        source = Path.TrimEndingDirectorySeparator(source);
+        if (string.Equals(source, Path.TrimEndingDirectorySeparator(target), StringComparison.Ordinal))
             return;
+        // The copy would take itself along, without end.
+        if (target.StartsWith(source + Path.DirectorySeparatorChar, StringComparison.Ordinal))
+            throw new IOException("cannot install into " + target + ", inside the game folder " + source + " itself; pick another --prefix");
         if (Directory.Exists(target) && !File.Exists(Path.Combine(target, FolderMarker)))
             throw new IOException(target + " exists and was not installed by this game; move it away first");
         // A new copy beside the old one, swapped in at the end: a failed copy leaves the old install working.
