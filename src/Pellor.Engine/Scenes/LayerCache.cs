@@ -78,7 +78,13 @@ internal sealed class LayerCache : IDisposable
         seenClip = clip;
         seenScale = s;
         bool rescaled = s != builtScale;
-        if (Current is null || version != builtVersion || !Same(rest, builtMatrix) || clip != builtClip || (rescaled && (settled || cut)))
+        // Moved as a whole (a page of a list dragged): a whole image slides with it; one cut to
+        // the surface would show its cut edge, and one shifted by part of a pixel is taken again
+        // once the node rests.
+        bool moved = !Same(rest, builtMatrix);
+        bool slides = moved && !cut && SameScale(rest, builtMatrix);
+        if (Current is null || version != builtVersion || (moved && (!slides || (settled && !WholePixels(rest, builtMatrix))))
+            || (cut && clip != builtClip) || (rescaled && (settled || cut)))
         {
             // Still changing since the last frame: draw live rather than retake the image every
             // frame. The first sight is taken at once: drawn into the image and copied costs the
@@ -90,7 +96,7 @@ internal sealed class LayerCache : IDisposable
             // own scale 1, which the animation mostly shrinks from rather than blows up.
             var take = settled ? m : rest;
             var takenScale = settled ? s : Vector2.One;
-            if (!TakeShared(node, take, clip) && !Render(node, take, clip, scenes, uncut: s != Vector2.One))
+            if (!TakeShared(node, take, clip) && !Render(node, take, clip, scenes, uncut: s != Vector2.One || !node.LayerIsOpaque))
                 return false;
             builtVersion = version;
             builtMatrix = rest;
@@ -98,9 +104,10 @@ internal sealed class LayerCache : IDisposable
             builtScale = takenScale;
             builtAt = take;
             rescaled = s != takenScale;
+            moved = false;
         }
         int save = canvas.Save();
-        if (rescaled)
+        if (rescaled || moved)
         {
             // Device pixels of the image as taken, carried to where the node is drawn now.
             builtAt.TryInvert(out var inverse);
@@ -117,6 +124,15 @@ internal sealed class LayerCache : IDisposable
         canvas.DrawImage(Current, at.X, at.Y, node.Opacity < 1f ? paint : null);
         canvas.RestoreToCount(save);
         return true;
+    }
+
+    private static bool SameScale(SKMatrix a, SKMatrix b) =>
+        MathF.Abs(a.ScaleX - b.ScaleX) <= 1e-5f * MathF.Abs(b.ScaleX) && MathF.Abs(a.ScaleY - b.ScaleY) <= 1e-5f * MathF.Abs(b.ScaleY);
+
+    private static bool WholePixels(SKMatrix a, SKMatrix b)
+    {
+        float dx = a.TransX - b.TransX, dy = a.TransY - b.TransY;
+        return MathF.Abs(dx - MathF.Round(dx)) <= 1e-3f && MathF.Abs(dy - MathF.Round(dy)) <= 1e-3f;
     }
 
     // Equal to well under a pixel's worth: a matrix undone from a scaled one carries rounding.
@@ -136,6 +152,7 @@ internal sealed class LayerCache : IDisposable
             return false;
         DropImage();
         shared = entry;
+        cut = true;
         return true;
     }
 

@@ -110,6 +110,8 @@ public static class SelectWorldScene
         {
             Position = new Vector2((Utils.WorldCount - 1 - world) * PageArea.Width + PageArea.Width / 2f, PageArea.Height / 2f),
             Size = CardSize,
+            // Dragged, a page slides as one image instead of being painted again.
+            CacheAsLayer = true,
         });
         var card = page.AddComponent(new BoxVisual
         {

@@ -91,6 +91,28 @@ public sealed class LayerCacheTests : IDisposable
     }
 
     [Fact]
+    public void ASubtreeMovedAsAWholeSlidesAsItsImage()
+    {
+        Build(cache: true);
+        MoveFrames(3);
+        int draws = counter.Draws;
+        // Its parent carries it: no change inside, only where it is drawn.
+        var carrier = host.Scenes.SceneRoot;
+        for (int i = 1; i <= 8; i++)
+        {
+            carrier.X = -i * 10.3f;
+            host.Step();
+        }
+        Assert.Equal(draws, counter.Draws);
+        // At rest part of a pixel off the image's grid: taken again there, once.
+        MoveFrames(3);
+        Assert.Equal(draws + 1, counter.Draws);
+        // The box's right edge now at 500 - 82.4 in the scene's space, 417.6 on the canvas.
+        Assert.Equal(new SKColor(0x20, 0x80, 0xC0), host.GetLogicalPixel(new Vector2(407, 400)));
+        Assert.Equal(SKColors.Black, host.GetLogicalPixel(new Vector2(427, 400)));
+    }
+
+    [Fact]
     public void NodesWithOneLayerKeyShareOneImage()
     {
         var key = new object();
