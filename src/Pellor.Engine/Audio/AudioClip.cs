@@ -88,12 +88,28 @@ public sealed class AudioClip
         {
             return this;
         }
-        var packed = new short[samples!.Length];
+        return new AudioClip(Name, null, Pack(samples!), SampleRate);
+    }
+
+    /// <summary>A compact clip of interleaved stereo, packed from <paramref name="interleaved"/> (left unchanged).</summary>
+    public static AudioClip CompactFromInterleaved(string name, ReadOnlySpan<float> interleaved, int sampleRate)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(sampleRate);
+        if (interleaved.Length % 2 != 0)
+        {
+            throw new ArgumentException("Interleaved stereo needs an even number of samples.", nameof(interleaved));
+        }
+        return new AudioClip(name, null, Pack(interleaved), sampleRate);
+    }
+
+    private static short[] Pack(ReadOnlySpan<float> samples)
+    {
+        var packed = new short[samples.Length];
         for (int i = 0; i < packed.Length; i++)
         {
             packed[i] = (short)Math.Round(Math.Clamp(samples[i], -1f, 1f) * 32767f);
         }
-        return new AudioClip(Name, null, packed, SampleRate);
+        return packed;
     }
 
     private float[] Decode()

@@ -12,24 +12,25 @@ namespace Pellor.Engine.Audio;
 /// </summary>
 public static class Sequencer
 {
+    // With buffers and compact, the clip's 16-bit samples are the only new memory of a render.
     public static AudioClip RenderLoop(string name, int sampleRate, double beatsPerMinute, double loopBeats,
         IReadOnlyList<SequencerTrack> tracks, Echo? echo = null, float peak = 0.5f, double? loudness = null,
-        bool compact = false)
+        bool compact = false, LoopBuffers? buffers = null)
     {
         ArgumentNullException.ThrowIfNull(tracks);
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(beatsPerMinute);
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(loopBeats);
         double secondsPerBeat = 60.0 / beatsPerMinute;
         int length = Synth.Frames(sampleRate, loopBeats * secondsPerBeat);
-        // A minute of music is tens of megabytes a buffer: one stereo result and two mono
-        // working buffers, the first reused for the echo.
-        var stereo = new float[length * 2];
-        var mono = new float[length];
-        var send = new float[length];
+        // One stereo result and two mono working buffers, the first reused for the echo and the limiter.
+        float[]? owned = compact && buffers is not null ? null : new float[length * 2];
+        Span<float> stereo = owned ?? buffers!.Stereo(length);
+        Span<float> mono = buffers is null ? new float[length] : buffers.Mono(length);
+        Span<float> send = buffers is null ? new float[length] : buffers.Send(length);
         uint seed = 1;
         foreach (SequencerTrack track in tracks)
         {
-            Array.Clear(mono);
+            mono.Clear();
             foreach (Note note in track.Notes)
             {
                 int start = Synth.Frames(sampleRate, note.Beat * secondsPerBeat);
@@ -51,7 +52,8 @@ public static class Sequencer
         if (echo is not null)
         {
             int delay = Math.Max(1, Synth.Frames(sampleRate, echo.DelayBeats * secondsPerBeat));
-            float[] wet = CircularEcho(send, delay, echo.Feedback, mono);
+            Span<float> wet = mono;
+            CircularEcho(send, delay, echo.Feedback, wet);
             int offset = delay / 2;
             for (int i = 0; i < length; i++)
             {
@@ -76,14 +78,18 @@ public static class Sequencer
                     break;
                 }
                 Synth.Scale(stereo, (float)Math.Pow(10, (lufs - measured) / 20));
-                LimitLoop(stereo, sampleRate, peak);
+                LimitLoop(stereo, sampleRate, peak, mono);
             }
         }
         else if (max > 0f)
         {
             Synth.Scale(stereo, peak / max);
         }
-        var clip = AudioClip.FromInterleaved(name, stereo, sampleRate);
+        if (owned is null)
+        {
+            return AudioClip.CompactFromInterleaved(name, stereo, sampleRate);
+        }
+        var clip = AudioClip.FromInterleaved(name, owned, sampleRate);
         return compact ? clip.ToCompact() : clip;
     }
 
@@ -131,10 +137,9 @@ public static class Sequencer
     // eased in over ~2 ms before a peak (a backward pass) and out over ~60 ms after it (a forward
     // pass). Each pass only lowers the gain, so no frame exceeds the ceiling; going round twice
     // joins the end to the start.
-    private static void LimitLoop(float[] stereo, int sampleRate, float ceiling)
+    private static void LimitLoop(Span<float> stereo, int sampleRate, float ceiling, Span<float> gain)
     {
         int frames = stereo.Length / 2;
-        var gain = new float[frames];
         bool any = false;
         for (int i = 0; i < frames; i++)
         {
@@ -175,7 +180,7 @@ public static class Sequencer
 
     // Filtering a loop as a loop: one pass round the circle settles the filter's state, the second
     // writes, so the end leads into the start exactly as the music continues.
-    private static void CircularHighPass(float[] samples, int sampleRate, double cutoffHz)
+    private static void CircularHighPass(Span<float> samples, int sampleRate, double cutoffHz)
     {
         Biquad filter = Biquad.HighPass(sampleRate, cutoffHz);
         foreach (float x in samples)
@@ -187,10 +192,10 @@ public static class Sequencer
 
     // The echo of a loop is itself a loop: two passes round the circle let the tail of the end
     // feed the start. What remains of a third pass is below feedback^(2 * repeats per loop).
-    private static float[] CircularEcho(float[] input, int delay, float feedback, float[] output)
+    private static void CircularEcho(ReadOnlySpan<float> input, int delay, float feedback, Span<float> output)
     {
         int n = input.Length;
-        Array.Clear(output);
+        output.Clear();
         for (int pass = 0; pass < 2; pass++)
         {
             for (int i = 0; i < n; i++)
@@ -205,6 +210,5 @@ public static class Sequencer
         {
             output[i] -= input[i];
         }
-        return output;
     }
 }

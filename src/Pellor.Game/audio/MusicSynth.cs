@@ -98,11 +98,11 @@ internal static class MusicSynth
         public double LoopBeats => BarBeats * Bars;
     }
 
-    public static AudioClip Render(int rate, Music.Type type)
+    public static AudioClip Render(int rate, Music.Type type, LoopBuffers? buffers = null)
     {
         Score score = ScoreOf(type);
         return Sequencer.RenderLoop(score.Name, rate, score.BeatsPerMinute, score.LoopBeats, score.Tracks, Room,
-            peak: TrackPeak, loudness: TrackLoudness, compact: true);
+            peak: TrackPeak, loudness: TrackLoudness, compact: true, buffers: buffers);
     }
 
     public static Score ScoreOf(Music.Type type) => type switch

@@ -19,6 +19,11 @@ public sealed class SoundBank
     ];
 
     private readonly Lazy<AudioClip>[] music;
+
+    // One set of scratch buffers for every track, rendered one at a time, dropped once all are done.
+    private readonly Lock renderGate = new();
+    private LoopBuffers? renderBuffers;
+    private int tracksRendered;
     private readonly Lazy<ScaleClips>[] scaled;
 
     public SoundBank(int sampleRate = AudioMixer.DefaultSampleRate)
@@ -129,6 +134,10 @@ public sealed class SoundBank
                 Log.Warning(e, "Music track {Track} failed to render", type);
             }
         }
+        // Each render's working buffers were tens of megabytes on the large-object heap: give
+        // that memory back now rather than whenever the collector next gets round to it.
+        System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(2, GCCollectionMode.Optimized, blocking: false, compacting: true);
     });
 
     private ScaleClips Scaled(MusicScale scale)
@@ -174,9 +183,20 @@ public sealed class SoundBank
         public AudioClip[] Letters { get; }
     }
 
-    private Lazy<AudioClip> Track(Music.Type type)
+    private Lazy<AudioClip> Track(Music.Type type) =>
+        new(() => RenderTrack(type), LazyThreadSafetyMode.ExecutionAndPublication);
+
+    private AudioClip RenderTrack(Music.Type type)
     {
-        int rate = SampleRate;
-        return new Lazy<AudioClip>(() => MusicSynth.Render(rate, type), LazyThreadSafetyMode.ExecutionAndPublication);
+        lock (renderGate)
+        {
+            renderBuffers ??= new LoopBuffers();
+            AudioClip clip = MusicSynth.Render(SampleRate, type, renderBuffers);
+            if (++tracksRendered == Music.MainTypes.Length + 1)
+            {
+                renderBuffers = null;
+            }
+            return clip;
+        }
     }
 }

@@ -165,6 +165,37 @@ public sealed class SynthTests
         Assert.Equal(0.4f, loop.Peak(), 4);
     }
 
+    [Fact]
+    public void LoopMeetsItsLoudnessWithPeaksUnderTheCeiling()
+    {
+        // Loud plucks over a quiet drone: the attacks stand well above the loudness asked for.
+        var drone = new SequencerTrack(new Instrument { Envelope = Envelope.Pad(0.05, 0.1), Gain = 0.1f }, Sequencer.Phrase("A3:8"));
+        var plucks = new SequencerTrack(new Instrument { Envelope = Envelope.Pluck(0.3) }, Sequencer.Phrase("A4 C5 E5 A5 E5 C5 A4 E4"));
+        AudioClip loop = Sequencer.RenderLoop("loop", 8000, 120, 8, [drone, plucks], peak: 0.3f, loudness: -20);
+        Assert.InRange(Loudness.Integrated(loop.Samples, 8000), -20.3, -19.7);
+        Assert.InRange(loop.Peak(), 0.2f, 0.3f);
+    }
+
+    [Fact]
+    public void ReusedBuffersRenderTheSameLoopCompactly()
+    {
+        var track = new SequencerTrack(new Instrument(), Sequencer.Phrase("C4 E4 G4 C5")) { EchoSend = 0.5f, HighPassHz = 100 };
+        var echo = new Echo(0.75, 0.4f, 0.5f);
+        AudioClip fresh = Sequencer.RenderLoop("loop", 8000, 120, 4, [track], echo, 0.4f, loudness: -20);
+        var buffers = new LoopBuffers();
+        // A longer loop first leaves the buffers bigger and full of sound: none of it may leak through.
+        Sequencer.RenderLoop("long", 8000, 120, 12, [track with { Notes = Sequencer.Phrase("A5:12") }], echo, 0.4f, -20, true, buffers);
+        AudioClip reused = Sequencer.RenderLoop("loop", 8000, 120, 4, [track], echo, 0.4f, -20, true, buffers);
+        Assert.True(reused.IsCompact);
+        Assert.Equal(fresh.Frames, reused.Frames);
+        ReadOnlySpan<float> a = fresh.Samples, b = reused.Samples;
+        for (int i = 0; i < a.Length; i++)
+        {
+            // Within the 16-bit rounding.
+            Assert.InRange(b[i] - a[i], -1f / 32767, 1f / 32767);
+        }
+    }
+
     private static float MaxAbs(ReadOnlySpan<float> s)
     {
         float m = 0f;
