@@ -163,8 +163,9 @@ public sealed class WinDialog : Dialog
         bool finishedBefore = Prefs.isGameFinished;
         isLastLevel = Prefs.AdvanceAfterCompletion();
         FinishedGame = isLastLevel && !finishedBefore && Prefs.isGameFinished;
-        // The advance took the solved board with it. The reward is owed from the moment the next level opens: reserved in the same save as
-        // the unlock, it is paid at the next start if the game dies before it is claimed.
+        // The advance took the solved board with it. The reward is owed from the moment the next
+        // level opens: reserved in the same save as the unlock, it is paid at the next start if
+        // the game dies before it is claimed.
         if (!PaysNothing)
         {
             CurrencyController.Reserve(Stock.Coins, NormalReward);
