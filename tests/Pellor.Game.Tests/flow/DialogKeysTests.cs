@@ -71,6 +71,8 @@ public sealed class DialogKeysTests
     [InlineData("daily_finish", Answer.PressOutside, true)]
     [InlineData("game_finished", Answer.Space, true)]
     [InlineData("game_finished", Answer.PressOutside, true)]
+    [InlineData("daily_finish", Answer.Escape, false)]
+    [InlineData("reward", Answer.Escape, false)]
     public void EachDialogAnswersTheKeysAndLeavesTheScreenBehindAlone(string dialogName, Answer answer, bool staysOpen)
     {
         using var game = Open(dialogName, out var dialog);
@@ -82,6 +84,23 @@ public sealed class DialogKeysTests
         Assert.Equal(staysOpen, dialog.IsShowing());
         Assert.Equal(staysOpen, game.CurrentDialog == dialog);
         Assert.Equal(before, Behind(game));
+    }
+
+    [Theory]
+    [InlineData("win", Answer.Escape, SceneIndex.select_level)]
+    [InlineData("win", Answer.Enter, SceneIndex.main)]
+    [InlineData("game_finished", Answer.Escape, SceneIndex.home)]
+    [InlineData("game_finished", Answer.Enter, SceneIndex.select_world)]
+    public void TheDialogsThatLeaveGoWhereTheirKeySays(string dialogName, Answer answer, SceneIndex expected)
+    {
+        using var game = Open(dialogName, out var dialog);
+        var before = MainController.instance;
+        Give(game, answer);
+        // Next reloads the gameplay scene: a new controller on the level after the solved one.
+        game.RunUntil(() => game.Scene == expected && MainController.instance != before && !game.Fader.IsBlocking, 4, expected + " after " + answer);
+        if (expected == SceneIndex.main)
+            Assert.Equal((0, 0, 4), (MainController.instance.world, MainController.instance.subWorld, MainController.instance.level));
+        Assert.False(game.Host.QuitRequested);
     }
 
     [Theory]
