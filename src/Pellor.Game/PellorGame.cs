@@ -28,10 +28,15 @@ public sealed class PellorGame : IDisposable
     /// <summary>Plain stored setting: an http(s) URL of the remote key document, used when the options give none; empty for none.</summary>
     public const string RemoteKeysUrlKey = "remote_keys_url";
 
+    /// <summary>The launcher entry's name, so desktop reminders carry the game's icon.</summary>
+    public const string DesktopEntry = "pellor";
+
     private readonly Host host;
     private RemoteSettingsService? remoteSettings;
     private AnalyticsRecorder? analytics;
     private IVideoAdNetwork? adNetwork;
+    private ILocalNotifications? notifications;
+    private FreedesktopNotifications? ownNotifications;
     private AdSettings adSettings = new();
     private readonly (int World, int SubWorld, int Level)? startLevel;
     private SettingsStore? store;
@@ -86,6 +91,7 @@ public sealed class PellorGame : IDisposable
         SeasonalRewardLedger.SettlePending();
         StartAnalytics();
         StartAds();
+        notifications = Options.Notifications ?? (ownNotifications = new FreedesktopNotifications(null, Options.Calendar, "پلور", DesktopEntry));
 
         StockDialogs.Register();
         DailyChallengeArt.Register();
@@ -93,7 +99,7 @@ public sealed class PellorGame : IDisposable
         SeasonalRewardArt.Register();
         EconomyNodes.RegisterDialogs();
         SceneList.Register(host.Scenes);
-        GameServices.Template = new NodeTemplate(() => ServicesNode.Build(host, Options, adNetwork!, adSettings));
+        GameServices.Template = new NodeTemplate(() => ServicesNode.Build(host, Options, adNetwork!, adSettings, notifications!));
         GameServices.EnsureCreated(host.Scenes, GameServices.Template);
         GTil.Configure(RemoteKeySettings(Options.Progress, store), static action => MainThreadDispatcher.Instance().Enqueue(action));
         EconomyHooks.ShowToast = static (text, seconds) =>
@@ -232,6 +238,8 @@ public sealed class PellorGame : IDisposable
         AdNetworkController.Instance?.Shutdown(TimeSpan.FromMilliseconds(300));
         adNetwork?.Dispose();
         adNetwork = null;
+        ownNotifications?.Dispose();
+        ownNotifications = null;
         Flush();
         if (RemoteConfigController.Service == remoteSettings)
             RemoteConfigController.Service = null;

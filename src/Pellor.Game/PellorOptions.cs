@@ -41,6 +41,9 @@ public sealed record PellorOptions
 
     public ILinkOpener LinkOpener { get; init; } = new LinkOpener();
 
+    /// <summary>Where desktop reminders go; null uses the freedesktop notification service on the session bus.</summary>
+    public ILocalNotifications? Notifications { get; init; }
+
     /// <summary>Makes the video ad network from the stored ad settings; null uses the house network. Tests pass their own.</summary>
     public Func<AdSettings, IVideoAdNetwork>? AdNetwork { get; init; }
 

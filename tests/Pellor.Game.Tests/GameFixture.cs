@@ -25,11 +25,15 @@ public sealed class GameFixture : IDisposable
     /// <param name="configure">Changes to the options before the game starts.</param>
     /// <param name="width">Surface width in pixels; small by default since most tests read state, not pixels.</param>
     /// <param name="height">Surface height in pixels.</param>
+    /// <param name="askReminders">Leave the reminders question unanswered, so home asks it.</param>
     public GameFixture(string? startLevel = null, string? dataDir = null, Func<PellorOptions, PellorOptions>? configure = null,
-        int width = 360, int height = 640)
+        int width = 360, int height = 640, bool askReminders = false)
     {
         ownsDataDir = dataDir is null;
         DataDir = dataDir ?? Directory.CreateTempSubdirectory("pellor-test-").FullName;
+        // A fresh player here has answered the reminders question already (declined); its own tests ask it.
+        if (ownsDataDir && !askReminders)
+            AnswerRemindersQuestion(DataDir);
         GameStatics.Reset();
         Calendar = new ManualCalendar(StartTime, TimeSpan.FromHours(3.5));
         Host = new HeadlessHost(width, height);
@@ -40,6 +44,8 @@ public sealed class GameFixture : IDisposable
             LinkOpener = Links,
             // No clip is ever ready unless a test brings a network of its own.
             AdNetwork = static _ => new Pellor.Game.Ads.OfflineAdNetwork(),
+            // Reminders are recorded, never sent to the machine's desktop.
+            Notifications = Notifications,
         };
         Options = configure is null ? options : configure(options);
         Game = new PellorGame(Host, Options);
@@ -48,6 +54,14 @@ public sealed class GameFixture : IDisposable
     }
 
     public string DataDir { get; }
+
+    /// <summary>Stores the reminders question as answered "no", as a player who was asked before.</summary>
+    public static void AnswerRemindersQuestion(string dataDir)
+    {
+        using var store = Engine.Storage.SettingsStore.Open(dataDir);
+        store.SetInt(Pellor.Game.Liveops.NotificationController.RemindersKey, 2);
+        store.Save();
+    }
 
     public ManualCalendar Calendar { get; }
 
@@ -58,6 +72,8 @@ public sealed class GameFixture : IDisposable
     public PellorGame Game { get; }
 
     public RecordingLinkOpener Links { get; } = new();
+
+    public RecordingNotifications Notifications { get; } = new();
 
     public InputQueue Input => Host.Input;
 
@@ -283,6 +299,22 @@ public sealed class GameFixture : IDisposable
                 return found;
         }
         return null;
+    }
+
+    /// <summary>Remembers every reminder the game scheduled; shows none.</summary>
+    public sealed class RecordingNotifications : ILocalNotifications
+    {
+        public List<(DateTime At, string Title, string Text)> Scheduled { get; } = [];
+
+        public int Cancels { get; private set; }
+
+        public void Schedule(string channel, DateTime localTime, string title, string text) => Scheduled.Add((localTime, title, text));
+
+        public void CancelAll()
+        {
+            Cancels++;
+            Scheduled.Clear();
+        }
     }
 
     /// <summary>Remembers every link the game asked to open; opens none.</summary>

@@ -68,6 +68,8 @@ internal static class GameStatics
         DialogController.ResetStatics();
         WinDialog.ResetStatics();
         SeasonalRewardDialog.ResetStatics();
+        CloudMessagingHandler.ResetStatics();
+        NotificationController.instance = null;
         DailyChallengeStartDialog.ResetStatics();
         DailyChallengeFinishDialog.ResetStatics();
         Pan.ResetStatics();

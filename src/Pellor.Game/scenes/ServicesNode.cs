@@ -1,5 +1,6 @@
 using System.Numerics;
 using Pellor.Engine.Hosting;
+using Pellor.Engine.Platform;
 using Pellor.Engine.Rendering;
 using Pellor.Engine.Scenes;
 using Pellor.Engine.Text;
@@ -22,7 +23,7 @@ public static class ServicesNode
     private static SoundBank? bank;
     private static readonly Lock BankGate = new();
 
-    public static Node Build(Host host, PellorOptions options, IVideoAdNetwork adNetwork, AdSettings adSettings)
+    public static Node Build(Host host, PellorOptions options, IVideoAdNetwork adNetwork, AdSettings adSettings, ILocalNotifications notifications)
     {
         ArgumentNullException.ThrowIfNull(adSettings);
         ArgumentNullException.ThrowIfNull(host);
@@ -38,6 +39,8 @@ public static class ServicesNode
         node.AddComponent(new Music(host.Audio, Bank(host.Audio.SampleRate)));
         node.AddComponent(new AdNetworkController(adNetwork) { appKey = adSettings.AppKey });
         node.AddComponent(new AdController());
+        node.AddComponent(new NotificationController(notifications, new Random(host.Random.Next())));
+        node.AddComponent(new CloudMessagingHandler());
         // Last: it opens a gift over what the frame's other updates settled.
         node.AddComponent(new CampaignManager());
 

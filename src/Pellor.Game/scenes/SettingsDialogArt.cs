@@ -8,20 +8,21 @@ using SkiaSharp;
 
 namespace Pellor.Game.Scenes;
 
-/// <summary>The settings dialog: a switch each for sound effects, music and game statistics (analytics).</summary>
+/// <summary>The settings dialog: a switch each for sound effects, music, game statistics (analytics) and desktop reminders.</summary>
 public static class SettingsDialogArt
 {
     public static readonly SKSize SwitchSize = new(200f, 104f);
 
     public static Node Build()
     {
-        var (root, panel) = DialogArt.Frame("settings_dialog", new SKSize(900f, 1060f));
+        var (root, panel) = DialogArt.Frame("settings_dialog", new SKSize(900f, 1240f));
         var dialog = new SettingDialog();
         var title = DialogArt.Title(panel, "تنظیمات");
-        Row(panel, "sound", "صدا", UiIcon.Speaker, -210f, new ButtonSoundToggle());
-        Row(panel, "music", "موسیقی", UiIcon.Note, -30f, new ButtonMusicToggle());
-        Row(panel, "analytics", "آمار بازی", UiIcon.Chart, 150f, new ButtonAnalyticsToggle());
-        var done = DialogArt.Button(panel, "done", "بستن", new Vector2(0, 390f), 420f, true, dialog.OnCloseClick);
+        Row(panel, "sound", "صدا", UiIcon.Speaker, -300f, new ButtonSoundToggle());
+        Row(panel, "music", "موسیقی", UiIcon.Note, -120f, new ButtonMusicToggle());
+        Row(panel, "analytics", "آمار بازی", UiIcon.Chart, 60f, new ButtonAnalyticsToggle());
+        Row(panel, "reminders", "یادآوری‌ها", UiIcon.Calendar, 240f, new ButtonRemindersToggle());
+        var done = DialogArt.Button(panel, "done", "بستن", new Vector2(0, 470f), 420f, true, dialog.OnCloseClick);
         DialogArt.CloseButton(panel, dialog.OnCloseClick);
         DialogArt.Attach(root, dialog, title, null, done);
         // The switches act at once, so nothing is lost by closing it from outside.

@@ -7,6 +7,7 @@ using Pellor.Engine.Platform;
 using Pellor.Engine.Scenes;
 using Pellor.Game.Board;
 using Pellor.Game.Economy;
+using Pellor.Engine.Storage;
 using Pellor.Game.Flow;
 using Pellor.Game.Liveops;
 using Pellor.Game.Levels;
@@ -61,6 +62,13 @@ public sealed class LevelBot : IDisposable
     {
         ownsDataDir = dataDir is null;
         DataDir = dataDir ?? Directory.CreateTempSubdirectory("pellor-bot-").FullName;
+        // The bot is a player who answered the reminders question before.
+        if (dataDir is null)
+        {
+            using var store = SettingsStore.Open(DataDir);
+            store.SetInt(NotificationController.RemindersKey, 2);
+            store.Save();
+        }
         this.resetStatics = resetStatics;
         resetStatics?.Invoke();
         previousRethrow = Faults.Rethrow;

@@ -37,6 +37,8 @@ public sealed class HomeController : BaseController
         base.Start();
         if (Prefs.isDailyChallengeEnabled && DailyChallengeController.IsRunOver())
             DailyChallengeController.ShowDailyChallengeFinishDialog();
+        // A moment after home settles, and only when nothing else is asking.
+        Timer.Schedule(this, 1.0, Liveops.NotificationController.AskOnce);
     }
 
     protected override void OnDestroy()
