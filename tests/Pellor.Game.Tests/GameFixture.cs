@@ -258,7 +258,25 @@ public sealed class GameFixture : IDisposable
         CloseGame();
         GameStatics.Reset();
         if (ownsDataDir)
-            Directory.Delete(DataDir, recursive: true);
+            DeleteFolder(DataDir);
+    }
+
+    // A background writer of the closed game (the journal's last lines) may still finish a file
+    // while the folder goes: a second try takes what it left.
+    private static void DeleteFolder(string folder)
+    {
+        for (int attempt = 1; ; attempt++)
+        {
+            try
+            {
+                Directory.Delete(folder, recursive: true);
+                return;
+            }
+            catch (IOException) when (attempt < 5)
+            {
+                System.Threading.Tasks.Task.Delay(50 * attempt).Wait();
+            }
+        }
     }
 
     private void CloseGame()
