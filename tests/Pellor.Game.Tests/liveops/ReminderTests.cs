@@ -104,6 +104,8 @@ public sealed class ReminderTests
         game.ToHome();
         game.Run(1.5);
         var question = game.CurrentDialogAs<YesNoDialog>();
+        game.Settle();
+        game.Screenshot("reminders-question");
         Assert.Equal(NotificationController.AskMessage, question.message!.GetComponent<Engine.Text.Label>()!.Text);
         game.Settle();
         game.Click("yes");
