@@ -54,6 +54,8 @@ internal static class Program
                 return Desktop.WindowMemoryBenchmark.Run(rest);
             case "memory-child":
                 return Desktop.WindowMemoryBenchmark.Child(rest[0], int.Parse(rest[1], System.Globalization.CultureInfo.InvariantCulture));
+            case "idle-dialog-child":
+                return Desktop.IdleDialogChild.Run(double.Parse(rest[0], System.Globalization.CultureInfo.InvariantCulture));
             case "idle":
                 return Desktop.IdleCpuBenchmark.Run(rest);
             case "desktop":

@@ -6,7 +6,8 @@ namespace Pellor.Bench.Desktop;
 
 /// <summary>
 /// CPU used by the real executable in a window while the game's own screens stand still: the home
-/// screen (after the splash) and the gameplay screen. Process CPU time / wall time.
+/// screen (after the splash) and the gameplay screen; then, in a process of the benchmark's own
+/// (a dialog opened from code), the settings dialog resting over gameplay. Process CPU / wall time.
 /// </summary>
 internal static class IdleCpuBenchmark
 {
@@ -17,7 +18,16 @@ internal static class IdleCpuBenchmark
         // The splash fills its bar for 4 s, then the home screen fades in.
         Measure(xvfb.Display, "home screen", seconds, 6.5);
         Measure(xvfb.Display, "gameplay screen (level 0,0,3)", seconds, 2.5, "--level", "0,0,3");
-        return 0;
+        var psi = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet") { UseShellExecute = false };
+        psi.ArgumentList.Add(typeof(IdleCpuBenchmark).Assembly.Location);
+        psi.ArgumentList.Add("idle-dialog-child");
+        psi.ArgumentList.Add(seconds.ToString(CultureInfo.InvariantCulture));
+        psi.Environment["DISPLAY"] = xvfb.Display;
+        psi.Environment["SDL_AUDIO_DRIVER"] = "dummy";
+        psi.Environment.Remove("WAYLAND_DISPLAY");
+        using var child = Process.Start(psi) ?? throw new InvalidOperationException("could not start the dialog run");
+        child.WaitForExit();
+        return child.ExitCode;
     }
 
     private static void Measure(string display, string what, double seconds, double settle, params string[] extra)

@@ -288,6 +288,8 @@ internal static class ScreenBenchmarks
         for (int i = 0; i < 45; i++)
         {
             recorder.Tag = "settle " + i.ToString(CultureInfo.InvariantCulture);
+            if (profile && i is 6 or 20)
+                Profile(host, "world list settling, frame " + i);
             recorder.Step(host);
         }
     }

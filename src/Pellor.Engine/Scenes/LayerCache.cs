@@ -92,6 +92,9 @@ internal sealed class LayerCache : IDisposable
             // rest at a new scale is taken again there, exact.
             if (Current is not null && !settled)
                 return false;
+            // Wholly off the surface (a list's page out of view): nothing to take or show.
+            if (!m.MapRect(SceneManager.LayerBounds(node)).IntersectsWith(clip))
+                return true;
             // Taken at rest where the node rests; while it scales (a pop-in's first frame), at its
             // own scale 1, which the animation mostly shrinks from rather than blows up.
             var take = settled ? m : rest;

@@ -113,6 +113,20 @@ public sealed class LayerCacheTests : IDisposable
     }
 
     [Fact]
+    public void ACachedSubtreeWhollyOffTheSurfaceIsNeitherTakenNorPainted()
+    {
+        Build(cache: true);
+        cached.X = -600;
+        int draws = counter.Draws;
+        MoveFrames(3);
+        Assert.Equal(draws, counter.Draws);
+        // Back in view, it shows.
+        cached.X = 300;
+        MoveFrames(2);
+        Assert.Equal(new SKColor(0x20, 0x80, 0xC0), host.GetLogicalPixel(new Vector2(300, 400)));
+    }
+
+    [Fact]
     public void NodesWithOneLayerKeyShareOneImage()
     {
         var key = new object();
