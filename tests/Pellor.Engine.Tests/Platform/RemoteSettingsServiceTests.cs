@@ -2,6 +2,7 @@ using Pellor.Engine.Platform;
 
 namespace Pellor.Engine.Tests.Platform;
 
+[Collection("Log capture")]
 public sealed class RemoteSettingsServiceTests : IDisposable
 {
     private readonly string dir = Directory.CreateTempSubdirectory("pellor-remote-").FullName;

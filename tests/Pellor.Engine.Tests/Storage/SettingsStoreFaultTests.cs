@@ -5,6 +5,7 @@ using Xunit;
 namespace Pellor.Engine.Tests.Storage;
 
 /// <summary>Stores that cannot be written, that are damaged, or that are something else than a store.</summary>
+[Collection("Log capture")]
 public sealed class SettingsStoreFaultTests : IDisposable
 {
     private readonly TempFolder folder = new();
