@@ -146,13 +146,7 @@ public sealed class HouseAdNetwork : IVideoAdNetwork
                 Callback(l => l.OnRewardedVideoShowFailed());
             return false;
         }
-        Callback(l =>
-        {
-            if (adType == AdType.REWARDED_VIDEO)
-                l.OnRewardedVideoShown();
-            else
-                l.OnInterstitialShown();
-        });
+        Callback(l => l.ReportShown(adType));
         return true;
     }
 
@@ -174,24 +168,7 @@ public sealed class HouseAdNetwork : IVideoAdNetwork
                 slots[adType] = filled ? Slot.Loaded : Slot.Empty;
             }
             Interlocked.Increment(ref loadsEnded);
-            var l = listener;
-            if (l is null)
-                return;
-            if (adType == AdType.REWARDED_VIDEO)
-            {
-                if (filled)
-                    l.OnRewardedVideoLoaded(false);
-                else
-                    l.OnRewardedVideoFailedToLoad();
-            }
-            else if (filled)
-            {
-                l.OnInterstitialLoaded(false);
-            }
-            else
-            {
-                l.OnInterstitialFailedToLoad();
-            }
+            listener?.ReportLoad(adType, filled);
         });
     }
 

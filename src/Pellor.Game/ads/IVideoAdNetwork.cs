@@ -3,33 +3,58 @@ namespace Pellor.Game.Ads;
 /// <summary>
 /// A video ad network as the game uses it: configuration, initialisation, and per ad type
 /// (<see cref="AdType"/>) load, ready and show. Show is called on the frame thread; the
-/// network answers through its listener, from any thread.
+/// network answers through its listener, from any thread. The configuration calls are asked of
+/// every network; one with nothing to configure leaves them as they are.
 /// </summary>
 public interface IVideoAdNetwork : IDisposable
 {
-    void SetLogLevel(string level);
+    void SetLogLevel(string level)
+    {
+    }
 
-    void SetTesting(bool testing);
+    void SetTesting(bool testing)
+    {
+    }
 
-    void DisableNetwork(string name);
+    void DisableNetwork(string name)
+    {
+    }
 
-    void DisableLocationPermissionCheck();
+    void DisableLocationPermissionCheck()
+    {
+    }
 
-    void DisableWriteExternalStoragePermissionCheck();
+    void DisableWriteExternalStoragePermissionCheck()
+    {
+    }
 
-    void SetSmartBanners(bool on);
+    void SetSmartBanners(bool on)
+    {
+    }
 
-    void SetBannerAnimation(bool on);
+    void SetBannerAnimation(bool on)
+    {
+    }
 
-    void SetTabletBanners(bool on);
+    void SetTabletBanners(bool on)
+    {
+    }
 
-    void SetBannerBackground(bool on);
+    void SetBannerBackground(bool on)
+    {
+    }
 
-    void SetChildDirectedTreatment(bool on);
+    void SetChildDirectedTreatment(bool on)
+    {
+    }
 
-    void MuteVideosIfCallsMuted(bool on);
+    void MuteVideosIfCallsMuted(bool on)
+    {
+    }
 
-    void SetAutoCache(int adTypes, bool on);
+    void SetAutoCache(int adTypes, bool on)
+    {
+    }
 
     void Initialize(string appKey, int adTypes, bool consent);
 

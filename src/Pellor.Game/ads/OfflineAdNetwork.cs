@@ -8,54 +8,6 @@ public sealed class OfflineAdNetwork : IVideoAdNetwork
 {
     private IAdNetworkListener? listener;
 
-    public void SetLogLevel(string level)
-    {
-    }
-
-    public void SetTesting(bool testing)
-    {
-    }
-
-    public void DisableNetwork(string name)
-    {
-    }
-
-    public void DisableLocationPermissionCheck()
-    {
-    }
-
-    public void DisableWriteExternalStoragePermissionCheck()
-    {
-    }
-
-    public void SetSmartBanners(bool on)
-    {
-    }
-
-    public void SetBannerAnimation(bool on)
-    {
-    }
-
-    public void SetTabletBanners(bool on)
-    {
-    }
-
-    public void SetBannerBackground(bool on)
-    {
-    }
-
-    public void SetChildDirectedTreatment(bool on)
-    {
-    }
-
-    public void MuteVideosIfCallsMuted(bool on)
-    {
-    }
-
-    public void SetAutoCache(int adTypes, bool on)
-    {
-    }
-
     public void Initialize(string appKey, int adTypes, bool consent)
     {
     }
@@ -70,13 +22,7 @@ public sealed class OfflineAdNetwork : IVideoAdNetwork
 
     public bool Show(int adType) => false;
 
-    public void Load(int adType)
-    {
-        if (adType == AdType.REWARDED_VIDEO)
-            listener?.OnRewardedVideoFailedToLoad();
-        else
-            listener?.OnInterstitialFailedToLoad();
-    }
+    public void Load(int adType) => listener?.ReportLoad(adType, filled: false);
 
     public void Dispose()
     {

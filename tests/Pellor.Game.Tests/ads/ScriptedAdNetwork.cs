@@ -22,54 +22,6 @@ internal sealed class ScriptedAdNetwork : IVideoAdNetwork
 
     public bool Initialized { get; private set; }
 
-    public void SetLogLevel(string level)
-    {
-    }
-
-    public void SetTesting(bool testing)
-    {
-    }
-
-    public void DisableNetwork(string name)
-    {
-    }
-
-    public void DisableLocationPermissionCheck()
-    {
-    }
-
-    public void DisableWriteExternalStoragePermissionCheck()
-    {
-    }
-
-    public void SetSmartBanners(bool on)
-    {
-    }
-
-    public void SetBannerAnimation(bool on)
-    {
-    }
-
-    public void SetTabletBanners(bool on)
-    {
-    }
-
-    public void SetBannerBackground(bool on)
-    {
-    }
-
-    public void SetChildDirectedTreatment(bool on)
-    {
-    }
-
-    public void MuteVideosIfCallsMuted(bool on)
-    {
-    }
-
-    public void SetAutoCache(int adTypes, bool on)
-    {
-    }
-
     public void Initialize(string appKey, int adTypes, bool consent) => Initialized = true;
 
     public void SetListener(IAdNetworkListener listener) => this.listener = listener;
@@ -91,13 +43,7 @@ internal sealed class ScriptedAdNetwork : IVideoAdNetwork
         }
         loaded.Remove(adType);
         Shows++;
-        OnWorker(l =>
-        {
-            if (adType == AdType.REWARDED_VIDEO)
-                l.OnRewardedVideoShown();
-            else
-                l.OnInterstitialShown();
-        });
+        OnWorker(l => l.ReportShown(adType));
         return true;
     }
 
@@ -106,24 +52,7 @@ internal sealed class ScriptedAdNetwork : IVideoAdNetwork
         Loads++;
         if (Fill)
             loaded.Add(adType);
-        OnWorker(l =>
-        {
-            if (adType == AdType.REWARDED_VIDEO)
-            {
-                if (Fill)
-                    l.OnRewardedVideoLoaded(false);
-                else
-                    l.OnRewardedVideoFailedToLoad();
-            }
-            else if (Fill)
-            {
-                l.OnInterstitialLoaded(false);
-            }
-            else
-            {
-                l.OnInterstitialFailedToLoad();
-            }
-        });
+        OnWorker(l => l.ReportLoad(adType, Fill));
     }
 
     /// <summary>The shown rewarded clip played to its end; <paramref name="times"/> reward callbacks, as a faulty network might send.</summary>
