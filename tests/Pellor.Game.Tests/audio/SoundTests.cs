@@ -83,6 +83,26 @@ public sealed class SoundTests : IDisposable
     }
 
     [Fact]
+    public void LettersCrossedInOneFrameRollSofterInsteadOfPilingUp()
+    {
+        float single = audio.Bank.LetterClip(0, MusicScale.Shur).Peak();
+        for (int i = 0; i < 4; i++)
+        {
+            audio.Sound.PlayLetter(i);
+        }
+        audio.Render(0.5);
+        // Four in phase would reach four times one letter's peak.
+        Assert.InRange(audio.Mixer.PeakBeforeLimiter, single, 2.2f * single);
+
+        // Letters a drag crosses one by one each play at full volume.
+        audio.Mixer.ResetPeak();
+        audio.Host.RunFor(0.1);
+        audio.Sound.PlayLetter(4);
+        audio.Render(0.3);
+        Assert.Equal(audio.Bank.LetterClip(4, MusicScale.Shur).Peak(), audio.Mixer.PeakBeforeLimiter, 3);
+    }
+
+    [Fact]
     public void InstanceIsSetWhileAwakeAndClearedAfter()
     {
         Sound sound = audio.Sound;
