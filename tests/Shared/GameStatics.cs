@@ -56,6 +56,8 @@ internal static class GameStatics
         CampaignManager.Reset();
         CUtils.ResetAds();
         Ui.Palette = WorldPalette.ForWorld(0);
+        Ui.Canvas = Pellor.Engine.Hosting.Host.LogicalSize;
+        LayoutRebuild.Reset();
         ResetSceneParts();
     }
 

@@ -25,7 +25,7 @@ public sealed class HeadlessHost : Host
     {
         ManualClock = clock;
         surface = CreateSurface(width, height);
-        Viewport = Viewport.Fit(width, height, LogicalSize);
+        FitSurface(width, height);
     }
 
     public ManualClock ManualClock { get; }
@@ -57,8 +57,7 @@ public sealed class HeadlessHost : Host
     {
         surface.Dispose();
         surface = CreateSurface(width, height);
-        Viewport = Viewport.Fit(width, height, LogicalSize);
-        Scenes.MarkDirty();
+        FitSurface(width, height);
     }
 
     /// <summary>Draws now if anything changed since the last frame, so reads see the current state.</summary>

@@ -15,10 +15,14 @@ namespace Pellor.Engine.Hosting;
 /// </summary>
 public abstract class Host : IAppQuit, IDisposable
 {
-    /// <summary>The portrait 9:16 canvas every scene is laid out on, whatever the window's size.</summary>
+    /// <summary>The portrait 9:16 canvas scenes are laid out on in a tall window, whatever its size.</summary>
     public static readonly SKSize LogicalSize = new(1080, 1920);
 
+    /// <summary>The 16:9 canvas scenes with a wide layout use in a window wider than tall.</summary>
+    public static readonly SKSize LandscapeSize = new(LogicalSize.Height, LogicalSize.Width);
+
     private bool quitRaised;
+    private bool shapeChosen;
     private bool disposed;
 
     protected Host(IClock clock, int seed)
@@ -27,6 +31,7 @@ public abstract class Host : IAppQuit, IDisposable
         Scheduler = new Scheduler(clock);
         Tweens = new TweenRunner(clock);
         Scenes = new SceneManager(clock, Scheduler, Tweens, LogicalSize);
+        Scenes.LogicalSizeChanged += _ => FitSurface(Viewport.PixelWidth, Viewport.PixelHeight);
         Random = new Random(seed);
     }
 
@@ -47,6 +52,9 @@ public abstract class Host : IAppQuit, IDisposable
     public Random Random { get; }
 
     public Viewport Viewport { get; protected set; } = Viewport.Fit(1080, 1920, LogicalSize);
+
+    /// <summary>The canvas the current scene is drawn on (<see cref="LogicalSize"/> or <see cref="LandscapeSize"/>).</summary>
+    public SKSize Canvas => Scenes.LogicalSize;
 
     public SKColor LetterboxColor { get; set; } = new(0x1b, 0x14, 0x10);
 
@@ -143,11 +151,29 @@ public abstract class Host : IAppQuit, IDisposable
         }
         int save = canvas.Save();
         canvas.SetMatrix(Viewport.Matrix);
-        canvas.ClipRect(SKRect.Create(LogicalSize));
+        canvas.ClipRect(SKRect.Create(Scenes.LogicalSize));
         Scenes.Draw(canvas);
         canvas.RestoreToCount(save);
         EndDraw();
         DrawCount++;
+    }
+
+    /// <summary>
+    /// The surface is now this many pixels: picks the canvas shape for it (a scene with a wide
+    /// layout is then built again once) and fits the current canvas into it.
+    /// </summary>
+    protected void FitSurface(int pixelWidth, int pixelHeight)
+    {
+        Scenes.SetWindowShape(CanvasChoice.Choose(shapeChosen ? Scenes.WindowShape : null, pixelWidth, pixelHeight));
+        shapeChosen = true;
+        Viewport = Viewport.Fit(pixelWidth, pixelHeight, Scenes.LogicalSize);
+        OnViewportChanged();
+        Scenes.MarkDirty();
+    }
+
+    /// <summary>After <see cref="Viewport"/> changed: the window host maps pointer points through it.</summary>
+    protected virtual void OnViewportChanged()
+    {
     }
 
     /// <summary>Moves the window system's (or the script's) input into the queue.</summary>

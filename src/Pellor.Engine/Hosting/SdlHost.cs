@@ -24,6 +24,8 @@ public sealed unsafe class SdlHost : Host
     private readonly StopwatchClock clock;
     private readonly SdlHostOptions options;
     private readonly SdlInputTranslator translator = new();
+    private int pointWidth = 1;
+    private int pointHeight = 1;
     private uint wakeEventType;
     private int wakePending;
     private bool sdlStarted;
@@ -486,10 +488,11 @@ public sealed unsafe class SdlHost : Host
         {
             CreateTarget(pixelWidth, pixelHeight);
         }
-        Viewport = Viewport.Fit(pixelWidth, pixelHeight, LogicalSize);
-        translator.SetGeometry(pointWidth, pointHeight, Viewport);
-        Scenes.MarkDirty();
+        (this.pointWidth, this.pointHeight) = (pointWidth, pointHeight);
+        FitSurface(pixelWidth, pixelHeight);
     }
+
+    protected override void OnViewportChanged() => translator.SetGeometry(pointWidth, pointHeight, Viewport);
 
     // Skia draws into the window's own pixels; SDL makes a new buffer when the window's size changes.
     private void TakeWindowSurface()

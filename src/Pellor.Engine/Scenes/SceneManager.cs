@@ -15,13 +15,15 @@ public sealed class SceneManager
     /// <summary>Extra room around a faded subtree's box for shadows and glows drawn outside it.</summary>
     private const float LayerMargin = 48f;
 
-    private readonly Dictionary<int, (string Name, Action<Node> Build)> scenes = [];
+    private readonly Dictionary<int, (string Name, Action<Node> Build, bool Landscape)> scenes = [];
     private readonly List<Component> pendingStart = [];
     private readonly List<Component> startScratch = [];
     private readonly List<Node> destroyQueue = [];
     private readonly Node world;
     private readonly SKPaint layerPaint = new();
     private int? pendingLoad;
+    private bool pendingRebuild;
+    private bool rebuildWanted;
     // The topmost node this frame that hides the whole surface; what draws before it is left out.
     private Node? occluder;
     private bool dirty = true;
@@ -33,6 +35,8 @@ public sealed class SceneManager
         Clock = clock;
         Scheduler = scheduler;
         Tweens = tweens;
+        PortraitSize = logicalSize;
+        LandscapeSize = new SKSize(logicalSize.Height, logicalSize.Width);
         LogicalSize = logicalSize;
         Input = new InputDispatcher();
         world = new Node("world") { Pivot = default, Size = logicalSize };
@@ -49,7 +53,35 @@ public sealed class SceneManager
 
     public InputDispatcher Input { get; }
 
-    public SKSize LogicalSize { get; }
+    /// <summary>The canvas the current scene is laid out on: <see cref="PortraitSize"/> or <see cref="LandscapeSize"/>.</summary>
+    public SKSize LogicalSize { get; private set; }
+
+    /// <summary>The tall canvas, used by every scene in a tall window and by scenes with no wide layout.</summary>
+    public SKSize PortraitSize { get; }
+
+    /// <summary>The wide canvas: the portrait one turned on its side.</summary>
+    public SKSize LandscapeSize { get; }
+
+    /// <summary>The shape the window asks for; a scene registered with a wide layout follows it.</summary>
+    public CanvasShape WindowShape { get; private set; } = CanvasShape.Portrait;
+
+    /// <summary>The current scene's canvas shape.</summary>
+    public CanvasShape Shape => LogicalSize == PortraitSize ? CanvasShape.Portrait : CanvasShape.Landscape;
+
+    /// <summary>
+    /// True from the moment a scene starts being built again in place for the other canvas until
+    /// the next load: its components can tell a rebuild from an entry (nothing to count or report).
+    /// </summary>
+    public bool IsRebuild { get; private set; }
+
+    /// <summary>
+    /// Asked every frame while a rebuild for the other canvas waits; false holds it off (a moment
+    /// that cannot be rebuilt, such as a dialog that cannot open again). Null always allows it.
+    /// </summary>
+    public Func<bool>? CanRebuild { get; set; }
+
+    /// <summary>The window asks for another canvas than the scene's, and the scene will be built again for it.</summary>
+    public bool RebuildWaiting => rebuildWanted;
 
     /// <summary>The current scene's root; replaced on every load.</summary>
     public Node SceneRoot { get; private set; }
@@ -60,6 +92,15 @@ public sealed class SceneManager
     public int CurrentIndex { get; private set; } = -1;
 
     public string CurrentName { get; private set; } = "";
+
+    /// <summary>Raised when the canvas changes size, before the scene is built for it; the persistent layer follows here.</summary>
+    public event Action<SKSize>? LogicalSizeChanged;
+
+    /// <summary>
+    /// Raised just before the current scene is torn down to be built again for the other canvas,
+    /// with its index: the last moment to note what the rebuilt scene should show again.
+    /// </summary>
+    public event Action<int>? Rebuilding;
 
     /// <summary>Raised after a scene's tree is built and awake, before its first Start, with the scene's index.</summary>
     public event Action<int>? SceneLoaded;
@@ -81,11 +122,31 @@ public sealed class SceneManager
     /// <summary>Told of every node as it is drawn; null (the default) costs one test a node.</summary>
     public IDrawObserver? DrawObserver { get; set; }
 
-    public void Register(int index, string name, Action<Node> build)
+    /// <summary>
+    /// Adds a scene. With <paramref name="landscape"/> its builder lays it out on either canvas
+    /// (reading <see cref="LogicalSize"/>); otherwise it is always built portrait.
+    /// </summary>
+    public void Register(int index, string name, Action<Node> build, bool landscape = false)
     {
         ArgumentNullException.ThrowIfNull(build);
-        scenes[index] = (name, build);
+        scenes[index] = (name, build, landscape);
     }
+
+    /// <summary>
+    /// The window's shape changed: a scene with a wide layout is built again once, at the end of
+    /// this frame, on the canvas that fits (a load already due builds on it anyway).
+    /// </summary>
+    public void SetWindowShape(CanvasShape shape)
+    {
+        if (shape == WindowShape)
+            return;
+        WindowShape = shape;
+        rebuildWanted = CurrentIndex >= 0 && CanvasFor(CurrentIndex) != LogicalSize;
+    }
+
+    /// <summary>The canvas the scene at <paramref name="index"/> is built on in the current window.</summary>
+    public SKSize CanvasFor(int index) =>
+        WindowShape == CanvasShape.Landscape && scenes.TryGetValue(index, out var s) && s.Landscape ? LandscapeSize : PortraitSize;
 
     public bool IsRegistered(int index) => scenes.ContainsKey(index);
 
@@ -97,6 +158,7 @@ public sealed class SceneManager
         if (!scenes.ContainsKey(index))
             throw new ArgumentOutOfRangeException(nameof(index), index, "No scene is registered under this index.");
         pendingLoad = index;
+        pendingRebuild = false;
     }
 
     /// <summary>Moves a node out of the scene into the persistent layer, keeping its world position.</summary>
@@ -110,6 +172,7 @@ public sealed class SceneManager
 
     public void Update()
     {
+        RequestRebuild();
         ProcessPendingLoad();
         RunPendingStarts();
         updatingComponents = 0;
@@ -240,12 +303,21 @@ public sealed class SceneManager
         if (pendingLoad is not { } index)
             return;
         pendingLoad = null;
-        var (name, build) = scenes[index];
+        bool rebuild = pendingRebuild && index == CurrentIndex;
+        pendingRebuild = false;
+        rebuildWanted = false;
+        var (name, build, _) = scenes[index];
         Input.CancelAll();
+        if (rebuild)
+            RaiseRebuilding(index);
         SceneRoot.DestroyNow();
+        var canvas = CanvasFor(index);
+        if (canvas != LogicalSize)
+            ApplyLogicalSize(canvas);
         var root = new Node(name) { Pivot = default, Size = LogicalSize };
         CurrentIndex = index;
         CurrentName = name;
+        IsRebuild = rebuild;
         try
         {
             build(root);
@@ -258,6 +330,53 @@ public sealed class SceneManager
         world.AddChild(root);
         MarkDirty();
         SceneLoaded?.Invoke(index);
+    }
+
+    private void RequestRebuild()
+    {
+        if (!rebuildWanted || pendingLoad is not null)
+            return;
+        bool allowed;
+        try
+        {
+            allowed = CanRebuild?.Invoke() ?? true;
+        }
+        catch (Exception e)
+        {
+            Faults.Report(e, "scene rebuild check");
+            allowed = true;
+        }
+        if (!allowed)
+            return;
+        pendingLoad = CurrentIndex;
+        pendingRebuild = true;
+    }
+
+    private void RaiseRebuilding(int index)
+    {
+        try
+        {
+            Rebuilding?.Invoke(index);
+        }
+        catch (Exception e)
+        {
+            Faults.Report(e, "scene rebuild handler");
+        }
+    }
+
+    private void ApplyLogicalSize(SKSize size)
+    {
+        LogicalSize = size;
+        world.Size = size;
+        PersistentRoot.Size = size;
+        try
+        {
+            LogicalSizeChanged?.Invoke(size);
+        }
+        catch (Exception e)
+        {
+            Faults.Report(e, "canvas size handler");
+        }
     }
 
     // Components on hidden nodes (a pooled halo, a switch's other face) wait in pendingStart for

@@ -233,7 +233,7 @@ public sealed class RewardedVideoDialog : Dialog
     private void Launch(NodeTemplate template, Vector2 targetWorld)
     {
         var layer = Node.Scenes!.PersistentRoot;
-        var centre = new Vector2(Engine.Hosting.Host.LogicalSize.Width / 2f, Engine.Hosting.Host.LogicalSize.Height / 2f);
+        var centre = Pellor.Game.Scenes.Ui.ScreenCentre;
         path[0] = layer.WorldToLocal(centre);
         path[2] = layer.WorldToLocal(targetWorld);
         path[1] = CUtils.GetMiddlePoint(path[0], path[2], CoinShower.Bend * SceneScale.WorldUnit);

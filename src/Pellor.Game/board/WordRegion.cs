@@ -135,13 +135,15 @@ public sealed class WordRegion : Component
         // A rebuilt level can keep its number and its answer lengths: the board saved for the old
         // answers (or saved before boards carried their answers' fingerprint) is not this board's.
         answersFingerprint = Fingerprint(answers);
-        string[] levelProgress = GetLevelProgress();
+        // Built again for the other canvas: the boxes shown a moment ago, saved or not.
+        string[]? carried = Pellor.Game.Scenes.LayoutRebuild.TakeBoard();
+        string[] levelProgress = carried ?? GetLevelProgress();
         bool restore = false;
         if (levelProgress.Length > 0)
         {
             restore = CheckLevelProgress(levelProgress, answers)
-                && string.Equals(CPlayerPrefs.GetString(LevelProgressAnswersKey), answersFingerprint, StringComparison.Ordinal);
-            if (!restore)
+                && (carried is not null || string.Equals(CPlayerPrefs.GetString(LevelProgressAnswersKey), answersFingerprint, StringComparison.Ordinal));
+            if (!restore && carried is null)
             {
                 Log.Warning("The saved board was not made for this level's answers ({Count} texts for {Answers} answers); starting it hidden",
                     levelProgress.Length, answers.Count);

@@ -110,7 +110,7 @@ public static class EconomyNodes
         var compliment = root.AddChild(CreateCompliment());
         compliment.Position = ComplimentAt;
         board.compliment = compliment.GetComponent<Compliment>();
-        utils.coverPanel = root.AddChild(CreateCoverPanel(Engine.Hosting.Host.LogicalSize)).GetComponent<CoverPanel>();
+        utils.coverPanel = root.AddChild(CreateCoverPanel(Pellor.Game.Scenes.Ui.Canvas)).GetComponent<CoverPanel>();
         utils.selectableHintButton = selectable.GetComponent<SelectableHintButton>();
     }
 

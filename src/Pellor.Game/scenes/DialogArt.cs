@@ -20,19 +20,25 @@ public static class DialogArt
     public const double ShowSeconds = 0.32;
     public const double HideSeconds = 0.2;
 
+    /// <summary>The least room left between a card and the canvas's edge.</summary>
+    public const float CardMargin = 40f;
+
     /// <summary>The scene's dialog manager on a full-screen layer above everything else in the scene; every scene with dialogs adds one.</summary>
     public static DialogController AddLayer(Node sceneRoot)
     {
         ArgumentNullException.ThrowIfNull(sceneRoot);
-        var layer = sceneRoot.AddChild(new Node("dialogs") { Position = Ui.ScreenCentre, Size = Host.LogicalSize, DrawOrder = 1000 });
+        var layer = sceneRoot.AddChild(new Node("dialogs") { Position = Ui.ScreenCentre, Size = Ui.Canvas, DrawOrder = 1000 });
         return layer.AddComponent(new DialogController());
     }
 
     /// <summary>The dialog's root (full screen), its backdrop and its card; the animator is already on the root.</summary>
     public static (Node Root, Node Panel) Frame(string name, SKSize panelSize)
     {
-        var root = new Node(name) { Size = Host.LogicalSize };
-        var backdrop = root.AddChild(new Node("backdrop") { Size = Host.LogicalSize });
+        // A card taller than the wide canvas shows whole, scaled down with all it carries; the
+        // backdrop grows back to cover the screen.
+        float fit = FitScale(panelSize);
+        var root = new Node(name) { Size = Ui.Canvas, Scale = new Vector2(fit) };
+        var backdrop = root.AddChild(new Node("backdrop") { Size = new SKSize(Ui.Canvas.Width / fit, Ui.Canvas.Height / fit) });
         backdrop.AddComponent(new BoxVisual { Color = new SKColor(0x1b, 0x10, 0x0a, 150) });
         backdrop.AddComponent(new PointerBlocker());
         var panel = Ui.Panel(root, "panel", Vector2.Zero, panelSize, Ui.Palette);
@@ -61,6 +67,10 @@ public static class DialogArt
         root.AddComponent(anim);
         return (root, panel);
     }
+
+    /// <summary>How much a card of <paramref name="panelSize"/> is scaled to leave a margin on the canvas; 1 when it fits.</summary>
+    public static float FitScale(SKSize panelSize) =>
+        Math.Min(1f, Math.Min((Ui.Canvas.Height - 2 * CardMargin) / panelSize.Height, (Ui.Canvas.Width - 2 * CardMargin) / panelSize.Width));
 
     /// <summary>
     /// Puts <paramref name="dialog"/> on the frame's root with its texts, hide clip and keyboard

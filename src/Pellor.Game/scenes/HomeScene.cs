@@ -19,14 +19,9 @@ public static class HomeScene
     public const string Tagline = "بازی با کلمه‌ها";
     public const string Play = "بازی";
 
-    public static readonly Vector2 PlayPosition = new(540f, 1220f);
-    public static readonly Vector2 SettingsPosition = new(950f, 150f);
-    public static readonly Vector2 CoinCounterPosition = new(170f, 150f);
-    public static readonly Vector2 LastLevelPosition = new(540f, 1450f);
-    public static readonly Vector2 DailyButtonPosition = new(540f, 1660f);
-
     public static void Build(Node root)
     {
+        var at = HomeLayout.Current;
         var palette = WorldPalette.ForWorld(Math.Max(0, Prefs.unlockedWorld));
         Ui.Palette = palette;
         var controller = root.AddComponent(new HomeController());
@@ -34,28 +29,28 @@ public static class HomeScene
         Ui.Backdrop(screen, palette);
         // Every start passes through home, so the one-time repair of old saved boards runs here.
         root.AddComponent(new FixIssues());
-        Logo(screen, palette, new Vector2(540f, 640f));
+        Logo(screen, palette, at.Logo);
 
-        var play = Ui.Button(screen, "play", Play, PlayPosition, new SKSize(600f, 200f), palette.Accent, palette.AccentText, 96f);
+        var play = Ui.Button(screen, "play", Play, at.Play, new SKSize(600f, 200f), palette.Accent, palette.AccentText, 96f);
         var playIcon = play.AddChild(new Node("icon") { Position = new Vector2(-200f, 0), Size = new SKSize(80f, 80f) });
         playIcon.AddComponent(new UiIconVisual(UiIcon.Play, palette.AccentText));
         var playClick = play.AddComponent(new Clickable { HitMargin = 12f });
         playClick.Clicked += () => controller.OnClick(HomeController.PLAY);
 
         // The newest level, one press away.
-        var last = Ui.Button(screen, "last_level", "", LastLevelPosition, new SKSize(520f, 140f), Ui.Lighten(palette.WheelRim, 0.2f), palette.Letter, 60f);
+        var last = Ui.Button(screen, "last_level", "", at.LastLevel, new SKSize(520f, 140f), Ui.Lighten(palette.WheelRim, 0.2f), palette.Letter, 60f);
         var lastIcon = last.AddChild(new Node("icon") { Position = new Vector2(-180f, 0), Size = new SKSize(56f, 56f) });
         lastIcon.AddComponent(new UiIconVisual(UiIcon.Play, palette.Letter));
         last.AddComponent(new Clickable { HitMargin = 10f });
         last.AddComponent(new LastLevelButton { levelText = last.Find("label")?.GetComponent<Engine.Text.Label>() });
 
-        DailyChallengeArt.HomeButton(screen, DailyButtonPosition, palette);
+        DailyChallengeArt.HomeButton(screen, at.DailyButton, palette);
 
-        var settings = Ui.IconButton(screen, "settings", UiIcon.Gear, SettingsPosition, 150f, Ui.Lighten(palette.WheelRim, 0.2f), palette.Letter);
+        var settings = Ui.IconButton(screen, "settings", UiIcon.Gear, at.Settings, 150f, Ui.Lighten(palette.WheelRim, 0.2f), palette.Letter);
         settings.AddComponent(new ButtonOpenDialog { dialogType = DialogType.Settings, dialogShow = DialogShow.DONT_SHOW_IF_OTHERS_SHOWING });
 
         var coins = screen.AddChild(Economy.EconomyNodes.CreateCoinCounter());
-        coins.Position = CoinCounterPosition;
+        coins.Position = at.CoinCounter;
 
         root.AddComponent(new KeyboardFocus { Default = playClick, YieldToDialogs = true });
         DialogArt.AddLayer(root);

@@ -18,7 +18,7 @@ public static class LetterboxBackdrop
         // The palette the screen on show was built in.
         WorldPalette palette = Ui.Palette;
         float top = viewport.OffsetY;
-        float bottom = viewport.OffsetY + Host.LogicalSize.Height * viewport.Scale;
+        float bottom = viewport.OffsetY + Ui.Canvas.Height * viewport.Scale;
         using var shader = SKShader.CreateLinearGradient(new SKPoint(0, top), new SKPoint(0, bottom),
             [palette.BackgroundTop, palette.BackgroundBottom], SKShaderTileMode.Clamp);
         Fill.Shader = shader;

@@ -15,32 +15,18 @@ namespace Pellor.Game.Scenes;
 
 /// <summary>
 /// The gameplay screen: the level's title between the back button and the coin counter, the
-/// board above, the word preview and the wheel below with the hint and shuffle buttons at its
-/// sides, and the dialogs and flying coins on top.
+/// board, the word preview and the wheel with the hint and shuffle buttons at its sides, and the
+/// dialogs and flying coins on top. Where each goes on the canvas is the <see cref="MainLayout"/>'s.
 /// </summary>
 public static class MainScene
 {
-    public static readonly Vector2 TitlePosition = new(505f, 132f);
-    public static readonly Vector2 BackPosition = new(965f, 132f);
-    public static readonly Vector2 VideoButtonPosition = new(90f, 260f);
-    public static readonly Vector2 DailyCountdownPosition = new(540f, 232f);
-    public static readonly Vector2 PausePosition = new(815f, 132f);
-    public static readonly Vector2 CoinCounterPosition = new(170f, 132f);
-    public static readonly Vector2 PreviewPosition = new(540f, 1142f);
-    public static readonly Vector2 WheelCentre = new(540f, 1510f);
-    public static readonly Vector2 NormalHintPosition = new(960f, 1290f);
-    public static readonly Vector2 RandomHintPosition = new(960f, 1525f);
-    public static readonly Vector2 SelectableHintPosition = new(960f, 1760f);
-    public static readonly Vector2 ExtraWordPosition = new(120f, 1290f);
-    public static readonly Vector2 ShufflePosition = new(120f, 1525f);
-    public static readonly Vector2 ComplimentPosition = new(540f, 660f);
-
     /// <summary>Above the dialog layer, so coins are seen landing while the win dialog is open.</summary>
     public const int CounterDrawOrder = 1050;
 
     public static void Build(Node root)
     {
         ArgumentNullException.ThrowIfNull(root);
+        var at = MainLayout.Current;
         var random = GameServices.Exists ? GameServices.instance.Host.Random : Random.Shared;
         int world = GameState.currentWorld;
         var palette = WorldPalette.ForWorld(Math.Max(0, world));
@@ -55,29 +41,29 @@ public static class MainScene
         // changes. So do the buttons, the title and the coin counter.
         var boardNode = screen.AddChild(new Node("board") { Pivot = default, CacheAsLayer = true });
         var board = boardNode.AddComponent(new WordRegion { palette = palette });
-        board.rt = WordRegion.DefaultRect;
+        board.rt = at.Board;
 
-        var pan = WheelBuilder.Build(screen, palette, WheelCentre, WheelBuilder.DefaultDiscRadius, PreviewPosition, random);
+        var pan = WheelBuilder.Build(screen, palette, at.WheelCentre, at.WheelRadius, at.Preview, random);
         board.textPreview = pan.textPreview;
 
-        var shuffle = screen.AddChild(new Node("shuffle") { Position = ShufflePosition, Size = new SKSize(120f, 120f), CacheAsLayer = true });
+        var shuffle = screen.AddChild(new Node("shuffle") { Position = at.Shuffle, Size = new SKSize(120f, 120f), CacheAsLayer = true });
         shuffle.AddComponent(new Clickable { HitMargin = 10f });
         shuffle.AddComponent(new ShuffleButton { Color = palette.Accent, IconColor = palette.AccentText });
 
-        Place(screen, EconomyNodes.CreateNormalHintButton(), NormalHintPosition).CacheAsLayer = true;
-        Place(screen, EconomyNodes.CreateRandomHintButton(), RandomHintPosition).CacheAsLayer = true;
-        var selectable = Place(screen, EconomyNodes.CreateSelectableHintButton(), SelectableHintPosition);
-        var cover = screen.AddChild(EconomyNodes.CreateCoverPanel(Host.LogicalSize));
+        Place(screen, EconomyNodes.CreateNormalHintButton(), at.NormalHint).CacheAsLayer = true;
+        Place(screen, EconomyNodes.CreateRandomHintButton(), at.RandomHint).CacheAsLayer = true;
+        var selectable = Place(screen, EconomyNodes.CreateSelectableHintButton(), at.SelectableHint);
+        var cover = screen.AddChild(EconomyNodes.CreateCoverPanel(Ui.Canvas));
         cover.DrawOrder = CoverPanel.CoverDrawOrder;
         utils.coverPanel = cover.GetComponent<CoverPanel>();
         utils.selectableHintButton = selectable.GetComponent<SelectableHintButton>();
         selectable.CacheAsLayer = true;
-        screen.AddChild(EconomyNodes.CreateExtraWordButton(ExtraWordPosition, PreviewPosition)).CacheAsLayer = true;
-        var compliment = Place(screen, EconomyNodes.CreateCompliment(), ComplimentPosition);
+        screen.AddChild(EconomyNodes.CreateExtraWordButton(at.ExtraWord, at.Preview)).CacheAsLayer = true;
+        var compliment = Place(screen, EconomyNodes.CreateCompliment(), at.Compliment);
         board.compliment = compliment.GetComponent<Compliment>();
         EconomyNodes.RegisterDialogs();
 
-        var title = screen.AddChild(new Node("level_title") { Position = TitlePosition, Size = new SKSize(440f, 110f), DrawOrder = 10, CacheAsLayer = true });
+        var title = screen.AddChild(new Node("level_title") { Position = at.Title, Size = new SKSize(440f, 110f), DrawOrder = 10, CacheAsLayer = true });
         controller.levelNameText = title.AddComponent(new Label("", new TextStyle(60f) { Weight = SKFontStyleWeight.Black, Color = Ui.TextOn(palette.BackgroundTop) })
         {
             FitToBox = true,
@@ -85,18 +71,18 @@ public static class MainScene
         });
 
         if (GameManager.GameMode == GamePlayMode.DailyChallenge)
-            DailyChallengeArt.RunCountdown(root, DailyCountdownPosition, palette);
+            DailyChallengeArt.RunCountdown(root, at.DailyCountdown, palette);
 
-        RewardArt.VideoButton(root, VideoButtonPosition, palette, "main_scene");
+        RewardArt.VideoButton(root, at.VideoButton, palette, "main_scene");
 
-        var back = Ui.IconButton(screen, "ButtonMainSceneBack", UiIcon.Back, BackPosition, 130f, Ui.Lighten(palette.WheelRim, 0.2f), palette.Letter);
+        var back = Ui.IconButton(screen, "ButtonMainSceneBack", UiIcon.Back, at.Back, 130f, Ui.Lighten(palette.WheelRim, 0.2f), palette.Letter);
         back.DrawOrder = 10;
         back.CacheAsLayer = true;
         back.AddComponent(new Clickable { HitMargin = 14f });
         controller.backButton = back.AddComponent(new ButtonMainSceneBack());
 
         // Beside the back button: the pause menu (go on, settings, how to play, the level list).
-        var pause = Ui.IconButton(screen, "pause", UiIcon.Pause, PausePosition, 110f, Ui.Lighten(palette.WheelRim, 0.2f), palette.Letter);
+        var pause = Ui.IconButton(screen, "pause", UiIcon.Pause, at.Pause, 110f, Ui.Lighten(palette.WheelRim, 0.2f), palette.Letter);
         pause.DrawOrder = 10;
         pause.CacheAsLayer = true;
         pause.AddComponent(new Clickable { HitMargin = 12f });
@@ -105,7 +91,7 @@ public static class MainScene
         // The coin counter, where flying coins land ("RubyBalance").
         var counter = EconomyNodes.CreateCoinCounter();
         counter.Name = "RubyBalance";
-        counter.Position = CoinCounterPosition;
+        counter.Position = at.CoinCounter;
         counter.DrawOrder = CounterDrawOrder;
         counter.CacheAsLayer = true;
         root.AddChild(counter);

@@ -8,15 +8,21 @@ public static class SceneList
     public static void Register(SceneManager scenes)
     {
         ArgumentNullException.ThrowIfNull(scenes);
+        LayoutRebuild.Attach(scenes);
         Add(scenes, SceneIndex.splash, SplashScene.Build);
-        Add(scenes, SceneIndex.home, HomeScene.Build);
+        Add(scenes, SceneIndex.home, HomeScene.Build, landscape: true);
         Add(scenes, SceneIndex.select_world, SelectWorldScene.Build);
         Add(scenes, SceneIndex.select_level, SelectLevelScene.Build);
-        Add(scenes, SceneIndex.main, MainScene.Build);
+        Add(scenes, SceneIndex.main, MainScene.Build, landscape: true);
         Add(scenes, SceneIndex.story_world, PlaceholderScene.Builder("کتاب داستان"));
         Add(scenes, SceneIndex.daily_challenge, DailyChallengeScene.Build);
     }
 
-    private static void Add(SceneManager scenes, SceneIndex index, Action<Node> build) =>
-        scenes.Register((int)index, index.ToString(), build);
+    // Builders read the canvas through Ui; a scene with a landscape layout says so.
+    private static void Add(SceneManager scenes, SceneIndex index, Action<Node> build, bool landscape = false) =>
+        scenes.Register((int)index, index.ToString(), root =>
+        {
+            Ui.Canvas = root.Size;
+            build(root);
+        }, landscape);
 }

@@ -54,8 +54,19 @@ public static class ServicesNode
 
         var fader = node.AddChild(new Node("fader") { Pivot = default, Size = Host.LogicalSize, DrawOrder = 1000 });
         fader.AddComponent(new ScreenFader());
+        // The toast keeps to the lower part of whichever canvas the scene is on.
+        host.Scenes.LogicalSizeChanged += size =>
+        {
+            if (!toast.IsDestroyed)
+                toast.Position = ToastPositionOn(size);
+        };
+        toast.Position = ToastPositionOn(host.Scenes.LogicalSize);
         return node;
     }
+
+    /// <summary>Where the toast shows on a canvas: 270 units above the bottom, centred.</summary>
+    public static Vector2 ToastPositionOn(SKSize canvas) =>
+        new(canvas.Width / 2f, canvas.Height - (Host.LogicalSize.Height - ToastPosition.Y));
 
     /// <summary>
     /// Synthesises the process's sound bank now, on the calling thread (any thread), so the first

@@ -12,7 +12,13 @@ namespace Pellor.Game.Scenes;
 /// <summary>The pieces every screen is built from: backgrounds, texts, pill buttons, round icon buttons, panels.</summary>
 public static class Ui
 {
-    public static readonly Vector2 ScreenCentre = new(Host.LogicalSize.Width / 2f, Host.LogicalSize.Height / 2f);
+    /// <summary>The canvas the scene being built (or shown) is laid out on: portrait or landscape.</summary>
+    public static SKSize Canvas { get; set; } = Host.LogicalSize;
+
+    /// <summary>Whether the current scene is laid out on the wide canvas.</summary>
+    public static bool IsLandscape => Canvas.Width > Canvas.Height;
+
+    public static Vector2 ScreenCentre => new(Canvas.Width / 2f, Canvas.Height / 2f);
 
     /// <summary>The palette screens and dialogs are drawn in; each scene sets it when it is built.</summary>
     public static WorldPalette Palette { get; set; } = WorldPalette.ForWorld(0);
@@ -31,7 +37,7 @@ public static class Ui
     public static Node Screen(Node root)
     {
         ArgumentNullException.ThrowIfNull(root);
-        return root.AddChild(new Node("screen") { Pivot = default, Size = Host.LogicalSize, CacheAsLayer = true, LayerIsOpaque = true });
+        return root.AddChild(new Node("screen") { Pivot = default, Size = Canvas, CacheAsLayer = true, LayerIsOpaque = true });
     }
 
     /// <summary>A full-screen background in <paramref name="palette"/>, drawn below everything else.</summary>
@@ -39,7 +45,7 @@ public static class Ui
     {
         // Never changes: one opaque copy a frame instead of replaying its gradient and shapes.
         // Every screen of a world has the same backdrop: the image taken for one serves the next.
-        var node = parent.AddChild(new Node("background") { Pivot = default, Size = Host.LogicalSize, DrawOrder = -100, CacheAsLayer = true, LayerIsOpaque = true, LayerKey = palette });
+        var node = parent.AddChild(new Node("background") { Pivot = default, Size = Canvas, DrawOrder = -100, CacheAsLayer = true, LayerIsOpaque = true, LayerKey = palette });
         node.AddComponent(new BackdropVisual(palette));
         return node;
     }

@@ -44,7 +44,8 @@ public abstract class BaseController : Component, IKeyHandler
         if (sceneName.Length == 0)
             sceneName = Scenes.CurrentName;
         string key = EnterSceneKeyPrefix + sceneName;
-        numofEnterScene = CPlayerPrefs.GetInt(key) + 1;
+        // Built again for the other window shape, the scene was not entered again.
+        numofEnterScene = CPlayerPrefs.GetInt(key) + (Scenes.IsRebuild ? 0 : 1);
         CPlayerPrefs.SetInt(key, numofEnterScene);
     }
 

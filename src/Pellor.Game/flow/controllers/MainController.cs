@@ -202,7 +202,9 @@ public sealed class MainController : BaseController
         world = GameState.currentWorld;
         subWorld = GameState.currentSubWorld;
         level = GameState.currentLevel;
-        AnalyticsController.LevelStart(level, subWorld, world);
+        // A rebuild for the other window shape goes on with the level it shows.
+        if (!Scenes.IsRebuild)
+            AnalyticsController.LevelStart(level, subWorld, world);
 
         pan ??= Pan.instance;
         wordRegion ??= WordRegion.instance;

@@ -66,12 +66,16 @@ public sealed class ScreenFader : Component
             FadeOut(loadTarget);
     }
 
+    // Square on the canvas's long side: covers the portrait and the landscape canvas alike, so a
+    // window turned mid-fade stays covered.
+    private static readonly SkiaSharp.SKSize FullCover = new(Host.LogicalSize.Height, Host.LogicalSize.Height);
+
     protected override void Awake()
     {
         instance = this;
         loadTarget = LoadTarget;
         finishFadeIn = FinishFadeIn;
-        overlay = Node.AddChild(new Node("overlay") { Pivot = default, Size = Host.LogicalSize, Opacity = 0f, Active = false });
+        overlay = Node.AddChild(new Node("overlay") { Pivot = default, Size = FullCover, Opacity = 0f, Active = false });
         overlay.AddComponent(new BoxVisual { Color = OverlayColor });
         anim = overlay.AddComponent(new StateAnimator());
         anim.AddState(FadeOutTrigger, (n, t) => t.FadeTo(n, 1f, DURATION).SetEase(Ease.Linear));

@@ -82,7 +82,7 @@ public sealed class Toast : Component
             return;
         message.Text = next.message;
         var size = backgroundTransform.Size;
-        float width = Math.Min(message.MeasuredSize.Width + BackgroundPadding + size.Height, Engine.Hosting.Host.LogicalSize.Width - 60f);
+        float width = Math.Min(message.MeasuredSize.Width + BackgroundPadding + size.Height, Pellor.Game.Scenes.Ui.Canvas.Width - 60f);
         backgroundTransform.Size = new SkiaSharp.SKSize(width, size.Height);
         messageTransform.Size = new SkiaSharp.SKSize(width - size.Height / 2f, messageTransform.Size.Height);
         SetChildrenActive(true);

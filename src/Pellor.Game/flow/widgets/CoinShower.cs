@@ -67,7 +67,7 @@ public sealed class CoinShower : Component
     private IEnumerator<object?> Launch()
     {
         var layer = Node.Parent!;
-        var screenCentre = new Vector2(Engine.Hosting.Host.LogicalSize.Width / 2f, Engine.Hosting.Host.LogicalSize.Height / 2f);
+        var screenCentre = Pellor.Game.Scenes.Ui.ScreenCentre;
         var target = counter.icon is { IsLive: true } icon
             ? icon.WorldPosition
             : counter.Node.WorldPosition - new Vector2(CounterOffset * SceneScale.WorldUnit, 0f);

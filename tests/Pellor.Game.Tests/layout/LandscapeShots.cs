@@ -1,0 +1,36 @@
+using Pellor.Game.Flow;
+using Pellor.Game.Scenes;
+
+namespace Pellor.Game.Tests.Layout;
+
+/// <summary>Screenshots of screens in a 1920×1080 window, written where PELLOR_SHOTS points (skipped without it): for looking at.</summary>
+public sealed class LandscapeShots
+{
+    private static readonly string? Folder = Environment.GetEnvironmentVariable("PELLOR_SHOTS");
+
+    [Fact]
+    public void Screens()
+    {
+        if (Folder is null)
+            return;
+        Directory.CreateDirectory(Folder);
+        using (var game = new GameFixture("1,0,3", width: 1920, height: 1080))
+        {
+            game.Run(1.5);
+            game.Host.SaveScreenshot(Path.Combine(Folder, "main.png"));
+            game.OpenDialog(DialogType.Pause);
+            game.Host.SaveScreenshot(Path.Combine(Folder, "pause.png"));
+            game.Dialogs.CloseCurrentDialog();
+            game.Settle();
+            game.OpenDialog(DialogType.Settings);
+            game.Host.SaveScreenshot(Path.Combine(Folder, "settings.png"));
+        }
+        using (var game = new GameFixture(width: 1920, height: 1080))
+        {
+            game.Run(5);
+            game.ToHome();
+            game.Settle();
+            game.Host.SaveScreenshot(Path.Combine(Folder, "home.png"));
+        }
+    }
+}
