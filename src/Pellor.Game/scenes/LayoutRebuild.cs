@@ -17,9 +17,7 @@ public static class LayoutRebuild
     private static readonly DialogType[] Reopenable =
         [DialogType.Pause, DialogType.Settings, DialogType.HowtoPlay, DialogType.ExtraWord, DialogType.QuitGame, DialogType.RateGame];
 
-    private static string[]? board;
-    private static (int World, int SubWorld, int Level, GamePlayMode Mode) boardLevel;
-    private static DialogType? dialog;
+    private static Carry? carried;
 
     public static void Attach(SceneManager scenes)
     {
@@ -44,37 +42,39 @@ public static class LayoutRebuild
     /// <summary>The shown boxes the rebuilt board starts from, once, when it is the same level; else null.</summary>
     public static string[]? TakeBoard()
     {
-        var carried = board;
-        board = null;
-        return carried is not null && boardLevel == (GameState.currentWorld, GameState.currentSubWorld, GameState.currentLevel, GameManager.GameMode)
-            ? carried
-            : null;
+        if (carried?.Board is not { } board)
+            return null;
+        carried.Board = null;
+        return carried.Level == CurrentLevel() ? board : null;
     }
 
-    public static void Reset()
-    {
-        board = null;
-        dialog = null;
-    }
+    public static void Reset() => carried = null;
+
+    private static (int, int, int, GamePlayMode) CurrentLevel() =>
+        (GameState.currentWorld, GameState.currentSubWorld, GameState.currentLevel, GameManager.GameMode);
 
     private static void Capture(int sceneIndex)
     {
-        Reset();
+        carried = new Carry { Level = CurrentLevel() };
         if (WordRegion.instance is { lines.Count: > 0 } region)
-        {
-            board = region.lines.Select(static l => l.GetProgress()).ToArray();
-            boardLevel = (GameState.currentWorld, GameState.currentSubWorld, GameState.currentLevel, GameManager.GameMode);
-        }
+            carried.Board = region.lines.Select(static l => l.GetProgress()).ToArray();
         if (DialogController.Exists && DialogController.instance.current is { } front)
-            dialog = front.dialogType;
+            carried.Dialog = front.dialogType;
     }
 
     private static void Restore()
     {
-        if (dialog is not { } type)
+        if (carried?.Dialog is not { } type)
             return;
-        dialog = null;
+        carried.Dialog = null;
         if (DialogController.Exists)
             DialogController.instance.ShowDialog(type, DialogShow.DONT_SHOW_IF_OTHERS_SHOWING);
+    }
+
+    private sealed class Carry
+    {
+        public (int World, int SubWorld, int Level, GamePlayMode Mode) Level;
+        public string[]? Board;
+        public DialogType? Dialog;
     }
 }

@@ -13,10 +13,14 @@ namespace Pellor.Game.Scenes;
 public static class Ui
 {
     /// <summary>The canvas the scene being built (or shown) is laid out on: portrait or landscape.</summary>
-    public static SKSize Canvas { get; set; } = Host.LogicalSize;
+    public static SKSize Canvas
+    {
+        get => IsLandscape ? Host.LandscapeSize : Host.LogicalSize;
+        set => IsLandscape = value.Width > value.Height;
+    }
 
     /// <summary>Whether the current scene is laid out on the wide canvas.</summary>
-    public static bool IsLandscape => Canvas.Width > Canvas.Height;
+    public static bool IsLandscape { get; private set; }
 
     public static Vector2 ScreenCentre => new(Canvas.Width / 2f, Canvas.Height / 2f);
 
