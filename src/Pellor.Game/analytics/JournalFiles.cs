@@ -124,16 +124,18 @@ internal sealed class JournalFiles
 
     public void Close()
     {
-        if (stream is null)
+        if (stream is not { } open)
             return;
+        // Let go of it first: on a full disk the dispose throws too, and a half-closed stream kept
+        // here would fail every later write with "closed file" instead of opening a new one.
+        stream = null;
         try
         {
-            stream.Flush(flushToDisk: false);
+            open.Flush(flushToDisk: false);
         }
         finally
         {
-            stream.Dispose();
-            stream = null;
+            open.Dispose();
         }
     }
 
