@@ -280,6 +280,7 @@ public static class DesktopApp
             // Opened (and reset, when asked) here already; the game uses it and leaves closing it to us.
             Store = store,
             StartLevel = options.Level?.ToString(),
+            Tutorial = !options.NoTutorial,
             // Nothing may cover what a headless run records: no ad is ever ready there.
             AdNetwork = options.Headless ? static _ => new Pellor.Game.Ads.OfflineAdNetwork() : null,
         });

@@ -10,6 +10,9 @@ public sealed record DesktopOptions
 
     public bool Reset { get; init; }
 
+    /// <summary>No guided tour (the first-run question and the steps).</summary>
+    public bool NoTutorial { get; init; }
+
     public bool Headless { get; init; }
 
     /// <summary>Frames to run before exiting; null runs until quit (headless: <see cref="DesktopApp.DefaultHeadlessFrames"/>).</summary>

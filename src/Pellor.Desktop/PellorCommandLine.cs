@@ -47,6 +47,7 @@ public static class PellorCommandLine
         {
             DataDir = result.GetValue(o.DataDir),
             Reset = result.GetValue(o.Reset),
+            NoTutorial = result.GetValue(o.NoTutorial),
             Headless = result.GetValue(o.Headless),
             Frames = result.GetValue(o.Frames),
             Screenshot = result.GetValue(o.Screenshot),
@@ -104,7 +105,7 @@ public static class PellorCommandLine
             Icons.Validators.Add(static r => RequireValue(r, "--icons"));
             Root = new RootCommand("Pellor (پلور): a Persian word puzzle. Drag across the wheel of letters to spell the hidden words.")
             {
-                DataDir, Reset, Headless, Frames, Screenshot, Fullscreen, SoftwareRenderer, GlRenderer, Level, Demo, ScriptDrag, ReportFirstFrame, Install, Uninstall, Prefix, Icons,
+                DataDir, Reset, NoTutorial, Headless, Frames, Screenshot, Fullscreen, SoftwareRenderer, GlRenderer, Level, Demo, ScriptDrag, ReportFirstFrame, Install, Uninstall, Prefix, Icons,
             };
             Root.Validators.Add(r =>
             {
@@ -145,6 +146,8 @@ public static class PellorCommandLine
         };
 
         public Option<bool> Reset { get; } = new("--reset") { Description = "Wipe the game's stored progress and settings before starting (asks nothing)." };
+
+        public Option<bool> NoTutorial { get; } = new("--no-tutorial") { Description = "Start without the guided tour: no first-run question, no tutorial steps." };
 
         public Option<bool> Headless { get; } = new("--headless") { Description = "Run without a window, sound or real clock (each frame is 1/60 s)." };
 

@@ -98,6 +98,7 @@ public sealed class PellorGame : IDisposable
         RewardArt.Register();
         SeasonalRewardArt.Register();
         EconomyNodes.RegisterDialogs();
+        PellorTutorial.TutorialArt.Register();
         SceneList.Register(host.Scenes);
         GameServices.Template = new NodeTemplate(() => ServicesNode.Build(host, Options, adNetwork!, adSettings, notifications!));
         GameServices.EnsureCreated(host.Scenes, GameServices.Template);

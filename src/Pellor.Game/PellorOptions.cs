@@ -22,6 +22,9 @@ public sealed record PellorOptions
     /// <summary>The folder of the settings store.</summary>
     public string DataDirectory { get; init; }
 
+    /// <summary>The guided tour for new players (the first-run question and the steps); off, no step ever shows.</summary>
+    public bool Tutorial { get; init; } = true;
+
     /// <summary>Forget every stored preference before starting.</summary>
     public bool Reset { get; init; }
 

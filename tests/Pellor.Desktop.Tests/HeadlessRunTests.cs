@@ -68,9 +68,10 @@ public sealed class HeadlessRunTests
         using var folder = new TempFolder();
         string before = folder.File("before.png");
         string after = folder.File("after.png");
-        Assert.Equal(0, DesktopApp.Run(["--headless", "--level", "0,0,0", "--frames", "60", "--data-dir", folder.Path, "--screenshot", before], TextWriter.Null, TextWriter.Null));
+        // The board is measured bare: the first level's how-to-play step would dim it.
+        Assert.Equal(0, DesktopApp.Run(["--headless", "--no-tutorial", "--level", "0,0,0", "--frames", "60", "--data-dir", folder.Path, "--screenshot", before], TextWriter.Null, TextWriter.Null));
         Assert.Equal(0, DesktopApp.Run(
-            ["--headless", "--level", "0,0,0", "--frames", "300", "--data-dir", folder.Path, "--screenshot", after, "--script-drag", WheelScript.EveryPair(3)],
+            ["--headless", "--no-tutorial", "--level", "0,0,0", "--frames", "300", "--data-dir", folder.Path, "--screenshot", after, "--script-drag", WheelScript.EveryPair(3)],
             TextWriter.Null, TextWriter.Null));
         using var empty = SKBitmap.Decode(before);
         using var played = SKBitmap.Decode(after);

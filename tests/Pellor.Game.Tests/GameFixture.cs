@@ -26,8 +26,9 @@ public sealed class GameFixture : IDisposable
     /// <param name="width">Surface width in pixels; small by default since most tests read state, not pixels.</param>
     /// <param name="height">Surface height in pixels.</param>
     /// <param name="askReminders">Leave the reminders question unanswered, so home asks it.</param>
+    /// <param name="tutorial">Run the guided tour (the first-run question, the steps); off by default so a fresh game opens as a returning player's does.</param>
     public GameFixture(string? startLevel = null, string? dataDir = null, Func<PellorOptions, PellorOptions>? configure = null,
-        int width = 360, int height = 640, bool askReminders = false)
+        int width = 360, int height = 640, bool askReminders = false, bool tutorial = false)
     {
         ownsDataDir = dataDir is null;
         DataDir = dataDir ?? Directory.CreateTempSubdirectory("pellor-test-").FullName;
@@ -46,6 +47,7 @@ public sealed class GameFixture : IDisposable
             AdNetwork = static _ => new Pellor.Game.Ads.OfflineAdNetwork(),
             // Reminders are recorded, never sent to the machine's desktop.
             Notifications = Notifications,
+            Tutorial = tutorial,
         };
         Options = configure is null ? options : configure(options);
         Game = new PellorGame(Host, Options);
@@ -250,7 +252,7 @@ public sealed class GameFixture : IDisposable
     public GameFixture Restart()
     {
         CloseGame();
-        return new GameFixture(Options.StartLevel, DataDir, width: Host.Width, height: Host.Height);
+        return new GameFixture(Options.StartLevel, DataDir, width: Host.Width, height: Host.Height, tutorial: Options.Tutorial);
     }
 
     public void Dispose()

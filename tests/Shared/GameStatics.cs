@@ -75,6 +75,9 @@ internal static class GameStatics
         DailyChallengeStartDialog.ResetStatics();
         DailyChallengeFinishDialog.ResetStatics();
         Pan.ResetStatics();
+        PellorTutorial.TutorialDialog.ResetStatics();
+        PellorTutorial.TutorialController.ResetStatics();
+        PellorTutorial.TutorialUtils.ResetStatics();
         LineDrawer.ResetStatics();
         CurrencyBallance.ResetStatics();
         MainThreadDispatcher.ResetStatics();

@@ -65,6 +65,9 @@ public sealed class RewardedButton : MyButton
 
     public override void OnButtonClick()
     {
+        // A tutorial step on this button moves on first; it plays the video only when the step lets it.
+        if (!PellorTutorial.TutorialGuard.Pass(Node))
+            return;
         if (IsAvailableToShow())
         {
             AdController.instance.ShowRewardBasedVideo();

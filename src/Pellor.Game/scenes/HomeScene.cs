@@ -44,7 +44,7 @@ public static class HomeScene
         last.AddComponent(new Clickable { HitMargin = 10f });
         last.AddComponent(new LastLevelButton { levelText = last.Find("label")?.GetComponent<Engine.Text.Label>() });
 
-        DailyChallengeArt.HomeButton(screen, at.DailyButton, palette);
+        var daily = DailyChallengeArt.HomeButton(screen, at.DailyButton, palette);
 
         var settings = Ui.IconButton(screen, "settings", UiIcon.Gear, at.Settings, 150f, Ui.Lighten(palette.WheelRim, 0.2f), palette.Letter);
         settings.AddComponent(new ButtonOpenDialog { dialogType = DialogType.Settings, dialogShow = DialogShow.DONT_SHOW_IF_OTHERS_SHOWING });
@@ -53,6 +53,8 @@ public static class HomeScene
         coins.Position = at.CoinCounter;
 
         root.AddComponent(new KeyboardFocus { Default = playClick, YieldToDialogs = true });
+        // The tour's controls: the newest-level button plays, the play button leads to every level.
+        root.AddComponent(new PellorTutorial.TutorialUtils { playbutton = last, levelListButton = play, dailyChallengebutton = daily.Node });
         DialogArt.AddLayer(root);
     }
 

@@ -50,8 +50,10 @@ public static class MainScene
         shuffle.AddComponent(new Clickable { HitMargin = 10f });
         shuffle.AddComponent(new ShuffleButton { Color = palette.Accent, IconColor = palette.AccentText });
 
-        Place(screen, EconomyNodes.CreateNormalHintButton(), at.NormalHint).CacheAsLayer = true;
-        Place(screen, EconomyNodes.CreateRandomHintButton(), at.RandomHint).CacheAsLayer = true;
+        var hint = Place(screen, EconomyNodes.CreateNormalHintButton(), at.NormalHint);
+        hint.CacheAsLayer = true;
+        var randomHint = Place(screen, EconomyNodes.CreateRandomHintButton(), at.RandomHint);
+        randomHint.CacheAsLayer = true;
         var selectable = Place(screen, EconomyNodes.CreateSelectableHintButton(), at.SelectableHint);
         var cover = screen.AddChild(EconomyNodes.CreateCoverPanel(Ui.Canvas));
         cover.DrawOrder = CoverPanel.CoverDrawOrder;
@@ -73,7 +75,7 @@ public static class MainScene
         if (GameManager.GameMode == GamePlayMode.DailyChallenge)
             DailyChallengeArt.RunCountdown(root, at.DailyCountdown, palette);
 
-        RewardArt.VideoButton(root, at.VideoButton, palette, "main_scene");
+        var video = RewardArt.VideoButton(root, at.VideoButton, palette, "main_scene");
 
         var back = Ui.IconButton(screen, "ButtonMainSceneBack", UiIcon.Back, at.Back, 130f, Ui.Lighten(palette.WheelRim, 0.2f), palette.Letter);
         back.DrawOrder = 10;
@@ -96,6 +98,16 @@ public static class MainScene
         counter.CacheAsLayer = true;
         root.AddChild(counter);
 
+        root.AddComponent(new PellorTutorial.TutorialUtils
+        {
+            Settings = pause,
+            RewardedVideo = video.Node,
+            Hint = hint,
+            ShuffleButton = shuffle,
+            RandomHint = randomHint,
+            SelectableHint = selectable,
+            Pan = pan.Node,
+        });
         var dialogs = DialogArt.AddLayer(root);
         dialogs.baseDialogs[(int)DialogType.Win] = WinDialogArt.Template;
         controller.gameFinishedDialog = GameFinishedArt.Template;

@@ -43,6 +43,8 @@ public static class ServicesNode
         node.AddComponent(new CloudMessagingHandler());
         // Last: it opens a gift over what the frame's other updates settled.
         node.AddComponent(new CampaignManager());
+        if (options.Tutorial)
+            node.AddComponent(new PellorTutorial.TutorialController());
 
         var toast = node.AddChild(new Node("toast") { Position = ToastPosition, Size = new SKSize(900f, 120f), DrawOrder = 100 });
         var background = toast.AddChild(new Node("background") { Size = new SKSize(600f, 120f) });

@@ -33,6 +33,9 @@ public sealed class LineDrawer : Component, IPointerHandler
     // Reading before Awake or after OnDestroy is an ordering bug: let it fail at the call.
     public static LineDrawer instance = null!;
 
+    /// <summary>Raised for every word released or typed onto the board, before it is checked.</summary>
+    public static event Action<string>? onWordSubmitted;
+
     public readonly List<Vector2> letterPositions = [];
     public readonly List<int> currentIndexes = [];
     public readonly List<Vector2> points = [];
@@ -310,7 +313,8 @@ public sealed class LineDrawer : Component, IPointerHandler
     }
 
     // A dialog in front or selectable-hint mode freezes the wheel; the scene has no social panel.
-    private bool IsFrozen => selectableHintmodeActive || DialogController.AnyShowing;
+    // The tutorial's how-to-play step lifts the wheel above its dialog and keeps it live.
+    private bool IsFrozen => selectableHintmodeActive || (DialogController.AnyShowing && !PellorTutorial.TutorialGuard.WheelIsLifted);
 
     // Only the pointer that started the drag moves it; a freeze that came between frames ends it unsubmitted.
     private bool OwnsDrag(in PointerEvent e)
@@ -337,6 +341,7 @@ public sealed class LineDrawer : Component, IPointerHandler
 
     private static void Submit(string word)
     {
+        onWordSubmitted?.Invoke(word);
         if (submitOverride is not null)
         {
             submitOverride(word);
@@ -456,5 +461,6 @@ public sealed class LineDrawer : Component, IPointerHandler
     {
         instance = null!;
         submitOverride = null;
+        onWordSubmitted = null;
     }
 }

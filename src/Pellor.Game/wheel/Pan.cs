@@ -145,8 +145,16 @@ public sealed class Pan : Component
         After(0, placeLetters);
     }
 
-    /// <summary>A new random arrangement, saved, then animated.</summary>
+    /// <summary>A new random arrangement, saved, then animated; during a tutorial step only when the step lets the shuffle act.</summary>
     public void Shuffle()
+    {
+        var shuffleButton = PellorTutorial.TutorialUtils.INSTANCE?.ShuffleButton;
+        if (!PellorTutorial.TutorialGuard.Pass(shuffleButton ?? Node))
+            return;
+        ShuffleLetters();
+    }
+
+    private void ShuffleLetters()
     {
         if (numLetters < 2)
             return;
@@ -275,7 +283,7 @@ public sealed class Pan : Component
     {
         PlaceLetters();
         if (Utils.GetCollapsedLevelNumber(GameState.currentWorld, GameState.currentSubWorld, GameState.currentLevel) >= 6)
-            Shuffle();
+            ShuffleLetters();
     }
 
     // Tests boot many games in one process; this puts the statics back as a fresh process has them.

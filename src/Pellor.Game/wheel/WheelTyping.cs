@@ -14,7 +14,7 @@ public sealed class WheelTyping : Component, ITextInputHandler, IKeyHandler
 
     public bool OnTextInput(string text) => lineDrawer.TypeLetters(text);
 
-    public bool OnKeyDown(in KeyEvent e) => !Flow.DialogController.AnyShowing && e.Key switch
+    public bool OnKeyDown(in KeyEvent e) => (!Flow.DialogController.AnyShowing || PellorTutorial.TutorialGuard.WheelIsLifted) && e.Key switch
     {
         Key.Backspace => lineDrawer.RemoveLastTyped(),
         Key.Enter => lineDrawer.SubmitTyped(),

@@ -12,6 +12,8 @@ public class ButtonGotoScene : MyButton, IKeyHandler
 
     public override void OnButtonClick()
     {
+        if (!PellorTutorial.TutorialGuard.Pass(Node))
+            return;
         base.OnButtonClick();
         CUtils.LoadScene(sceneIndex, useScreenFader);
     }

@@ -8,6 +8,8 @@ public sealed class ButtonOpenDialog : MyButton
 
     public override void OnButtonClick()
     {
+        if (!PellorTutorial.TutorialGuard.Pass(Node))
+            return;
         base.OnButtonClick();
         if (DialogController.Exists)
             DialogController.instance.ShowDialog(dialogType, dialogShow);

@@ -138,6 +138,26 @@ public sealed class DialogController : Component
         return yesNo;
     }
 
+    /// <summary>A fresh tutorial dialog for <paramref name="dialogSettings"/>, with the engine's next and skip, shown with <paramref name="option"/>.</summary>
+    public PellorTutorial.TutorialDialog? ShowTutorialDialog(PellorTutorial.TutorialSettings dialogSettings, Action? OnNextClick, Action? OnSkipClick,
+        DialogShow option = DialogShow.REPLACE_CURRENT)
+    {
+        ArgumentNullException.ThrowIfNull(dialogSettings);
+        var dialog = GetDialog(DialogType.Tutorial);
+        if (dialog is not PellorTutorial.TutorialDialog tutorial)
+        {
+            dialog?.Node.Destroy();
+            return null;
+        }
+        tutorial.onNextClick += OnNextClick;
+        tutorial.onSkipClick += OnSkipClick;
+        tutorial.SetTexts(dialogSettings.title, dialogSettings.message);
+        // Shown first, so the control it lifts is put back by the dialog it replaces before this one takes it.
+        ShowDialog(tutorial, option);
+        tutorial.settings = dialogSettings;
+        return tutorial;
+    }
+
     public OkDialog? ShowOkDialog(string? title, string? content, Action? onOkListener, DialogShow option = DialogShow.REPLACE_CURRENT)
     {
         if (GetDialog(DialogType.Ok) is not OkDialog ok)

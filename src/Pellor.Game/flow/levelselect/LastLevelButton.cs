@@ -18,6 +18,9 @@ public sealed class LastLevelButton : MyButton
 
     public override void OnButtonClick()
     {
+        // The home tour's step on this button is titled "LevelButton"; it goes on to the level.
+        if (!PellorTutorial.TutorialGuard.Pass(Node))
+            return;
         base.OnButtonClick();
         GameState.currentLevel = level;
         GameState.currentWorld = world;
