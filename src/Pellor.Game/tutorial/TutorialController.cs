@@ -67,6 +67,12 @@ public sealed class TutorialController : Component
     private void RunSceneRoutine()
     {
         pendingRoutine = null;
+        // A question or a gift already on screen is answered first; the tour waits its turn.
+        if (DialogController.AnyShowing && DialogController.instance.current is not TutorialDialog)
+        {
+            pendingRoutine = After(SceneDelay, RunSceneRoutine);
+            return;
+        }
         switch (GameManager.currentScene)
         {
             case SceneIndex.home:
