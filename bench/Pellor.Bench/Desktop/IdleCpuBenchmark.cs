@@ -17,7 +17,8 @@ internal static class IdleCpuBenchmark
         using var xvfb = XvfbServer.TryStart(out string reason) ?? throw new InvalidOperationException(reason);
         // The splash fills its bar for 4 s, then the home screen fades in.
         Measure(xvfb.Display, "home screen", seconds, 6.5);
-        Measure(xvfb.Display, "gameplay screen (level 0,0,3)", seconds, 2.5, "--level", "0,0,3");
+        // The gameplay music is synthesised in the background once the screen is up (a few seconds of a core).
+        Measure(xvfb.Display, "gameplay screen (level 0,0,3)", seconds, 9, "--level", "0,0,3");
         var psi = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet") { UseShellExecute = false };
         psi.ArgumentList.Add(typeof(IdleCpuBenchmark).Assembly.Location);
         psi.ArgumentList.Add("idle-dialog-child");

@@ -28,14 +28,14 @@ internal static class IdleDialogChild
             long t0 = 0;
             long draws0 = 0;
             host.Scheduler.After(2.0, () => DialogController.instance.ShowDialog(DialogType.Settings, DialogShow.REPLACE_CURRENT));
-            host.Scheduler.After(4.5, () =>
+            host.Scheduler.After(11, () =>
             {
                 using var p = Process.GetCurrentProcess();
                 cpu0 = p.TotalProcessorTime;
                 t0 = Stopwatch.GetTimestamp();
                 draws0 = host.DrawCount;
             });
-            host.Scheduler.After(4.5 + seconds, () =>
+            host.Scheduler.After(11 + seconds, () =>
             {
                 using var p = Process.GetCurrentProcess();
                 double wall = Stopwatch.GetElapsedTime(t0).TotalSeconds;

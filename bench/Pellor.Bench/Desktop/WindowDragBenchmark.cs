@@ -61,12 +61,13 @@ internal static class WindowDragBenchmark
         try
         {
             using var app = ChildApp.Start("pellor.dll", xvfb.Display,
-                [.. extra, "--level", Level, "--frames", "900", "--report-first-frame", "--data-dir", dataDir, "--script-drag", Stroke()]);
+                [.. extra, "--level", Level, "--frames", "1500", "--report-first-frame", "--data-dir", dataDir, "--script-drag", Stroke()]);
             if (!app.WaitForFirstFrame())
                 throw new InvalidOperationException("pellor exited before its first frame");
             using var server = Process.GetProcessById(xvfb.ProcessId);
-            // Past the scene's entrance; the stroke has reached the circling part.
-            Task.Delay(TimeSpan.FromSeconds(1.5)).Wait();
+            // Past the scene's entrance and the background synthesis of its music (a few seconds
+            // of a core at start); the stroke is circling by then.
+            Task.Delay(TimeSpan.FromSeconds(9)).Wait();
             var process = app.Process;
             process.Refresh();
             server.Refresh();
@@ -114,7 +115,7 @@ internal static class WindowDragBenchmark
         for (int i = 0; i < Letters; i++)
             points.Add(Place(i));
         var last = Place(Letters - 1) + new Vector2(0, -160);
-        for (int i = 0; i < 120; i++)
+        for (int i = 0; i < 200; i++)
         {
             float a = i * 0.5f;
             points.Add(last + new Vector2(MathF.Cos(a) * 60f, MathF.Sin(a) * 60f));

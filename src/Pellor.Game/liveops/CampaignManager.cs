@@ -44,7 +44,10 @@ public sealed class CampaignManager : Component
     {
         _campaignsBuffer ??= new Queue<string>();
         if (!string.IsNullOrEmpty(campaignKey) && _campaigns?.ContainsKey(campaignKey) != true && AddCampaign(campaign, campaignKey, false))
+        {
             _campaignsBuffer.Enqueue(campaignKey);
+            instance?.Wake();
+        }
         return _campaignsBuffer.Contains(campaignKey);
     }
 
@@ -53,7 +56,10 @@ public sealed class CampaignManager : Component
         _campaigns ??= [];
         _campaignsBuffer ??= new Queue<string>();
         if (!string.IsNullOrEmpty(campaignKey) && _campaigns.ContainsKey(campaignKey))
+        {
             _campaignsBuffer.Enqueue(campaignKey);
+            instance?.Wake();
+        }
         return _campaignsBuffer.Contains(campaignKey);
     }
 
@@ -109,6 +115,25 @@ public sealed class CampaignManager : Component
         Scenes.SceneLoaded += onSceneLoaded;
         if (Scenes.CurrentIndex >= 0)
             OnSceneLoaded(Scenes.CurrentIndex);
+    }
+
+    // Frames are wanted only while a gift waits that this scene can show: a still screen sleeps
+    // otherwise (a frame a display refresh for nothing cost a still gameplay screen 14 % of a core).
+    protected override bool NeedsFrames
+    {
+        get
+        {
+            if (!CanShow || _campaigns is null || _campaignsBuffer is null || _campaignsBuffer.Count == 0)
+                return false;
+            return !_campaigns.TryGetValue(_campaignsBuffer.Peek(), out var campaign) || (!campaign.showing && campaign.canShowInThisScene(currentScene));
+        }
+    }
+
+    // A gift queued while the screen sleeps: the next frame comes and looks.
+    private void Wake()
+    {
+        if (Node?.Scenes is not null)
+            Scheduler.Post(static () => { });
     }
 
     // After every other component's update: the gift opens over what this frame settled.
