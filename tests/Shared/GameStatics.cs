@@ -58,6 +58,7 @@ internal static class GameStatics
         Ui.Palette = WorldPalette.ForWorld(0);
         Ui.Canvas = Pellor.Engine.Hosting.Host.LogicalSize;
         LayoutRebuild.Reset();
+        Pellor.Game.Settings.PlayerSettings.ResetEvents();
         ResetSceneParts();
     }
 

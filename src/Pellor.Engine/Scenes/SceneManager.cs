@@ -144,6 +144,16 @@ public sealed class SceneManager
         rebuildWanted = CurrentIndex >= 0 && CanvasFor(CurrentIndex) != LogicalSize;
     }
 
+    /// <summary>
+    /// Builds the current scene again in place, as for a turned window, once <see cref="CanRebuild"/>
+    /// allows: for a change that reaches every part of it (a text size, say).
+    /// </summary>
+    public void Rebuild()
+    {
+        if (CurrentIndex >= 0)
+            rebuildWanted = true;
+    }
+
     /// <summary>The canvas the scene at <paramref name="index"/> is built on in the current window.</summary>
     public SKSize CanvasFor(int index) =>
         WindowShape == CanvasShape.Landscape && scenes.TryGetValue(index, out var s) && s.Landscape ? LandscapeSize : PortraitSize;
@@ -172,7 +182,7 @@ public sealed class SceneManager
 
     public void Update()
     {
-        RequestRebuild();
+        StartWantedRebuild();
         ProcessPendingLoad();
         RunPendingStarts();
         updatingComponents = 0;
@@ -332,7 +342,7 @@ public sealed class SceneManager
         SceneLoaded?.Invoke(index);
     }
 
-    private void RequestRebuild()
+    private void StartWantedRebuild()
     {
         if (!rebuildWanted || pendingLoad is not null)
             return;

@@ -20,4 +20,13 @@ public enum UiIcon
 
     /// <summary>Two upright bars.</summary>
     Pause,
+
+    /// <summary>A large and a small block of lines: text size.</summary>
+    TextSize,
+
+    /// <summary>A gentle arc with a dot resting at its end: calmer motion.</summary>
+    Motion,
+
+    /// <summary>A circle, a square and a triangle side by side: shapes besides colour.</summary>
+    Shapes,
 }

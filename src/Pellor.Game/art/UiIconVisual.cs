@@ -160,6 +160,31 @@ public sealed class UiIconVisual : Visual
                 path.AddRoundRect(SKRect.Create(cx - s * 0.34f, cy - s * 0.38f, s * 0.2f, s * 0.7f), s * 0.04f, s * 0.04f);
                 path.AddRect(SKRect.Create(cx - s * 0.4f, cy + s * 0.34f, s * 0.8f, s * 0.06f));
                 break;
+            case UiIcon.TextSize:
+                // A tall bar and a short one, as a big and a small letter.
+                path.AddRoundRect(SKRect.Create(cx - s * 0.02f, cy - s * 0.4f, s * 0.18f, s * 0.8f), s * 0.05f, s * 0.05f);
+                path.AddRoundRect(SKRect.Create(cx - s * 0.22f, cy - s * 0.4f, s * 0.58f, s * 0.14f), s * 0.05f, s * 0.05f);
+                path.AddRoundRect(SKRect.Create(cx - s * 0.4f, cy - s * 0.02f, s * 0.12f, s * 0.42f), s * 0.04f, s * 0.04f);
+                path.AddRoundRect(SKRect.Create(cx - s * 0.46f, cy - s * 0.02f, s * 0.24f, s * 0.1f), s * 0.04f, s * 0.04f);
+                break;
+            case UiIcon.Motion:
+            {
+                using var arc = new SKPath();
+                arc.AddArc(SKRect.Create(cx - s * 0.4f, cy - s * 0.1f, s * 0.8f, s * 0.8f), 200f, 140f);
+                using var stroke = new SKPaint { Style = SKPaintStyle.Stroke, StrokeWidth = s * 0.1f, StrokeCap = SKStrokeCap.Round };
+                using var outline = stroke.GetFillPath(arc);
+                path.AddPath(outline);
+                path.AddCircle(cx - s * 0.3f, cy - s * 0.22f, s * 0.14f);
+                break;
+            }
+            case UiIcon.Shapes:
+                path.AddCircle(cx + s * 0.26f, cy, s * 0.16f);
+                path.AddRect(SKRect.Create(cx - s * 0.14f, cy - s * 0.15f, s * 0.28f, s * 0.3f));
+                path.MoveTo(cx - s * 0.28f, cy - s * 0.18f);
+                path.LineTo(cx - s * 0.12f, cy + s * 0.16f);
+                path.LineTo(cx - s * 0.44f, cy + s * 0.16f);
+                path.Close();
+                break;
         }
     }
 

@@ -63,6 +63,9 @@ public sealed class Music : Component
 
     public bool IsMuted() => !IsEnabled();
 
+    /// <summary>The music's loudness beside the switch, 0 to 1 (the player's volume setting).</summary>
+    public void SetVolume(float volume) => mixer.SetChannelVolume(AudioChannel.Music, Math.Clamp(volume, 0f, 1f), 0.1);
+
     public void SetEnabled(bool isEnabled, bool updateMusic)
     {
         CPlayerPrefs.SetBool(MUSIC_ENABLED, isEnabled);

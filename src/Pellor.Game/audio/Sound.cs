@@ -82,6 +82,9 @@ public sealed class Sound : Component
         Apply(isEnabled);
     }
 
+    /// <summary>The effects' loudness beside the switch, 0 to 1 (the player's volume setting).</summary>
+    public void SetVolume(float volume) => mixer.SetChannelVolume(AudioChannel.Effects, Math.Clamp(volume, 0f, 1f));
+
     /// <summary>Mutes both one-shots and the looping effect when the stored switch is off.</summary>
     public void UpdateSetting() => Apply(IsEnabled());
 

@@ -109,6 +109,12 @@ public sealed class Cell : Visual
         var runner = Runner;
         Node fly = MonoUtils.instance.textFlyTransform;
         IWordPreview? preview = WordRegion.instance.textPreview;
+        if (Settings.PlayerSettings.ReducedMotion)
+        {
+            // Calmer motion: no flight, the letter is simply there.
+            Land();
+            return;
+        }
         if (runner is null || fly.IsDestroyed || !fly.IsLive || preview is null)
         {
             // Nowhere to fly from: the letter appears in place.
@@ -165,8 +171,12 @@ public sealed class Cell : Visual
         callToAction = true;
         _button.Interactable = true;
         // The design turns -5 degrees counter-clockwise, then swings to +3; our rotation runs clockwise.
-        Node.Rotation = 5f;
-        Runner?.RotateTo(Node, -3f, 0.5).PingPong();
+        // Calmer motion: the box stands still; it still takes the tap and shows its call in colour.
+        if (!Settings.PlayerSettings.ReducedMotion)
+        {
+            Node.Rotation = 5f;
+            Runner?.RotateTo(Node, -3f, 0.5).PingPong();
+        }
         Invalidate();
     }
 

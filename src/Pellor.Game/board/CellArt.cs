@@ -206,6 +206,13 @@ public sealed class CellArt : IDisposable
             {
                 SKColor pink = Mix(Palette.Accent, new SKColor(0xFF, 0x8F, 0xB1), 0.75f);
                 DrawRimmedBox(c, body, Mix(pink, SKColors.White, 0.35f), pink, SKColors.White.WithAlpha(0xD0), Math.Max(1.5f, 0.05f * s), fill, rim);
+                if (Settings.PlayerSettings.ColourSafe)
+                {
+                    // Besides its colour, a box that takes the tap carries a ring in its middle.
+                    rim.Color = SKColors.White;
+                    rim.StrokeWidth = Math.Max(2f, 0.07f * s);
+                    c.DrawCircle(0, 0, 0.2f * s, rim);
+                }
                 break;
             }
             default:

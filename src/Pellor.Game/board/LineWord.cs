@@ -89,7 +89,7 @@ public sealed class LineWord : Component
             cell.art = art;
             var letterScale = new System.Numerics.Vector2(s / Cell.DesignSize);
             cell.letterText.Node.Scale = letterScale;
-            cell.letterText.Size = fontSizeInCell;
+            cell.letterText.Size = fontSizeInCell * Settings.PlayerSettings.TextScale;
             if (art is not null)
             {
                 cell.letterText.Color = art.Palette.LetterOnBox;
@@ -133,7 +133,8 @@ public sealed class LineWord : Component
             cells[i].isShown = true;
             cells[i].StopCallToAction();
         }
-        if (Node.IsLive)
+        // Calmer motion: the whole word is there at once; nothing flies in.
+        if (Node.IsLive && !Settings.PlayerSettings.ReducedMotion)
         {
             StartCoroutine(FlyLetters());
         }
@@ -232,6 +233,12 @@ public sealed class LineWord : Component
     /// <summary>Shakes the line side to side, dying away: "this word is already on the board".</summary>
     public void Shake()
     {
+        // Calmer motion: the line lights up in place instead.
+        if (Settings.PlayerSettings.ReducedMotion)
+        {
+            Flash();
+            return;
+        }
         TweenRunner? runner = Node?.Scenes?.Tweens;
         if (runner is null)
         {

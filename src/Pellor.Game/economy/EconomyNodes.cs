@@ -228,6 +228,11 @@ public static class EconomyNodes
         pill.AddComponent(new BoxVisual { Color = PillColor, CornerRadius = 26, BorderColor = Rim, BorderWidth = 3 });
         var label = face.AddChild(new Node("text") { Position = new Vector2(0, 78), Size = new SKSize(140, 46) });
         button.text = label.AddComponent(new Label(string.Empty, new TextStyle(HintButton.CostFontSize) { Color = HintButton.TextColor, Weight = SKFontStyleWeight.Bold }) { FitToBox = true });
+        // A no-entry sign (a disc crossed by a bar) in the face's corner: "not enough coins".
+        var mark = face.AddChild(new Node("short_mark") { Position = new Vector2(-52, -52), Size = new SKSize(46, 46), DrawOrder = 3, Active = false });
+        mark.AddComponent(new BoxVisual { Color = HintButton.ShortColor, CornerRadius = 23, BorderColor = SKColors.White, BorderWidth = 3 });
+        mark.AddChild(new Node("bar") { Size = new SKSize(28, 8) }).AddComponent(new BoxVisual { Color = SKColors.White, CornerRadius = 4 });
+        button.shortMark = mark;
         node.AddComponent(button);
         return node;
     }

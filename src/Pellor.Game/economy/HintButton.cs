@@ -47,6 +47,9 @@ public abstract class HintButton : MyButton
 
     public abstract void SetHintCost();
 
+    /// <summary>The "cannot pay" sign shown with colour-safe looks; null on a button without one.</summary>
+    public Engine.Scenes.Node? shortMark;
+
     /// <summary>Whether the player has come far enough for this button to show at all.</summary>
     public abstract bool CheckActiveStatus();
 
@@ -70,13 +73,19 @@ public abstract class HintButton : MyButton
             text.Size = CostFontSize;
             text.Text = string.Format(CultureInfo.InvariantCulture, CostFormat, hintCost);
             // A price the purse cannot pay shows in red: the tap will not buy anything.
-            text.Color = CurrencyController.GetBalance() < hintCost ? ShortColor : TextColor;
+            bool shortOfCoins = CurrencyController.GetBalance() < hintCost;
+            text.Color = shortOfCoins ? ShortColor : TextColor;
+            // Besides the red, a sign on the face for players who do not tell the colours apart.
+            if (shortMark is not null)
+                shortMark.Active = shortOfCoins && Settings.PlayerSettings.ColourSafe;
         }
         else
         {
             text.Size = FreeFontSize;
             text.Text = string.Format(CultureInfo.InvariantCulture, FreeFormat, freeHint);
             text.Color = TextColor;
+            if (shortMark is not null)
+                shortMark.Active = false;
         }
     }
 

@@ -7,6 +7,7 @@ using Pellor.Engine.Scenes;
 using Pellor.Engine.Text;
 using Pellor.Game.Art;
 using Pellor.Game.Flow;
+using Pellor.Game.Settings;
 using SkiaSharp;
 
 namespace Pellor.Game.Scenes;
@@ -49,18 +50,22 @@ public static class DialogArt
         var anim = new StateAnimator();
         anim.AddState(StateAnimator.Show, (_, tweens) =>
             {
+                // Calmer motion: a short fade and a small grow, no overshoot.
+                bool calm = PlayerSettings.ReducedMotion;
+                float time = PlayerSettings.MotionTimeScale;
                 backdrop.Opacity = 0f;
                 panel.Opacity = 0f;
-                panel.Scale = new Vector2(0.8f);
-                tweens.FadeTo(backdrop, 1f, 0.25);
-                tweens.FadeTo(panel, 1f, 0.18);
-                return tweens.ScaleTo(panel, 1f, ShowSeconds).SetEase(Ease.BackOut);
+                panel.Scale = new Vector2(calm ? 0.96f : 0.8f);
+                tweens.FadeTo(backdrop, 1f, 0.25 * time);
+                tweens.FadeTo(panel, 1f, 0.18 * time);
+                return tweens.ScaleTo(panel, 1f, ShowSeconds * time).SetEase(calm ? Ease.SineOut : Ease.BackOut);
             }, StateAnimator.Idle)
             .AddState(StateAnimator.Hide, (_, tweens) =>
             {
-                tweens.FadeTo(backdrop, 0f, HideSeconds);
-                tweens.ScaleTo(panel, 0.85f, HideSeconds).SetEase(Ease.SineIn);
-                return tweens.FadeTo(panel, 0f, HideSeconds);
+                double hide = HideSeconds * PlayerSettings.MotionTimeScale;
+                tweens.FadeTo(backdrop, 0f, hide);
+                tweens.ScaleTo(panel, PlayerSettings.ReducedMotion ? 0.97f : 0.85f, hide).SetEase(Ease.SineIn);
+                return tweens.FadeTo(panel, 0f, hide);
             })
             .AddTransition(StateAnimator.Show, StateAnimator.Show)
             .AddTransition(StateAnimator.Hide, StateAnimator.Hide);
@@ -83,7 +88,7 @@ public static class DialogArt
         // Key handlers hear keys newest first: the focus group goes last so Tab and Enter reach it before the dialog.
         root.AddComponent(dialog);
         dialog.anim = root.GetComponent<StateAnimator>();
-        dialog.hidingAnimation = HideSeconds;
+        dialog.hidingAnimation = HideSeconds * PlayerSettings.MotionTimeScale;
         dialog.title = title;
         dialog.message = message;
         dialog.enableEscape = true;

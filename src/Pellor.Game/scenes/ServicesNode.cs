@@ -37,6 +37,7 @@ public static class ServicesNode
         node.AddComponent(new AnalyticsController());
         node.AddComponent(new Sound(host.Audio, Bank(host.Audio.SampleRate)));
         node.AddComponent(new Music(host.Audio, Bank(host.Audio.SampleRate)));
+        node.AddComponent(new Settings.SettingsFollower());
         node.AddComponent(new AdNetworkController(adNetwork) { appKey = adSettings.AppKey });
         node.AddComponent(new AdController());
         node.AddComponent(new NotificationController(notifications, new Random(host.Random.Next())));

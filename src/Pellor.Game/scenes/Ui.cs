@@ -5,6 +5,7 @@ using Pellor.Engine.Rendering;
 using Pellor.Engine.Scenes;
 using Pellor.Engine.Text;
 using Pellor.Game.Art;
+using Pellor.Game.Settings;
 using SkiaSharp;
 
 namespace Pellor.Game.Scenes;
@@ -59,6 +60,8 @@ public static class Ui
         SKFontStyleWeight weight = SKFontStyleWeight.Normal, bool wrap = false)
     {
         var node = parent.AddChild(new Node(name) { Position = at, Size = box });
+        // Large text grows every caption; one that no longer fits its box shrinks back to fit.
+        size *= PlayerSettings.TextScale;
         var style = new TextStyle(size) { Color = color, Weight = weight, LineSpacing = 1.15f };
         return node.AddComponent(new Label(text, style) { FitToBox = true, Wrap = wrap, MinSize = Math.Min(size, 24f) });
     }

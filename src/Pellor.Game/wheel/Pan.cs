@@ -110,7 +110,7 @@ public sealed class Pan : Component
         lineDrawer?.SetLetterPositions(letterPositions);
 
         float scale = centerPoint.Scale.X > 0f ? centerPoint.Scale.X : 1f;
-        float size = ConfigController.Config.fontSizeInDiskMainScene / scale;
+        float size = ConfigController.Config.fontSizeInDiskMainScene * Settings.PlayerSettings.TextScale / scale;
         for (int i = 0; i < numLetters; i++)
         {
             var node = centerPoint.AddChild(new Node("letter_" + i.ToString(System.Globalization.CultureInfo.InvariantCulture))
@@ -282,7 +282,8 @@ public sealed class Pan : Component
     private void PlaceLettersAfterLoad()
     {
         PlaceLetters();
-        if (Utils.GetCollapsedLevelNumber(GameState.currentWorld, GameState.currentSubWorld, GameState.currentLevel) >= 6)
+        // Built again for a turned window, the wheel stays as the player left it.
+        if (!Scenes.IsRebuild && Utils.GetCollapsedLevelNumber(GameState.currentWorld, GameState.currentSubWorld, GameState.currentLevel) >= 6)
             ShuffleLetters();
     }
 

@@ -54,7 +54,7 @@ public sealed class TextPreview : Component, IWordPreview
     }
 
     /// <summary>Font size of the spelled word in logical pixels; flying letters start at this size.</summary>
-    public float TextSize { get; private set; } = DefaultTextSize;
+    public float TextSize { get; private set; } = DefaultTextSize * Settings.PlayerSettings.TextScale;
 
     /// <summary>Centre of the label on the canvas; letters flying to the board start here.</summary>
     public Vector2 WorldPosition => Node.WorldPosition;

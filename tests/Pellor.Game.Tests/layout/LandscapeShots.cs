@@ -25,6 +25,18 @@ public sealed class LandscapeShots
             game.OpenDialog(DialogType.Settings);
             game.Host.SaveScreenshot(Path.Combine(Folder, "settings.png"));
         }
+        using (var game = new GameFixture("1,0,3", width: 1920, height: 1080))
+        {
+            Pellor.Game.Settings.PlayerSettings.LargeText = true;
+            Pellor.Game.Settings.PlayerSettings.ReducedMotion = true;
+            game.Run(1.5);
+            game.SpellOnWheel(game.HiddenAnswers()[0]);
+            game.Run(0.5);
+            game.Host.SaveScreenshot(Path.Combine(Folder, "main_large_calm.png"));
+            game.Host.Resize(1080, 1920);
+            game.Run(1);
+            game.Host.SaveScreenshot(Path.Combine(Folder, "main_large_calm_portrait.png"));
+        }
         using (var game = new GameFixture(width: 1920, height: 1080))
         {
             game.Run(5);

@@ -12,11 +12,16 @@ public sealed class WindowTurnTests
     public void AResizeMidDragCancelsTheDragAndKeepsTheBoardAndTheWheel()
     {
         using var game = new GameFixture("0,0,0", width: 270, height: 480);
+        // A later level: its wheel is shuffled each time the level opens, but not when it is built again.
+        Prefs.unlockedLevel = 7;
+        GameState.currentLevel = 7;
+        game.GoTo(SceneIndex.main);
         game.Frames(2);
         string first = game.HiddenAnswers()[0];
         game.SpellOnWheel(first);
         game.Run(0.5);
         string wheel = Pan.instance.panWord;
+        Assert.NotEmpty(Prefs.levelProgress);
         int builds = 0;
         game.Scenes.SceneLoaded += _ => builds++;
 

@@ -48,6 +48,10 @@ public sealed class KeyboardFocus : Component, IKeyHandler
             case Key.Tab:
                 Move(shift ? -1 : 1);
                 return true;
+            case Key.Left or Key.Right when Focused?.Node.GetComponent<StepSlider>() is { } slider:
+                // A slider read from the right: left for more.
+                slider.Step(e.Key == Key.Left ? 1 : -1);
+                return true;
             case Key.Down or Key.Left:
                 Move(1);
                 return true;

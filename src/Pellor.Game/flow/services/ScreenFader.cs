@@ -39,13 +39,16 @@ public sealed class ScreenFader : Component
     /// <summary>A fade-out towards a scene is running; its scene loads when it ends.</summary>
     public bool IsChangingScene => targetScene >= 0;
 
+    /// <summary>The fade's length: <see cref="DURATION"/>, shortened with reduced motion.</summary>
+    public static double Duration => DURATION * Settings.PlayerSettings.MotionTimeScale;
+
     /// <summary>Darkens the screen, blocks input, and runs <paramref name="onComplete"/> once dark.</summary>
     public void FadeOut(Action? onComplete)
     {
         pending?.Cancel();
         anim.SetTrigger(FadeOutTrigger);
         SetOverlay(true);
-        pending = onComplete is null ? null : After(DURATION, onComplete);
+        pending = onComplete is null ? null : After(Duration, onComplete);
     }
 
     /// <summary>Clears the screen; once clear, lets input through again and runs <paramref name="onComplete"/>.</summary>
@@ -54,7 +57,7 @@ public sealed class ScreenFader : Component
         pending?.Cancel();
         anim.SetTrigger(FadeInTrigger);
         fadeInComplete = onComplete;
-        pending = After(DURATION, finishFadeIn);
+        pending = After(Duration, finishFadeIn);
     }
 
     /// <summary>Fades out, then loads <paramref name="sceneIndex"/>. Asked again mid-fade, the latest scene wins and the fade is not restarted.</summary>
@@ -78,8 +81,8 @@ public sealed class ScreenFader : Component
         overlay = Node.AddChild(new Node("overlay") { Pivot = default, Size = FullCover, Opacity = 0f, Active = false });
         overlay.AddComponent(new BoxVisual { Color = OverlayColor });
         anim = overlay.AddComponent(new StateAnimator());
-        anim.AddState(FadeOutTrigger, (n, t) => t.FadeTo(n, 1f, DURATION).SetEase(Ease.Linear));
-        anim.AddState(FadeInTrigger, (n, t) => t.FadeTo(n, 0f, DURATION).SetEase(Ease.Linear));
+        anim.AddState(FadeOutTrigger, (n, t) => t.FadeTo(n, 1f, Duration).SetEase(Ease.Linear));
+        anim.AddState(FadeInTrigger, (n, t) => t.FadeTo(n, 0f, Duration).SetEase(Ease.Linear));
         anim.AddTransition(FadeOutTrigger, FadeOutTrigger);
         anim.AddTransition(FadeInTrigger, FadeInTrigger);
         Scenes.SceneLoaded += OnSceneLoaded;
