@@ -51,7 +51,8 @@ public sealed class SettingsDialogTests
         game.ToHome();
         game.Click("settings");
         game.Settle();
-        // Reading order in the card: close, sound, music, done.
+        // Reading order in the card: close, sound, its volume, music, ...
+        game.Press(Key.Down);
         game.Press(Key.Down);
         game.Press(Key.Down);
         game.Press(Key.Down);
