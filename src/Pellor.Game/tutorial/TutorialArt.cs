@@ -1,5 +1,4 @@
 using System.Numerics;
-using Pellor.Engine.Hosting;
 using Pellor.Engine.Input;
 using Pellor.Engine.Scenes;
 using Pellor.Game.Flow;
@@ -44,7 +43,8 @@ public static class TutorialArt
         DialogArt.Button(card, "next", Next, new Vector2(200f, 110f), 380f, true, dialog.OnNextClick);
         DialogArt.Button(card, "skip", Skip, new Vector2(-200f, 110f), 380f, false, dialog.OnSkipClick);
 
-        var overlay = root.AddChild(new Node("overlay") { Size = Host.LogicalSize, DrawOrder = 1, Active = false });
+        // Over the whole canvas, as the backdrop is, whichever way the window stands.
+        var overlay = root.AddChild(new Node("overlay") { Size = root.Find("backdrop")!.Size, DrawOrder = 1, Active = false });
         var overlayBlock = overlay.AddComponent(new PointerBlocker());
         var holder = root.AddChild(new Node("lifted") { Pivot = default, DrawOrder = 2 });
         var catcher = holder.AddChild(new Node("catcher") { DrawOrder = 1_000 }).AddComponent(new LiftCatcher());

@@ -4,6 +4,7 @@ using Pellor.Engine.Scenes;
 using Pellor.Game.Analytics;
 using Pellor.Game.Flow;
 using Pellor.Game.Wheel;
+using SkiaSharp;
 
 namespace PellorTutorial;
 
@@ -285,8 +286,9 @@ public sealed class TutorialDialog : Dialog, ITextInputHandler
         var r = control.Rect;
         var centre = Node.WorldToLocal(control.LocalToWorld(new Vector2(r.MidX, r.MidY)));
         var rightEdge = Node.WorldToLocal(control.LocalToWorld(new Vector2(r.Right, r.MidY)));
-        float width = Node.Size.Width;
-        float height = Node.Size.Height;
+        var screen = ScreenSize;
+        float width = screen.Width;
+        float height = screen.Height;
         Vector2 at;
         float rotation;
         if (centre.X > width * 0.25f)
@@ -320,19 +322,47 @@ public sealed class TutorialDialog : Dialog, ITextInputHandler
             marker.Rotation = rotation;
     }
 
-    /// <summary>The card goes to the half of the screen the control is not in.</summary>
+    /// <summary>
+    /// The card goes to the half of the screen the control is not in: the upper or lower half of a
+    /// tall canvas, the left or right half of a wide one, pushed to the edge when the control
+    /// reaches into that half; the first place that leaves the control clear wins.
+    /// </summary>
     private void PlaceCard(Node control)
     {
         if (card is null)
             return;
         var r = control.Rect;
-        var centre = Node.WorldToLocal(control.LocalToWorld(new Vector2(r.MidX, r.MidY)));
+        var a = Node.WorldToLocal(control.LocalToWorld(new Vector2(r.Left, r.Top)));
+        var b = Node.WorldToLocal(control.LocalToWorld(new Vector2(r.Right, r.Bottom)));
+        var around = new SKRect(Math.Min(a.X, b.X), Math.Min(a.Y, b.Y), Math.Max(a.X, b.X), Math.Max(a.Y, b.Y));
+        var screen = ScreenSize;
+        var size = card.Size;
+        float edgeX = screen.Width / 2f - size.Width / 2f - CardMargin / 2f;
+        float half = screen.Height / 2f - size.Height / 2f;
         // At the top it keeps below the bar of coins and buttons that stays over every dialog.
-        float half = Node.Size.Height / 2f - card.Size.Height / 2f;
-        var at = new Vector2(0, centre.Y > 0 ? -half + TopBarRoom : half - CardMargin);
+        float top = -half + TopBarRoom;
+        float bottom = half - CardMargin;
+        bool controlLow = around.MidY > 0;
+        Span<Vector2> places = screen.Width > screen.Height
+            ? [new(around.MidX > 0 ? -screen.Width / 4f : screen.Width / 4f, 0), new(around.MidX > 0 ? -edgeX : edgeX, 0),
+                new(around.MidX > 0 ? -edgeX : edgeX, controlLow ? top : bottom), new(0, controlLow ? top : bottom)]
+            : [new(0, controlLow ? top : bottom), new(0, controlLow ? bottom : top)];
+        var at = places[0];
+        foreach (var place in places)
+        {
+            var rect = SKRect.Create(place.X - size.Width / 2f, place.Y - size.Height / 2f, size.Width, size.Height);
+            if (!rect.IntersectsWith(around))
+            {
+                at = place;
+                break;
+            }
+        }
         if (card.Position != at)
             card.Position = at;
     }
+
+    // The canvas in the dialog's own units (the dialog is scaled to fit its card): the backdrop covers it.
+    private SKSize ScreenSize => overlayPanel?.Size ?? Node.Size;
 
     /// <summary>The lifted control goes back to its own parent, as it was placed there.</summary>
     private void PutBack()

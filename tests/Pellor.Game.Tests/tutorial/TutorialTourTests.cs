@@ -208,9 +208,9 @@ public sealed class TutorialTourTests
         home.Scale = Vector2.One;
     }
 
-    internal static GameFixture OnLevel(string level, Action? before = null)
+    internal static GameFixture OnLevel(string level, Action? before = null, int width = 360, int height = 640)
     {
-        var game = new GameFixture(tutorial: true);
+        var game = new GameFixture(tutorial: true, width: width, height: height);
         Prefs.APP_FIRST_RUN = false;
         var (w, s, l) = PellorOptions.ParseLevel(level);
         // The player's newest level, as a player meets each step.
