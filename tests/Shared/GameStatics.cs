@@ -30,6 +30,8 @@ internal static class GameStatics
     public static readonly IReadOnlyDictionary<string, string> KeptAcrossGames = new Dictionary<string, string>
     {
         ["Pellor.Game.Scenes.ServicesNode.bank"] = "the synthesised sound clips never change; making them once saves every later boot",
+        ["Pellor.Game.Story.StoryImageCache.Thumbs"] = "a story card's image depends only on its picture and pixel size; drawn once, it serves every later game",
+        ["Pellor.Game.Story.StoryImageCache.Full"] = "a story card's image depends only on its picture and pixel size; drawn once, it serves every later game",
         ["Pellor.Game.Levels.LevelStore.Root"] = "where this run reads levels from; TempLevelRoot points it at a test folder around a game and puts it back itself",
         ["Pellor.Game.Wheel.WheelDisc.Kept"] = "drawn wheel discs by look; the same look draws the same image in any game",
         ["Pellor.Game.Wheel.WheelDisc.KeptOrder"] = "the order the wheel disc images above were kept in",

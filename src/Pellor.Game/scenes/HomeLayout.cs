@@ -13,6 +13,7 @@ public sealed record HomeLayout
         CoinCounter = new(170f, 150f),
         LastLevel = new(540f, 1450f),
         DailyButton = new(540f, 1660f),
+        StoryButton = new(780f, 150f),
     };
 
     public static readonly HomeLayout Landscape = new()
@@ -23,6 +24,7 @@ public sealed record HomeLayout
         CoinCounter = new(170f, 120f),
         LastLevel = new(560f, 650f),
         DailyButton = new(560f, 860f),
+        StoryButton = new(1620f, 120f),
     };
 
     public Vector2 Logo { get; init; }
@@ -36,6 +38,8 @@ public sealed record HomeLayout
     public Vector2 LastLevel { get; init; }
 
     public Vector2 DailyButton { get; init; }
+
+    public Vector2 StoryButton { get; init; }
 
     public static HomeLayout Current => Ui.IsLandscape ? Landscape : Portrait;
 }

@@ -19,6 +19,9 @@ public static class HomeScene
     public const string Tagline = "بازی با کلمه‌ها";
     public const string Play = "بازی";
 
+    /// <summary>The story button's node name; the tutorial finds the button by it.</summary>
+    public const string StoryButtonName = "story_world_button";
+
     public static void Build(Node root)
     {
         var at = HomeLayout.Current;
@@ -48,6 +51,10 @@ public static class HomeScene
 
         var settings = Ui.IconButton(screen, "settings", UiIcon.Gear, at.Settings, 150f, Ui.Lighten(palette.WheelRim, 0.2f), palette.Letter);
         settings.AddComponent(new ButtonOpenDialog { dialogType = DialogType.Settings, dialogShow = DialogShow.DONT_SHOW_IF_OTHERS_SHOWING });
+
+        var story = StoryArt.BookButton(screen, StoryButtonName, at.StoryButton, 150f, palette);
+        story.AddComponent(new Clickable { HitMargin = 10f });
+        story.AddComponent(new ButtonGotoScene { sceneIndex = (int)SceneIndex.story_world });
 
         var coins = screen.AddChild(Economy.EconomyNodes.CreateCoinCounter());
         coins.Position = at.CoinCounter;

@@ -25,6 +25,9 @@ public static class WinDialogArt
 
     public static readonly SKSize PanelSize = new(900f, 1000f);
 
+    /// <summary>The hat on the card's top-right corner, where the eye starts reading.</summary>
+    public static readonly Vector2 HatPosition = new(350f, -420f);
+
     public static NodeTemplate Template { get; } = new(Build);
 
     public static Node Build()
@@ -77,6 +80,8 @@ public static class WinDialogArt
         DialogArt.Button(offer, "double", Double, new Vector2(0, -80f), 620f, true, dialog.OnDoubleRewardClick);
         DialogArt.Button(offer, "no_thanks", NoThanks, new Vector2(0, 90f), 620f, false, () => dialog.GiveReward(dialog.NormalReward));
         dialog.doubleRewardButtons = offer;
+
+        StoryArt.Hat(panel, HatPosition);
 
         DialogArt.Attach(root, dialog, null, null, next);
         return root;

@@ -1,0 +1,59 @@
+using System.Numerics;
+using Pellor.Engine.Hosting;
+using Pellor.Engine.Input;
+using Pellor.Engine.Rendering;
+using Pellor.Engine.Scenes;
+using Pellor.Game.Art;
+using Pellor.Game.Flow;
+using Pellor.Game.Progress;
+using Pellor.Game.Story;
+using SkiaSharp;
+
+namespace Pellor.Game.Scenes;
+
+/// <summary>
+/// The story scene: a header with the title and the way back, over a shelf of every picture
+/// earned so far, two to a row from the right, ending in the closing picture.
+/// </summary>
+public static class StoryWorldScene
+{
+    public const string Title = "کتاب داستان";
+    public const float ShelfTop = 270f;
+    public static readonly Vector2 BackPosition = new(965f, 140f);
+
+    public static void Build(Node root)
+    {
+        var palette = WorldPalette.ForWorld(Math.Max(0, Prefs.unlockedWorld));
+        Ui.Palette = palette;
+        var controller = root.AddComponent(new StoryWorldController());
+        Ui.Backdrop(root, palette);
+
+        var canvas = root.AddChild(new Node("canvas") { Pivot = default, Size = Host.LogicalSize });
+        var viewport = new SKSize(Host.LogicalSize.Width, Host.LogicalSize.Height - ShelfTop);
+        var shelfNode = canvas.AddChild(new Node("shelf") { Position = new Vector2(viewport.Width / 2f, ShelfTop + viewport.Height / 2f), Size = viewport });
+        var frames = shelfNode.AddChild(new Node("frames"));
+        var ring = frames.AddChild(new Node("focus") { Size = new SKSize(StoryCard.ThumbSize.Width + 24f, StoryCard.ThumbSize.Height + 24f), DrawOrder = 10, Active = false });
+        ring.AddComponent(new BoxVisual { Color = new SKColor(0, 0, 0, 0), BorderColor = new SKColor(0x2F, 0x6F, 0xB5), BorderWidth = 9f, CornerRadius = 34f });
+        shelfNode.AddComponent(new StoryShelf { controller = controller, content = frames, focusRing = ring });
+
+        var header = canvas.AddChild(new Node("header") { Pivot = default, Size = new SKSize(Host.LogicalSize.Width, ShelfTop), DrawOrder = 50, CacheAsLayer = true });
+        var band = header.AddComponent(new BoxVisual { Color = Ui.Lighten(palette.BackgroundTop, 0.1f), GradientEnd = palette.BackgroundTop, CornerRadius = 0f });
+        band.SetShadow(new SKColor(0, 0, 0, 60), 24f, new SKPoint(0, 10));
+        header.AddComponent(new PointerBlocker());
+        var titleHolder = header.AddChild(new Node("title_row") { Position = new Vector2(Host.LogicalSize.Width / 2f, ShelfTop / 2f) });
+        var icon = titleHolder.AddChild(new Node("icon") { Position = new Vector2(250f, 0), Size = new SKSize(110f, 100f) });
+        icon.AddComponent(new HatImage { Look = new HatLook(true, palette) });
+        Ui.Text(titleHolder, "title", Title, new Vector2(-30f, 0), new SKSize(520f, 130f), 84f, Ui.TextOn(palette.BackgroundTop), SKFontStyleWeight.Black);
+        var back = Ui.IconButton(canvas, "back", UiIcon.Back, BackPosition, 130f, Ui.Lighten(palette.WheelRim, 0.25f), palette.Letter);
+        back.DrawOrder = 60;
+        back.AddComponent(new Clickable { HitMargin = 14f });
+        back.AddComponent(new ButtonGotoScene { sceneIndex = (int)SceneIndex.home });
+
+        controller.book = root.AddChild(StoryArt.Book("book", StoryArt.ThumbFrame, null)).GetComponent<StoryBook>();
+        controller.viewer = root.AddChild(StoryArt.Book("viewer", StoryArt.FullFrame, StoryArt.CloseButton)).GetComponent<StoryBook>();
+        controller.framsParent = frames;
+        controller.rootCanvas = canvas;
+        controller.overlay = root.AddChild(new Node("overlay") { Position = Ui.ScreenCentre, DrawOrder = 900 });
+        DialogArt.AddLayer(root);
+    }
+}
