@@ -107,7 +107,8 @@ public sealed class ButtonStoryBook : MyButton
         if (book is null && _storyBookPrefab is not null)
             book = _storyBookPrefab.Instantiate(Node).GetComponent<StoryBook>();
         var dialog = WinDialog.Instance;
-        if (book is null || dialog is null)
+        // The player chose already (Next pressed before the picture's second came): the dialog is on its way out.
+        if (book is null || dialog is null || dialog.closing)
             return;
         // Once the picture is up, the hat has done its part: a second press would stack another.
         if (_storyFrame is { IsDestroyed: false } && !_storyFrame.Node.IsDestroyed)

@@ -38,7 +38,16 @@ public sealed class PlayThroughTests
                 Assert.Equal("10 سکه دریافت کردی", win.rewardValueText!.Text);
                 coins += 10;
             }
-            game.Click("next");
+            if (level < 11)
+            {
+                game.Click("next");
+            }
+            else
+            {
+                // The subworld's story picture opens over the dialog by itself; closing it goes on as Next.
+                game.RunUntil(() => game.TryFind(Scenes.StoryArt.PictureName) is not null, 2, "the story picture");
+                game.Click(Scenes.StoryArt.CloseName);
+            }
             if (level < 11)
             {
                 int next = level + 1;
