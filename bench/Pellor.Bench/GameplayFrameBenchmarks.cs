@@ -17,7 +17,7 @@ namespace Pellor.Bench;
 /// save that has reached the level (the hint buttons show). A second case lands an answer on the
 /// board every second while the drag goes on.
 /// </summary>
-/// <remarks>Usage: Pellor.Bench gameplay [--frames N] [--shots DIR]</remarks>
+/// <remarks>Usage: Pellor.Bench gameplay [--frames N] [--shots DIR] [--landscape] (1920×1080, the wide layout)</remarks>
 internal static class GameplayFrameBenchmarks
 {
     public const string Level = "6,4,15";

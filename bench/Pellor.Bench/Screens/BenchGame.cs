@@ -15,14 +15,17 @@ internal sealed class BenchGame : IDisposable
 {
     private readonly string dataDir = Directory.CreateTempSubdirectory("pellor-bench-").FullName;
 
+    /// <summary>The surface a game gets unless it asks for another: 1080×1920, or 1920×1080 with <c>--landscape</c>.</summary>
+    public static (int Width, int Height) Size { get; set; } = (1080, 1920);
+
     /// <param name="startLevel">"W,S,L" to open that level, or null for the splash.</param>
     /// <param name="width">Surface width in pixels.</param>
     /// <param name="height">Surface height in pixels.</param>
     /// <param name="unlockToStart">Makes the start level the unlocked one, as a player who got there has it (hint buttons shown, a first win).</param>
-    public BenchGame(string? startLevel, int width = 1080, int height = 1920, bool unlockToStart = false)
+    public BenchGame(string? startLevel, int? width = null, int? height = null, bool unlockToStart = false)
     {
         GameStatics.Reset();
-        Host = new HeadlessHost(width, height);
+        Host = new HeadlessHost(width ?? Size.Width, height ?? Size.Height);
         var calendar = new ManualCalendar(new DateTime(2026, 3, 20, 12, 0, 0), TimeSpan.FromHours(3.5));
         Game = new PellorGame(Host, new PellorOptions(dataDir)
         {

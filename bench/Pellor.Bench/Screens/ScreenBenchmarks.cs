@@ -17,7 +17,7 @@ namespace Pellor.Bench.Screens;
 /// Every frame that draws counts, the frames that build a scene or a dialog included; those are
 /// printed apart as well.
 /// </summary>
-/// <remarks>Usage: Pellor.Bench win|next|fade|lists|dialogs|daily|screens [--frames N] [--shots DIR]</remarks>
+/// <remarks>Usage: Pellor.Bench win|next|fade|lists|dialogs|daily|screens [--frames N] [--shots DIR] [--landscape]</remarks>
 internal static class ScreenBenchmarks
 {
     public const double TargetMs = 4;
@@ -32,6 +32,8 @@ internal static class ScreenBenchmarks
                 frames = int.Parse(args[++i], CultureInfo.InvariantCulture);
             else if (args[i] == "--shots" && i + 1 < args.Length)
                 shots = args[++i];
+            else if (args[i] == "--landscape")
+                BenchGame.Size = (1920, 1080);
         }
         return (frames, shots);
     }

@@ -29,7 +29,7 @@ public sealed record MainLayout
         Board = new SKRect(40f, 240f, 1040f, 1080f),
     };
 
-    /// <summary>1920×1080: the board fills the right 930 units; the wheel sits between two button columns on the left.</summary>
+    /// <summary>1920×1080: the board fills the right 870 units; the wheel sits between two button columns on the left.</summary>
     public static readonly MainLayout Landscape = new()
     {
         Title = new(1400f, 96f),
@@ -47,7 +47,7 @@ public sealed record MainLayout
         ExtraWord = new(90f, 520f),
         Shuffle = new(90f, 760f),
         Compliment = new(1445f, 600f),
-        Board = new SKRect(1010f, 180f, 1890f, 1050f),
+        Board = new SKRect(1000f, 180f, 1870f, 1050f),
     };
 
     public Vector2 Title { get; init; }
