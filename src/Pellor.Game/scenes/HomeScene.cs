@@ -61,7 +61,7 @@ public static class HomeScene
 
         root.AddComponent(new KeyboardFocus { Default = playClick, YieldToDialogs = true });
         // The tour's controls: the newest-level button plays, the play button leads to every level.
-        root.AddComponent(new PellorTutorial.TutorialUtils { playbutton = last, levelListButton = play, dailyChallengebutton = daily.Node });
+        root.AddComponent(new PellorTutorial.TutorialUtils { playbutton = last, levelListButton = play, dailyChallengebutton = daily.Node, storyWorldButton = story });
         DialogArt.AddLayer(root);
     }
 

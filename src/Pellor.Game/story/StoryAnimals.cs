@@ -13,15 +13,15 @@ internal static class StoryAnimals
     public static void CamelTrain(StoryScene scene)
     {
         var canvas = scene.Canvas;
-        var coat = new SKColor(0xB8, 0x88, 0x50);
+        var coat = new SKColor(0x8E, 0x5C, 0x34);
         for (int i = 0; i < 3; i++)
         {
-            float x = 560f + i * 150f, y = 760f - i * 30f, s = 1f - i * 0.15f;
+            float x = 560f + i * 160f, y = 780f - i * 36f, s = 1.35f - i * 0.2f;
             canvas.Save();
             canvas.Translate(x, y);
             canvas.Scale(s);
             GroundShadow(canvas, 0, 0, 140f, 60);
-            using var body = Lit(Mix(coat, new SKColor(0xE0, 0xC0, 0x90), i * 0.15f), new SKRect(-70f, -170f, 70f, 0f));
+            using var body = Lit(Mix(coat, new SKColor(0xC0, 0x98, 0x70), i * 0.2f), new SKRect(-70f, -170f, 70f, 0f), 0.3f, 0.15f);
             using var legs = Stroke(Dark(coat, 0.2f), 10f);
             canvas.DrawLine(-40f, -70f, -44f, 0f, legs);
             canvas.DrawLine(-20f, -70f, -16f, 0f, legs);
@@ -56,10 +56,12 @@ internal static class StoryAnimals
         canvas.Restore();
     }
 
-    public static void GoatAt(SKCanvas canvas, float x, float y)
+    public static void GoatAt(SKCanvas canvas, float x, float y, bool facesRight)
     {
         canvas.Save();
         canvas.Translate(x, y);
+        if (facesRight)
+            canvas.Scale(-1f, 1f);
         GroundShadow(canvas, 0, 0, 150f);
         var coat = new SKColor(0xEE, 0xE6, 0xDA);
         using var legs = Stroke(new SKColor(0x8A, 0x7A, 0x6A), 10f);

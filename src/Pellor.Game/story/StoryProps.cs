@@ -73,7 +73,7 @@ internal static class StoryProps
             StoryAnimals.Squirrel(canvas, 330f, FootY + 10f, 0.85f, true);
         }
         if (s.Has(Goat))
-            StoryAnimals.GoatAt(canvas, s.GirlAt * Size > 500f ? 140f : 880f, FootY);
+            StoryAnimals.GoatAt(canvas, s.GirlAt * Size > 500f ? 90f : 910f, FootY, facesRight: s.GirlAt * Size > 500f);
         if (s.Has(Trays))
         {
             Tray(canvas, 230f, 960f, 1.2f);

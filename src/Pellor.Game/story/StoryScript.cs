@@ -85,7 +85,7 @@ public static class StoryScript
         // Mulberry: the purple mountains at dusk.
         Page(21, new(4, StoryTime.Dusk, StoryLand.Orchard, [Cone, Pages], 0.56f, 0.42f),
             "زیر درخت‌های توت، دست‌های بهار و پوزهٔ برفک بنفش شد."),
-        Page(22, new(4, StoryTime.Day, StoryLand.Mountain, [Cart, Goat], 0.48f, 0.62f),
+        Page(22, new(4, StoryTime.Day, StoryLand.Mountain, [Cart, Goat], 0.64f, 0.8f),
             "راه کوهستان سربالا بود؛ بزی مهربان گاری را تا گردنه هل داد."),
         Page(23, new(4, StoryTime.Night, StoryLand.Mountain, [Hut, Campfire, Cone], 0.62f, 0.46f),
             "در کلبهٔ چوپان، کنار آتش، بهار اولین بستنی شاتوت را درست کرد."),

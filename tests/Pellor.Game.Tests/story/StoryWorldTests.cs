@@ -47,6 +47,49 @@ public sealed class StoryWorldTests
     }
 
     [Fact]
+    public void TheTourLiftsTheStoryButtonAndItOpensTheStoryScene()
+    {
+        using var game = new GameFixture(tutorial: true);
+        Prefs.APP_FIRST_RUN = false;
+        Unlock(0, 1, 0);
+        (GameState.currentWorld, GameState.currentSubWorld, GameState.currentLevel) = (0, 1, 0);
+        game.ToHome();
+        game.GoTo(SceneIndex.home);
+        game.Run(PellorTutorial.TutorialController.SceneDelay + 0.7);
+        game.CurrentDialogAs<PellorTutorial.TutorialDialog>().OnNextClick();
+        game.Run(1);
+        var step = game.CurrentDialogAs<PellorTutorial.TutorialDialog>().settings!;
+        Assert.Equal("StoryWorld", step.title);
+        Assert.Same(game.Find(HomeScene.StoryButtonName), step.highlightingObj);
+        game.Click(HomeScene.StoryButtonName);
+        game.RunUntil(() => game.Scene == SceneIndex.story_world, 3, "the story scene from the tour");
+    }
+
+    [Fact]
+    public void OpeningAndLeavingTheSceneAreReported()
+    {
+        string folder = Directory.CreateTempSubdirectory("pellor-story-").FullName;
+        try
+        {
+            using (var game = new GameFixture(dataDir: folder))
+            {
+                OpenFromHome(game);
+                game.Press(Key.Escape);
+                game.RunUntil(() => game.Scene == SceneIndex.home, 3, "back home");
+            }
+            var lines = Analytics.JournalReader.Read(Path.Combine(folder, Pellor.Game.Analytics.EventJournal.FolderName));
+            var names = Analytics.JournalReader.Names(lines);
+            int open = names.IndexOf("app:" + StoryWorldController.OpenEvent);
+            Assert.True(open >= 0, string.Join(", ", names));
+            Assert.Contains("app:" + StoryWorldController.CloseEvent, names.Skip(open + 1));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
     public void PicturesReadFromTheRightTwoToARow()
     {
         using var game = new GameFixture(width: 1080, height: 1920);
