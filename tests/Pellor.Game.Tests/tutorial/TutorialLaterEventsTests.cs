@@ -73,7 +73,7 @@ public sealed class TutorialLaterEventsTests
         game.GoTo(SceneIndex.home);
         game.Run(TutorialController.SceneDelay + 0.7);
         Assert.Equal("LevelsList", game.CurrentDialogAs<TutorialDialog>().settings!.title);
-        game.Click("next");
+        game.Press(Pellor.Engine.Input.Key.Escape);
         game.Settle();
         game.GoTo(SceneIndex.home);
         game.Run(TutorialController.SceneDelay + 0.7);
@@ -96,6 +96,18 @@ public sealed class TutorialLaterEventsTests
         game.Run(TutorialController.SceneDelay + 0.7);
         Assert.Equal("LevelsList", game.CurrentDialogAs<TutorialDialog>().settings!.title);
         Assert.True(Prefs.isStoryWorldButtonTutorialShown);
+
+        // Then the story button, which the player may press: the tour ends and the story book opens.
+        game.Click("next");
+        game.Settle();
+        var story = game.CurrentDialogAs<TutorialDialog>();
+        Assert.Equal("StoryWorld", story.settings!.title);
+        game.Screenshot("tutorial-story");
+        game.Click(TutorialUtils.INSTANCE!.storyWorldButton!);
+        game.RunUntil(() => game.Scene == SceneIndex.story_world && !game.Fader.IsBlocking, 4, "the story book");
+        game.Run(TutorialController.SceneDelay + 0.7);
+        Assert.Null(game.CurrentDialog);
+        Assert.Equal(GamePlayMode.Normal, GameManager.GameMode);
     }
 
     private static void Unlock(int collapsed)
