@@ -33,6 +33,8 @@ internal sealed class BenchGame : IDisposable
             Calendar = calendar,
             LinkOpener = new NoLinks(),
             AdNetwork = static _ => new Pellor.Game.Ads.OfflineAdNetwork(),
+            // The screens are timed bare: a first-run tour step would dim the first levels and home.
+            Tutorial = false,
         });
         Game.Start();
         if (unlockToStart && startLevel is not null)

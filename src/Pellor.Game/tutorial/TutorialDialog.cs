@@ -58,6 +58,7 @@ public sealed class TutorialDialog : Dialog, ITextInputHandler
     public Node? card;
 
     private TutorialSettings? _settings;
+    private FocusRing? ring;
     private Clickable? liftedClick;
     private bool lifted;
     private bool answered;
@@ -151,6 +152,8 @@ public sealed class TutorialDialog : Dialog, ITextInputHandler
         base.Awake();
         advance = OnNextClick;
         wordSubmitted = _ => OnNextClick();
+        // The lifted control has the focus: Enter is a press on it. The ring says so, as on any screen.
+        ring = new FocusRing(Node, static _ => true, new SKColor(0x2F, 0x6F, 0xB5), width: 8f, drawOrder: 3, padding: 28f, roundness: 0.5f);
     }
 
     protected override void Update()
@@ -271,6 +274,13 @@ public sealed class TutorialDialog : Dialog, ITextInputHandler
                 pointer.Active = show;
         }
         PlaceCard(step.highlightingObj!);
+        if (ring is not null)
+        {
+            // The wheel has its hand; a ring round the whole wheel would say nothing more.
+            ring.Visible = !LiftsWheel;
+            if (ring.Visible)
+                ring.Place(step.highlightingObj!);
+        }
     }
 
     /// <summary>
@@ -381,6 +391,8 @@ public sealed class TutorialDialog : Dialog, ITextInputHandler
             parent.AddChild(control);
         if (pointer is not null)
             pointer.Active = false;
+        if (ring is not null)
+            ring.Visible = false;
     }
 
     // Tests boot many games in one process; this puts the statics back as a fresh process has them.

@@ -32,6 +32,18 @@ public sealed class TutorialLaterEventsTests
     }
 
     [Fact]
+    public void TheLiftedSelectableHintMayBePressedAndStartsPickingALetter()
+    {
+        using var game = TutorialTourTests.OnLevel(Position(Const.SELECTABLE_HINT_lEVEL - 1));
+        Assert.Equal("selectable_hint", game.CurrentDialogAs<TutorialDialog>().settings!.title);
+        game.Click(TutorialUtils.INSTANCE!.SelectableHint!);
+        game.Settle();
+        Assert.Null(game.CurrentDialog);
+        Assert.True(Pellor.Game.Board.WordRegion.instance.SelectableHintMode);
+        Assert.Equal(GamePlayMode.Normal, GameManager.GameMode);
+    }
+
+    [Fact]
     public void TheFirstShortageOfCoinsPointsAtTheVideoOnceAndSpendsNothing()
     {
         using var game = TutorialTourTests.OnLevel("0,0,3");
