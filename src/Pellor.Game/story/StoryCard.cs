@@ -12,7 +12,7 @@ namespace Pellor.Game.Story;
 public static class StoryCard
 {
     /// <summary>The shelf's card, in canvas units.</summary>
-    public static readonly SKSize ThumbSize = new(470f, 560f);
+    public static readonly SKSize ThumbSize = new(470f, 532f);
 
     /// <summary>Room around the shelf's card for its soft shadow, drawn into the same image.</summary>
     public const float ShadowMargin = 36f;

@@ -15,7 +15,7 @@ public sealed class StoryShelf : Component, IPointerHandler, IWheelHandler, IKey
 {
     public const int Columns = 2;
     public const float ColumnGap = 40f;
-    public const float RowPitch = 610f;
+    public const float RowPitch = 582f;
     public const float WheelStep = 320f;
     private const float DragThreshold = 18f;
     private const float Friction = 4f;

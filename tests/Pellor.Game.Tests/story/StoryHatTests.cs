@@ -99,6 +99,26 @@ public sealed class StoryHatTests
     }
 
     [Fact]
+    public void OnAWideWindowThePictureShrinksToFitTheScreen()
+    {
+        using var game = new GameFixture(width: 1920, height: 1080);
+        Win(game, 0, 0, 11);
+        game.RunUntil(() => game.TryFind(StoryArt.PictureName) is not null, 2, "the picture");
+        game.Run(0.5);
+        var picture = game.Find(StoryArt.PictureName);
+        var r = picture.Rect;
+        var top = picture.LocalToWorld(new System.Numerics.Vector2(r.Left, r.Top));
+        var bottom = picture.LocalToWorld(new System.Numerics.Vector2(r.Right, r.Bottom));
+        Assert.InRange(top.Y, 0f, Ui.Canvas.Height);
+        Assert.InRange(bottom.Y, 0f, Ui.Canvas.Height);
+        Assert.InRange(top.X, 0f, Ui.Canvas.Width);
+        Assert.InRange(bottom.X, 0f, Ui.Canvas.Width);
+        game.Screenshot("story-win-picture-wide");
+        game.Click(StoryArt.CloseName);
+        game.RunUntil(() => game.Scene == SceneIndex.select_world, 5, "the world list");
+    }
+
+    [Fact]
     public void EscapeOnAReplayedSubworldEndClosesThePictureAndGoesOnToo()
     {
         using var game = new GameFixture();
