@@ -25,16 +25,15 @@ public static class DailyChallengeScene
     /// <summary>The info text once a run is paid for: {0} the factor, {1} the coins per level.</summary>
     public const string InfoFormat = "ورودی {0}: هر مرحله‌ای که بگذرانی {1} سکه دارد.";
 
-    public static readonly Vector2 BackPosition = new(965f, 140f);
     public static readonly SKSize SlotSize = new(220f, 220f);
     public const float SlotSpacing = 250f;
 
     private static readonly int[] RowLengths = [3, 4, 3];
-    private static readonly float[] RowY = [940f, 1200f, 1460f];
 
     public static void Build(Node root)
     {
         ArgumentNullException.ThrowIfNull(root);
+        var at = DailyLayout.Current;
         int world = Math.Clamp(Prefs.unlockedWorld, 0, WorldPalette.Count - 1);
         var palette = WorldPalette.ForWorld(world);
         Ui.Palette = palette;
@@ -42,17 +41,17 @@ public static class DailyChallengeScene
         var screen = Ui.Screen(root);
         Ui.Backdrop(screen, palette);
 
-        Ui.Text(screen, "title", Title, new Vector2(520f, 130f), new SKSize(700f, 120f), 84f, palette.Letter, SKFontStyleWeight.Black);
-        Ui.Text(screen, "date", PersianDate.Format(GameCalendar.Current.LocalNow), new Vector2(520f, 225f), new SKSize(600f, 70f), 46f,
+        Ui.Text(screen, "title", Title, at.Title, new SKSize(700f, 120f), 84f, palette.Letter, SKFontStyleWeight.Black);
+        Ui.Text(screen, "date", PersianDate.Format(GameCalendar.Current.LocalNow), at.Date, new SKSize(600f, 70f), 46f,
             palette.Letter.WithAlpha(200), SKFontStyleWeight.Bold);
 
-        var back = Ui.IconButton(screen, "back", UiIcon.Back, BackPosition, 130f, Ui.Lighten(palette.WheelRim, 0.25f), palette.Letter);
+        var back = Ui.IconButton(screen, "back", UiIcon.Back, at.Back, 130f, Ui.Lighten(palette.WheelRim, 0.25f), palette.Letter);
         back.AddComponent(new Clickable { HitMargin = 14f });
         back.AddComponent(new ButtonGotoScene { sceneIndex = (int)Flow.Scenes.home });
         controller.backButton = back.AddComponent(new ButtonDailyChallengeSceneBack());
 
         // The countdown lives outside the cached screen: it changes every second.
-        var timer = root.AddChild(new Node("timer") { Position = new Vector2(540f, 350f), Size = new SKSize(620f, 120f), DrawOrder = 10 });
+        var timer = root.AddChild(new Node("timer") { Position = at.Timer, Size = new SKSize(620f, 120f), DrawOrder = 10 });
         timer.AddComponent(new BoxVisual
         {
             Color = Ui.Lighten(palette.Accent, 0.1f),
@@ -65,15 +64,15 @@ public static class DailyChallengeScene
         var clock = Ui.Text(timer, "time", "", new Vector2(-150f, 0), new SKSize(260f, 90f), 62f, palette.AccentText, SKFontStyleWeight.Black);
         controller.timerText = clock.Node.AddComponent(new TimerText { showHour = true });
 
-        var info = Ui.Panel(screen, "info", new Vector2(540f, 545f), new SKSize(960f, 190f), palette);
-        var infoText = Ui.Text(info, "text", "", Vector2.Zero, new SKSize(880f, 160f), 50f, palette.Letter, SKFontStyleWeight.Bold, wrap: true);
+        var info = Ui.Panel(screen, "info", at.Info, at.InfoSize, palette);
+        var infoText = Ui.Text(info, "text", "", Vector2.Zero, new SKSize(at.InfoSize.Width - 80f, 160f), 50f, palette.Letter, SKFontStyleWeight.Bold, wrap: true);
         controller.infoDialogText = infoText.Node.AddComponent(new TypeWriterEffect { fullText = InfoFormat, mText = infoText, startDelay = 0.3f, typingDelay = 0.04f });
 
         // Before a run is paid for: the rules, typed out, and a way back to the start dialog.
         var start = root.AddChild(new Node("start_group") { DrawOrder = 10 });
-        var rules = Ui.Text(start, "rules", "", new Vector2(540f, 545f), new SKSize(880f, 160f), 48f, palette.Letter, SKFontStyleWeight.Bold, wrap: true);
+        var rules = Ui.Text(start, "rules", "", at.Info, new SKSize(at.InfoSize.Width - 80f, 160f), 48f, palette.Letter, SKFontStyleWeight.Bold, wrap: true);
         rules.Node.AddComponent(new TypeWriterEffect { fullText = Rules, mText = rules, playOnAwake = true, startDelay = 0.4f, typingDelay = 0.03f });
-        var again = DialogArt.Button(start, "start_again", StartAgain, new Vector2(540f, 735f), 520f, true, controller.ShowDailyChallengeStartDialog);
+        var again = DialogArt.Button(start, "start_again", StartAgain, at.StartAgain, 520f, true, controller.ShowDailyChallengeStartDialog);
         controller.startButton = start;
 
         var icons = LevelButtonArt.Icons()[world];
@@ -86,8 +85,8 @@ public static class DailyChallengeScene
             for (int col = 0; col < n; col++, k++)
             {
                 // Right to left: the first slot of a row is its rightmost.
-                float x = 540f + ((n - 1) / 2f - col) * SlotSpacing;
-                controller.slots.Add(Slot(slots, records[k], new Vector2(x, RowY[row]), icons));
+                float x = at.SlotsCentreX + ((n - 1) / 2f - col) * SlotSpacing;
+                controller.slots.Add(Slot(slots, records[k], new Vector2(x, at.RowY[row]), icons));
             }
         }
         controller.focus = root.AddComponent(new KeyboardFocus { Default = again, YieldToDialogs = true });

@@ -9,13 +9,13 @@ public static class SceneList
     {
         ArgumentNullException.ThrowIfNull(scenes);
         LayoutRebuild.Attach(scenes);
-        Add(scenes, SceneIndex.splash, SplashScene.Build);
+        Add(scenes, SceneIndex.splash, SplashScene.Build, landscape: true);
         Add(scenes, SceneIndex.home, HomeScene.Build, landscape: true);
-        Add(scenes, SceneIndex.select_world, SelectWorldScene.Build);
-        Add(scenes, SceneIndex.select_level, SelectLevelScene.Build);
+        Add(scenes, SceneIndex.select_world, SelectWorldScene.Build, landscape: true);
+        Add(scenes, SceneIndex.select_level, SelectLevelScene.Build, landscape: true);
         Add(scenes, SceneIndex.main, MainScene.Build, landscape: true);
         Add(scenes, SceneIndex.story_world, StoryWorldScene.Build);
-        Add(scenes, SceneIndex.daily_challenge, DailyChallengeScene.Build);
+        Add(scenes, SceneIndex.daily_challenge, DailyChallengeScene.Build, landscape: true);
     }
 
     // Builders read the canvas through Ui; a scene with a landscape layout says so.

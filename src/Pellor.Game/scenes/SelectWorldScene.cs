@@ -30,6 +30,16 @@ public static class SelectWorldScene
     public const float ItemStep = 250f;
     public const float NavigationY = 1805f;
 
+    // Landscape: a wide card holding the subworlds in two columns, read from the right (three, then two).
+    private static readonly SKSize WidePageArea = new(1920f, 860f);
+    private const float WidePageTop = 130f;
+    private static readonly SKSize WideCardSize = new(1800f, 820f);
+    private const float WideColumnX = 445f;
+    private const int WideRows = 3;
+    private const float WideNavigationY = 1015f;
+
+    private static SKSize Page => Ui.IsLandscape ? WidePageArea : PageArea;
+
     public static void Build(Node root)
     {
         ArgumentNullException.ThrowIfNull(root);
@@ -40,19 +50,24 @@ public static class SelectWorldScene
         var screen = Ui.Screen(root);
         Ui.Backdrop(screen, palette);
 
-        var tab = Ui.Text(screen, "world_title", WorldPrefix + "1", new Vector2(540f, 140f), new SKSize(640f, 130f), 84f, Ui.TextOn(palette.BackgroundTop), SKFontStyleWeight.Black);
-        var back = Ui.IconButton(screen, "back", UiIcon.Back, BackPosition, 130f, Ui.Lighten(palette.WheelRim, 0.25f), palette.Letter);
+        bool wide = Ui.IsLandscape;
+        var page = Page;
+        float pageTop = wide ? WidePageTop : PageTop;
+        float navigationY = wide ? WideNavigationY : NavigationY;
+        float midX = Ui.ScreenCentre.X;
+        var tab = Ui.Text(screen, "world_title", WorldPrefix + "1", new Vector2(midX, wide ? 75f : 140f), new SKSize(640f, 130f), 84f, Ui.TextOn(palette.BackgroundTop), SKFontStyleWeight.Black);
+        var back = Ui.IconButton(screen, "back", UiIcon.Back, wide ? new Vector2(1825f, 80f) : BackPosition, 130f, Ui.Lighten(palette.WheelRim, 0.25f), palette.Letter);
         back.AddComponent(new Clickable { HitMargin = 14f });
         back.AddComponent(new ButtonGotoScene { sceneIndex = (int)SceneIndex.home });
 
-        var mainUI = screen.AddChild(new Node("main_ui") { Position = new Vector2(540f, PageTop + PageArea.Height / 2f), Size = PageArea });
-        var content = screen.AddChild(new Node("worlds") { Pivot = default, Position = new Vector2(0, PageTop), Size = PageArea });
+        var mainUI = screen.AddChild(new Node("main_ui") { Position = new Vector2(midX, pageTop + page.Height / 2f), Size = page });
+        var content = screen.AddChild(new Node("worlds") { Pivot = default, Position = new Vector2(0, pageTop), Size = page });
         for (int w = 0; w < Utils.WorldCount; w++)
             BuildPage(content, w);
 
         // Drawn above the pages so it sees every drag; taps go on to the buttons beneath.
-        var overlay = screen.AddChild(new Node("scroll") { Position = mainUI.Position, Size = PageArea, DrawOrder = 20 });
-        var snap = new SnapScrollRect(content, PageArea.Width)
+        var overlay = screen.AddChild(new Node("scroll") { Position = mainUI.Position, Size = page, DrawOrder = 20 });
+        var snap = new SnapScrollRect(content, page.Width)
         {
             tabName = tab,
             tabNamePrefix = WorldPrefix,
@@ -60,7 +75,7 @@ public static class SelectWorldScene
             scaleItem = new ScaleItem { enabled = true, scaleNormal = 0.92f, scaleTo = 1f, time = 0.3f },
         };
 
-        var dots = screen.AddChild(new Node("indicators") { Position = new Vector2(540f, NavigationY) });
+        var dots = screen.AddChild(new Node("indicators") { Position = new Vector2(midX, navigationY) });
         float spacing = 54f;
         for (int w = 0; w < Utils.WorldCount; w++)
         {
@@ -72,8 +87,8 @@ public static class SelectWorldScene
             on.AddComponent(new BoxVisual { Color = WorldPalette.ForWorld(w).Accent, CornerRadius = 18f, BorderColor = SKColors.White, BorderWidth = 4f });
             snap.indicators.Add(on);
         }
-        snap.nextBtn = PageButton(screen, new Vector2(130f, NavigationY), palette, next: true);
-        snap.prevBtn = PageButton(screen, new Vector2(950f, NavigationY), palette, next: false);
+        snap.nextBtn = PageButton(screen, new Vector2(130f, navigationY), palette, next: true);
+        snap.prevBtn = PageButton(screen, new Vector2(Ui.Canvas.Width - 130f, navigationY), palette, next: false);
         controller.snapScroll = overlay.AddComponent(snap);
         controller.mainUI = mainUI;
         controller.scrollContent = content;
@@ -108,8 +123,8 @@ public static class SelectWorldScene
         var palette = WorldPalette.ForWorld(world);
         var page = content.AddChild(new Node("world_" + world.ToString(CultureInfo.InvariantCulture))
         {
-            Position = new Vector2((Utils.WorldCount - 1 - world) * PageArea.Width + PageArea.Width / 2f, PageArea.Height / 2f),
-            Size = CardSize,
+            Position = new Vector2((Utils.WorldCount - 1 - world) * Page.Width + Page.Width / 2f, Page.Height / 2f),
+            Size = Ui.IsLandscape ? WideCardSize : CardSize,
             // Dragged, a page slides as one image instead of being painted again.
             CacheAsLayer = true,
         });
@@ -131,7 +146,14 @@ public static class SelectWorldScene
     private static void BuildItem(Node list, WorldPalette palette, int world, int subWorld)
     {
         float y = (subWorld - (Utils.NUM_SUBWORLD - 1) / 2f) * ItemStep;
-        var node = list.AddChild(new Node("subworld_" + subWorld.ToString(CultureInfo.InvariantCulture)) { Position = new Vector2(0, y), Size = ItemSize });
+        float x = 0f;
+        if (Ui.IsLandscape)
+        {
+            // The first column is the right one.
+            x = subWorld < WideRows ? WideColumnX : -WideColumnX;
+            y = (subWorld % WideRows - (WideRows - 1) / 2f) * ItemStep;
+        }
+        var node = list.AddChild(new Node("subworld_" + subWorld.ToString(CultureInfo.InvariantCulture)) { Position = new Vector2(x, y), Size = ItemSize });
         var box = node.AddComponent(new BoxVisual
         {
             Color = palette.BoxEmpty,

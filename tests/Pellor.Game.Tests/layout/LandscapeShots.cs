@@ -39,10 +39,18 @@ public sealed class LandscapeShots
         }
         using (var game = new GameFixture(width: 1920, height: 1080))
         {
-            game.Run(5);
+            game.Run(1);
+            game.Host.SaveScreenshot(Path.Combine(Folder, "splash.png"));
+            game.Run(4);
             game.ToHome();
             game.Settle();
             game.Host.SaveScreenshot(Path.Combine(Folder, "home.png"));
+            foreach (var scene in new[] { SceneIndex.select_world, SceneIndex.select_level, SceneIndex.daily_challenge, SceneIndex.story_world })
+            {
+                game.GoTo(scene);
+                game.Run(2);
+                game.Host.SaveScreenshot(Path.Combine(Folder, scene + ".png"));
+            }
         }
     }
 }

@@ -72,6 +72,36 @@ public sealed class ScreenLayoutTests
         AssertEachAnswersItsMiddle(game, controls);
     }
 
+    [Theory]
+    [MemberData(nameof(Windows))]
+    public void ListAndDailyControlsFitAndAnswerWhereTheyAreDrawn(int width, int height)
+    {
+        using var game = new GameFixture(width: width / 4, height: height / 4);
+        game.ToHome();
+        game.Settle();
+        foreach (var scene in new[] { SceneIndex.select_world, SceneIndex.select_level, SceneIndex.daily_challenge })
+        {
+            game.GoTo(scene);
+            game.Run(1.5);
+            // The daily challenge opens on its entry dialog; the screen under it is what is checked here.
+            for (int i = 0; i < 3 && game.CurrentDialog is not null; i++)
+            {
+                game.Dialogs.CloseCurrentDialog();
+                game.Run(1.5);
+            }
+            AssertShapeFor(game, width, height);
+            var canvas = SKRect.Create(game.Host.Canvas);
+            // The world list's other pages lie beside the canvas until paged to.
+            // A typed-out text takes a tap to finish typing; the rules and the run's info share a place, one at a time.
+            var controls = Controls(game)
+                .Where(n => WorldRect(n).IntersectsWith(canvas) && n.GetComponent<Pellor.Game.Daily.TypeWriterEffect>() is null)
+                .ToList();
+            Assert.True(controls.Count >= 2, scene + " has its controls");
+            AssertInsideAndApart(game, controls.Select(n => (scene + "/" + n.Name, WorldRect(n))).ToList());
+            AssertEachAnswersItsMiddle(game, controls);
+        }
+    }
+
     private static void AssertShapeFor(GameFixture game, int width, int height)
     {
         // A square window keeps the shape it opened with; opened square, it is portrait.
@@ -91,7 +121,7 @@ public sealed class ScreenLayoutTests
     {
         if (!node.Active || node.Name == "dialogs" || (node.Name == "board" && !intoBoard))
             return;
-        if (node.GetComponent<Clickable>() is { Enabled: true })
+        if (node.GetComponent<Clickable>() is { Enabled: true } click && (click.Interactable || intoBoard))
             found.Add(node);
         foreach (var child in node.Children)
             Collect(child, found, intoBoard);
@@ -114,7 +144,24 @@ public sealed class ScreenLayoutTests
         foreach (var node in controls)
         {
             var hit = InputDispatcher.HitTest(game.Scenes.SceneRoot, GameFixture.CentreOf(node)) as Component;
-            Assert.True(hit is not null && IsWithin(hit.Node, node), "a press on " + node.Name + " reaches " + (hit?.Node.Name ?? "nothing"));
+            // The world list's drag layer lies over its pages and hands a tap on to what is beneath.
+            if (hit is SnapScrollRect)
+                hit = PassThrough(game, node);
+            Assert.True(hit is not null && IsWithin(hit.Node, node), "a press on " + node.Name + " in " + game.Scene + " reaches " + (hit?.Node.Parent?.Name + "/" + hit?.Node.Name) + ", dialog " + game.CurrentDialog?.GetType().Name);
+        }
+    }
+
+    private static Component? PassThrough(GameFixture game, Node node)
+    {
+        var scroll = game.Find("scroll");
+        scroll.Active = false;
+        try
+        {
+            return InputDispatcher.HitTest(game.Scenes.SceneRoot, GameFixture.CentreOf(node)) as Component;
+        }
+        finally
+        {
+            scroll.Active = true;
         }
     }
 
