@@ -76,7 +76,8 @@ public sealed class LegibilityTests
     }
 
     [Theory]
-    [InlineData(1920, 1080)]
+    // Wider than 16:9, so even the landscape picture has bars at its sides.
+    [InlineData(2520, 1080)]
     [InlineData(1080, 2600)]
     public void TheBarsAroundThePictureCarryTheWorldsBackdrop(int width, int height)
     {
