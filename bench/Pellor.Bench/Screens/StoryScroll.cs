@@ -27,7 +27,11 @@ internal static class StoryScroll
         {
             var into = round == 0 ? first : recorder;
             for (int leg = 0; leg < 16; leg++)
+            {
+                if (round == 1 && leg == 8)
+                    ScreenBenchmarks.Profile(host, "story shelf drag");
                 Drag(host, into, 1500f, 700f, leg);
+            }
             for (int i = 0; i < 6; i++)
             {
                 host.Input.Wheel(new Vector2(540f, 1000f), 3f);

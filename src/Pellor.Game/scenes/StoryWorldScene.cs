@@ -44,8 +44,8 @@ public static class StoryWorldScene
         var icon = titleHolder.AddChild(new Node("icon") { Position = new Vector2(250f, 0), Size = new SKSize(110f, 100f) });
         icon.AddComponent(new HatImage { Look = new HatLook(true, palette) });
         Ui.Text(titleHolder, "title", Title, new Vector2(-30f, 0), new SKSize(520f, 130f), 84f, Ui.TextOn(palette.BackgroundTop), SKFontStyleWeight.Black);
-        var back = Ui.IconButton(canvas, "back", UiIcon.Back, BackPosition, 130f, Ui.Lighten(palette.WheelRim, 0.25f), palette.Letter);
-        back.DrawOrder = 60;
+        // On the header, so it is drawn from the header's image while the shelf scrolls.
+        var back = Ui.IconButton(header, "back", UiIcon.Back, BackPosition, 130f, Ui.Lighten(palette.WheelRim, 0.25f), palette.Letter);
         back.AddComponent(new Clickable { HitMargin = 14f });
         back.AddComponent(new ButtonGotoScene { sceneIndex = (int)SceneIndex.home });
 

@@ -74,7 +74,7 @@ public sealed class StoryWorldTests
             using (var game = new GameFixture(dataDir: folder))
             {
                 OpenFromHome(game);
-                game.Press(Key.Escape);
+                game.Click("back");
                 game.RunUntil(() => game.Scene == SceneIndex.home, 3, "back home");
             }
             var lines = Analytics.JournalReader.Read(Path.Combine(folder, Pellor.Game.Analytics.EventJournal.FolderName));
