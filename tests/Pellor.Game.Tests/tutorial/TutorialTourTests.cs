@@ -150,6 +150,17 @@ public sealed class TutorialTourTests
     }
 
     [Fact]
+    public void SkippingGivesBackTheDailyChallengeModeTheTourInterrupted()
+    {
+        using var game = OnLevel("0,0,1", before: () => GameManager.GameMode = GamePlayMode.DailyChallenge);
+        Assert.Equal(GamePlayMode.Tutorial, GameManager.GameMode);
+        game.Click("skip");
+        game.Settle();
+        Assert.Null(game.CurrentDialog);
+        Assert.Equal(GamePlayMode.DailyChallenge, GameManager.GameMode);
+    }
+
+    [Fact]
     public void WhileAStepWaitsOtherControlsAndKeysDoNothingAndTheLiftedHintOnlyMovesOn()
     {
         using var game = OnLevel("0,0,1");
