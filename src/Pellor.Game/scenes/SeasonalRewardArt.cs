@@ -39,7 +39,8 @@ public static class SeasonalRewardArt
         var title = DialogArt.Title(panel, Title);
         Ui.Text(panel, "prompt", Prompt, new Vector2(0, -440f), new SKSize(800f, 80f), 52f, palette.Letter, SKFontStyleWeight.Bold);
 
-        var dark = panel.AddChild(new Node("dark") { Size = new SKSize(2400f, 2400f), DrawOrder = 20, Active = false });
+        // Covers the whole canvas, the wide one too, even with the card scaled down to fit it.
+        var dark = panel.AddChild(new Node("dark") { Size = new SKSize(3600f, 3600f), DrawOrder = 20, Active = false });
         dark.AddComponent(new BoxVisual { Color = new SKColor(0, 0, 0, 150) });
         dark.AddComponent(new PointerBlocker());
         dialog.darkBG = dark;

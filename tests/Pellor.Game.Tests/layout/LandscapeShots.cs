@@ -24,6 +24,12 @@ public sealed class LandscapeShots
             game.Settle();
             game.OpenDialog(DialogType.Settings);
             game.Host.SaveScreenshot(Path.Combine(Folder, "settings.png"));
+            game.Dialogs.CloseCurrentDialog();
+            game.Settle();
+            var presenter = new Pellor.Game.Ads.OverlayClipPresenter();
+            presenter.Present(new Pellor.Game.Ads.AdClip(Pellor.Game.Ads.AdType.REWARDED_VIDEO, 15, 5), _ => { });
+            game.Run(1);
+            game.Host.SaveScreenshot(Path.Combine(Folder, "ad_clip.png"));
         }
         using (var game = new GameFixture("1,0,3", width: 1920, height: 1080))
         {
