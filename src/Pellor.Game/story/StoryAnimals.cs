@@ -98,7 +98,7 @@ internal static class StoryAnimals
         b.LineTo(x, y - 20f);
         b.Close();
         canvas.DrawPath(b, beak);
-        StoryProps.Page(canvas, x + 40f, y + 20f, 12f, 0.55f);
+        StoryAir.Page(canvas, x + 40f, y + 20f, 12f, 0.55f);
     }
 
     public static void HidingCat(StoryScene scene, float x, float y)
@@ -131,6 +131,6 @@ internal static class StoryAnimals
         canvas.DrawOval(new SKRect(x, y - 40f, x + 60f, y + 10f), wing);
         using var body = Fill(new SKColor(0x4A, 0x6A, 0x5A));
         canvas.DrawOval(new SKRect(x - 6f, y - 30f, x + 6f, y + 20f), body);
-        StoryProps.Page(canvas, x, y + 50f, 8f, 0.5f);
+        StoryAir.Page(canvas, x, y + 50f, 8f, 0.5f);
     }
 }

@@ -149,7 +149,7 @@ internal static class StoryBuildings
         using var pipe = Stroke(new SKColor(0x7A, 0x7A, 0x80), 14f);
         canvas.DrawLine(500f, 530f, 500f, 1000f, pipe);
         StoryFigures.Cat(canvas, 720f, 508f, 0.9f, facesLeft: true);
-        StoryProps.Page(canvas, 668f, 420f, -18f, 0.8f);
+        StoryAir.Page(canvas, 668f, 420f, -18f, 0.8f);
     }
 
     public static void Counter(StoryScene scene, float x)
