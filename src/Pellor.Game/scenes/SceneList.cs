@@ -14,7 +14,7 @@ public static class SceneList
         Add(scenes, SceneIndex.select_world, SelectWorldScene.Build, landscape: true);
         Add(scenes, SceneIndex.select_level, SelectLevelScene.Build, landscape: true);
         Add(scenes, SceneIndex.main, MainScene.Build, landscape: true);
-        Add(scenes, SceneIndex.story_world, StoryWorldScene.Build);
+        Add(scenes, SceneIndex.story_world, StoryWorldScene.Build, landscape: true);
         Add(scenes, SceneIndex.daily_challenge, DailyChallengeScene.Build, landscape: true);
     }
 

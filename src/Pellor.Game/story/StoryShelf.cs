@@ -13,7 +13,8 @@ namespace Pellor.Game.Story;
 /// <remarks>Sits on a node over the content, as a scroll view must to see drags that begin on a picture.</remarks>
 public sealed class StoryShelf : Component, IPointerHandler, IWheelHandler, IKeyHandler
 {
-    public const int Columns = 2;
+    /// <summary>Pictures a row: two on the tall canvas, three on the wide one.</summary>
+    public int Columns => Node.Size.Width > Node.Size.Height ? 3 : 2;
     public const float ColumnGap = 40f;
     public const float RowPitch = 582f;
     public const float WheelStep = 320f;
