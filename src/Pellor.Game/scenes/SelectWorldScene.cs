@@ -92,7 +92,7 @@ public static class SelectWorldScene
         controller.snapScroll = overlay.AddComponent(snap);
         controller.mainUI = mainUI;
         controller.scrollContent = content;
-        controller.focus = root.AddComponent(new GridFocus { columns = 1, horizontal = false });
+        controller.focus = root.AddComponent(new GridFocus { columns = 1, rows = wide ? WideRows : 0, horizontal = false });
         DialogArt.AddLayer(root);
     }
 

@@ -349,6 +349,68 @@ public sealed class LevelSelectionTests
     }
 
     [Fact]
+    public void InAWideWindowUpAndDownWalkOneColumnOfSubworldsAndTheSideArrowsTurnPages()
+    {
+        using var game = new GameFixture(width: 1920, height: 1080);
+        game.ToHome();
+        (Prefs.unlockedWorld, Prefs.unlockedSubWorld, Prefs.unlockedLevel) = (1, 0, 0);
+        game.GoTo(SceneIndex.select_world);
+        game.Frames(2);
+        var snap = game.FindComponent<SnapScrollRect>();
+        var focus = game.FindComponent<GridFocus>();
+        Assert.Equal(1, snap.index);
+        // Right goes back to the first world, the page to the right.
+        game.Press(Key.Right);
+        game.Run(1);
+        Assert.Equal(0, snap.index);
+        var items = game.Find("worlds").Children[0].Find("items")!.Children;
+        Clickable Item(int s) => items[s].GetComponent<WorldItem>()!.button;
+
+        // The right column holds the first three; Down stops at its foot instead of running on into the left one.
+        game.Press(Key.Down);
+        Assert.Same(Item(0), focus.Focused);
+        game.Press(Key.Down);
+        game.Press(Key.Down);
+        Assert.Same(Item(2), focus.Focused);
+        game.Press(Key.Down);
+        Assert.Same(Item(2), focus.Focused);
+        Assert.True(items[2].X > 0);
+        game.Press(Key.Up);
+        Assert.Same(Item(1), focus.Focused);
+
+        game.Press(Key.Up);
+        game.Press(Key.Up);
+        Assert.Same(Item(0), focus.Focused);
+        game.Press(Key.Down);
+        game.Press(Key.Enter);
+        game.RunUntil(() => game.Scene == SceneIndex.select_level && !game.Fader.IsBlocking, 2, "the level list");
+        Assert.Equal((0, 1), (GameState.currentWorld, GameState.currentSubWorld));
+    }
+
+    [Fact]
+    public void InAWideWindowTheLeftColumnKeepsTheFocusToo()
+    {
+        using var game = new GameFixture(width: 1920, height: 1080);
+        game.ToHome();
+        (Prefs.unlockedWorld, Prefs.unlockedSubWorld, Prefs.unlockedLevel) = (0, 4, 0);
+        game.GoTo(SceneIndex.select_world);
+        game.Frames(2);
+        var focus = game.FindComponent<GridFocus>();
+        var items = game.Find("worlds").Children[0].Find("items")!.Children;
+        Clickable Item(int s) => items[s].GetComponent<WorldItem>()!.button;
+        // The focus starts on the player's subworld, the foot of the left column.
+        game.Press(Key.Up);
+        Assert.Same(Item(4), focus.Focused);
+        Assert.True(items[4].X < 0);
+        game.Press(Key.Up);
+        game.Press(Key.Up);
+        Assert.Same(Item(3), focus.Focused);
+        game.Press(Key.Down);
+        game.Press(Key.Down);
+        Assert.Same(Item(4), focus.Focused);
+    }
+
+    [Fact]
     public void TheNewestLevelButtonOnHomePlaysTheFrontier()
     {
         using var game = new GameFixture();

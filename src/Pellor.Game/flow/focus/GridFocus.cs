@@ -16,6 +16,12 @@ public sealed class GridFocus : Component, IKeyHandler
     /// <summary>Buttons per row; up and down move by this many.</summary>
     public int columns = 1;
 
+    /// <summary>
+    /// Buttons per column when they fill columns (from the right) instead of rows; up and down
+    /// then walk one column and stop at its ends. Zero: they fill rows.
+    /// </summary>
+    public int rows;
+
     /// <summary>Whether left and right move the focus; off, they are left to others (a paged view).</summary>
     public bool horizontal = true;
 
@@ -52,9 +58,9 @@ public sealed class GridFocus : Component, IKeyHandler
             case Key.Right:
                 return horizontal && Move(-1);
             case Key.Up:
-                return Move(-columns);
+                return rows > 0 ? MoveInColumn(-1) : Move(-columns);
             case Key.Down:
-                return Move(columns);
+                return rows > 0 ? MoveInColumn(1) : Move(columns);
             case Key.Enter or Key.Space:
                 return ring.Press(e, Focused, Default);
             default:
@@ -97,6 +103,23 @@ public sealed class GridFocus : Component, IKeyHandler
             return true;
         }
         for (int i = focused + step; i >= 0 && i < items.Count; i += step)
+        {
+            if (IsReachable(items[i]))
+            {
+                focused = i;
+                break;
+            }
+        }
+        return true;
+    }
+
+    private bool MoveInColumn(int step)
+    {
+        if (Focused is null)
+            return Move(step);
+        int top = focused / rows * rows;
+        int end = Math.Min(top + rows, items.Count);
+        for (int i = focused + step; i >= top && i < end; i += step)
         {
             if (IsReachable(items[i]))
             {
