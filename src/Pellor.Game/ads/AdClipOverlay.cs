@@ -26,11 +26,17 @@ public sealed class AdClipOverlay : Component, IKeyHandler
     public Node? progress;
     public Clickable? closeButton;
 
+    /// <summary>Lays the clip out again on a new canvas, keeping this overlay (its time, state and payment).</summary>
+    public Action<SkiaSharp.SKSize>? relayout;
+
     private double started;
     private bool warned;
     private bool done;
     private bool ended;
     private Action onClose = null!;
+    private Action<SkiaSharp.SKSize>? onCanvas;
+    private SceneManager? scenes;
+    private string noteText = "";
 
     /// <summary>Seconds played so far.</summary>
     public double Elapsed => Clock.Now - started;
@@ -65,6 +71,23 @@ public sealed class AdClipOverlay : Component, IKeyHandler
         End(false);
     }
 
+    /// <summary>The pieces it drives, from a fresh layout; the note it showed shows again on the new one.</summary>
+    public void Attach(Label? countdownLabel, Label? noteLabel, Node? progressBar, Clickable? close)
+    {
+        if (closeButton is not null && onClose is not null)
+            closeButton.Clicked -= onClose;
+        countdown = countdownLabel;
+        note = noteLabel;
+        progress = progressBar;
+        closeButton = close;
+        if (closeButton is not null && onClose is not null)
+            closeButton.Clicked += onClose;
+        if (note is not null)
+            note.Text = noteText;
+        if (onClose is not null && !done)
+            Show();
+    }
+
     public bool OnKeyDown(in KeyEvent e)
     {
         // Nothing behind the clip hears a key while it plays.
@@ -79,12 +102,30 @@ public sealed class AdClipOverlay : Component, IKeyHandler
         onClose = OnCloseClick;
         if (closeButton is not null)
             closeButton.Clicked += onClose;
+        scenes = Node.Scenes;
+        if (scenes is not null)
+        {
+            onCanvas = OnCanvas;
+            scenes.LogicalSizeChanged += onCanvas;
+        }
     }
 
     protected override void Update()
     {
         if (done)
             return;
+        Show();
+        if (!ended && clip.Seconds - Elapsed <= 0)
+        {
+            ended = true;
+            if (clip.IsRewarded)
+                SetNote(RewardReady);
+            After(EndHold, () => End(true));
+        }
+    }
+
+    private void Show()
+    {
         double left = Math.Max(0, clip.Seconds - Elapsed);
         if (countdown is not null)
             countdown.Text = Math.Ceiling(left).ToString(CultureInfo.InvariantCulture);
@@ -97,19 +138,20 @@ public sealed class AdClipOverlay : Component, IKeyHandler
         }
         if (closeButton is not null)
             closeButton.Node.Opacity = CanClose ? 1f : 0.45f;
-        if (!ended && left <= 0)
-        {
-            ended = true;
-            if (clip.IsRewarded)
-                SetNote(RewardReady);
-            After(EndHold, () => End(true));
-        }
+    }
+
+    private void OnCanvas(SkiaSharp.SKSize size)
+    {
+        if (!done && !Node.IsDestroyed)
+            relayout?.Invoke(size);
     }
 
     protected override void OnDestroy()
     {
         if (closeButton is not null)
             closeButton.Clicked -= onClose;
+        if (scenes is not null && onCanvas is not null)
+            scenes.LogicalSizeChanged -= onCanvas;
         // Taken down by anything else (the game closing): paid only when it had played to its end.
         if (!done)
         {
@@ -129,6 +171,7 @@ public sealed class AdClipOverlay : Component, IKeyHandler
 
     private void SetNote(string text)
     {
+        noteText = text;
         if (note is not null && note.Text != text)
             note.Text = text;
     }

@@ -31,19 +31,35 @@ public static class AdClipArt
     {
         ArgumentNullException.ThrowIfNull(clip);
         ArgumentNullException.ThrowIfNull(feature);
-        var size = Ui.Canvas;
-        bool wide = size.Width > size.Height;
-        float midX = size.Width / 2f;
-        var root = new Node("ad_clip") { Pivot = default, Size = size, DrawOrder = OverlayDrawOrder };
+        var root = new Node("ad_clip") { Pivot = default, Size = Ui.Canvas, DrawOrder = OverlayDrawOrder };
         root.AddComponent(new BoxVisual { Color = Stage, GradientEnd = StageEnd });
         root.AddComponent(new PointerBlocker());
+        var overlay = root.AddComponent(new AdClipOverlay { clip = clip });
+        // A turned window lays the clip out again for the new canvas; the overlay keeps its time and state.
+        overlay.relayout = size => Lay(root, overlay, feature, size, pop: false);
+        Lay(root, overlay, feature, Ui.Canvas, pop: true);
+        return root;
+    }
+
+    private static void Lay(Node root, AdClipOverlay overlay, AdFeature feature, SKSize size, bool pop)
+    {
+        if (root.Find("stage") is { } old)
+        {
+            old.Name = "stage_old";
+            old.Active = false;
+            old.Destroy();
+        }
+        root.Size = size;
+        bool wide = size.Width > size.Height;
+        float midX = size.Width / 2f;
+        var stage = root.AddChild(new Node("stage") { Pivot = default, Size = size });
 
         var palette = WorldPalette.ForWorld(3);
         // Landscape: the card on the right, read first, a little smaller; the note and the bar on the left.
-        var card = Ui.Panel(root, "card", wide ? new Vector2(size.Width * 0.66f, 560f) : new Vector2(540f, 900f), new SKSize(880f, 1060f), palette);
+        var card = Ui.Panel(stage, "card", wide ? new Vector2(size.Width * 0.66f, 560f) : new Vector2(540f, 900f), new SKSize(880f, 1060f), palette);
         float cardScale = wide ? 0.8f : 1f;
-        card.Scale = new Vector2(0.6f * cardScale);
-        card.Opacity = 0f;
+        card.Scale = new Vector2(pop ? 0.6f * cardScale : cardScale);
+        card.Opacity = pop ? 0f : 1f;
         var picture = card.AddChild(new Node("picture") { Position = new Vector2(0, -200f), Size = new SKSize(360f, 360f) });
         var glow = picture.AddChild(new Node("glow") { Size = new SKSize(460f, 460f), DrawOrder = -1 });
         glow.AddComponent(new IconVisual(IconKind.Rays));
@@ -61,44 +77,40 @@ public static class AdClipArt
             star.AddComponent(new Twinkle { delay = i * 0.3 });
         }
 
-        Ui.Text(root, "ad_label", AdLabel, new Vector2(midX, wide ? 80f : 150f), new SKSize(500f, 70f), 44f, SKColors.White.WithAlpha(190), SKFontStyleWeight.Bold);
-        var ring = root.AddChild(new Node("countdown") { Position = new Vector2(size.Width - 130f, wide ? 100f : 150f), Size = new SKSize(120f, 120f) });
+        Ui.Text(stage, "ad_label", AdLabel, new Vector2(midX, wide ? 80f : 150f), new SKSize(500f, 70f), 44f, SKColors.White.WithAlpha(190), SKFontStyleWeight.Bold);
+        var ring = stage.AddChild(new Node("countdown") { Position = new Vector2(size.Width - 130f, wide ? 100f : 150f), Size = new SKSize(120f, 120f) });
         ring.AddComponent(new BoxVisual { Color = new SKColor(255, 255, 255, 40), CornerRadius = 60f, BorderColor = Bar, BorderWidth = 6f });
         var count = Ui.Text(ring, "seconds", "", Vector2.Zero, new SKSize(100f, 90f), 60f, SKColors.White, SKFontStyleWeight.Black);
 
-        var note = Ui.Text(root, "note", "", wide ? new Vector2(size.Width * 0.25f, 560f) : new Vector2(540f, 1560f), new SKSize(wide ? 720f : 940f, 150f), 48f, SKColors.White, SKFontStyleWeight.Bold, wrap: true);
-        var track = root.AddChild(new Node("track") { Position = wide ? new Vector2(size.Width * 0.25f, 760f) : new Vector2(540f, 1780f), Size = new SKSize(900f, 24f), Scale = new Vector2(wide ? 0.8f : 1f, 1f) });
+        var note = Ui.Text(stage, "note", "", wide ? new Vector2(size.Width * 0.25f, 560f) : new Vector2(540f, 1560f), new SKSize(wide ? 720f : 940f, 150f), 48f, SKColors.White, SKFontStyleWeight.Bold, wrap: true);
+        var track = stage.AddChild(new Node("track") { Position = wide ? new Vector2(size.Width * 0.25f, 760f) : new Vector2(540f, 1780f), Size = new SKSize(900f, 24f), Scale = new Vector2(wide ? 0.8f : 1f, 1f) });
         track.AddComponent(new BoxVisual { Color = new SKColor(255, 255, 255, 50), CornerRadius = 12f });
         var bar = track.AddChild(new Node("bar") { Pivot = new Vector2(0, 0.5f), Position = new Vector2(-450f, 0), Size = new SKSize(900f, 24f), Scale = new Vector2(0, 1) });
         bar.AddComponent(new BoxVisual { Color = Bar, CornerRadius = 12f });
 
-        var close = Ui.IconButton(root, "close", UiIcon.Close, new Vector2(130f, wide ? 100f : 150f), 120f, new SKColor(0xF4, 0xEC, 0xE2), new SKColor(0x3B, 0x24, 0x1A));
+        var close = Ui.IconButton(stage, "close", UiIcon.Close, new Vector2(130f, wide ? 100f : 150f), 120f, new SKColor(0xF4, 0xEC, 0xE2), new SKColor(0x3B, 0x24, 0x1A));
         var closeClick = close.AddComponent(new Clickable { HitMargin = 16f });
 
-        root.AddComponent(new AdClipOverlay
-        {
-            clip = clip,
-            countdown = count,
-            note = note,
-            progress = bar,
-            closeButton = closeClick,
-        });
-        root.AddComponent(new ClipEntrance { card = card, picture = picture, glow = glow, scale = cardScale });
-        return root;
+        overlay.Attach(count, note, bar, closeClick);
+        stage.AddComponent(new ClipEntrance { card = card, picture = picture, glow = glow, scale = cardScale, pop = pop });
     }
 
-    /// <summary>The card pops in, then its picture bobs and its rays turn for as long as the clip plays.</summary>
+    /// <summary>The card pops in (not when laid out again), then its picture bobs and its rays turn for as long as the clip plays.</summary>
     private sealed class ClipEntrance : Component
     {
         public Node card = null!;
         public Node picture = null!;
         public Node glow = null!;
         public float scale = 1f;
+        public bool pop = true;
 
         protected override void Start()
         {
-            Tweens.FadeTo(card, 1f, 0.25);
-            Tweens.ScaleTo(card, scale, 0.45).SetEase(Ease.BackOut);
+            if (pop)
+            {
+                Tweens.FadeTo(card, 1f, 0.25);
+                Tweens.ScaleTo(card, scale, 0.45).SetEase(Ease.BackOut);
+            }
             Tweens.MoveBy(picture, new Vector2(0, -30f), 0.9).SetEase(Ease.SineInOut).PingPong();
             Tweens.RotateBy(glow, 360f, 12).Repeat();
         }

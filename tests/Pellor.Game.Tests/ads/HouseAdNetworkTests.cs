@@ -86,6 +86,52 @@ public sealed class HouseAdNetworkTests
     }
 
     [Fact]
+    public void AClipPlayingWhenTheWindowTurnsIsLaidOutAgainAndKeepsCountingAndPaysOnce()
+    {
+        using var game = Boot();
+        RunUntilCalledBack(game, RewardedButton.IsAdAvailable, "a loaded video");
+        int coins = CurrencyController.GetBalance();
+        game.Click("rewarded_video");
+        var clip = presenter.Current ?? throw new InvalidOperationException("no clip on screen");
+        game.Run(4.5);
+        Assert.Equal("11", clip.countdown!.Text);
+        double elapsed = clip.Elapsed;
+
+        game.Host.Resize(1920, 1080);
+        game.Frames(2);
+        Assert.Same(clip, presenter.Current);
+        Assert.Equal(new SkiaSharp.SKSize(1920, 1080), game.Scenes.LogicalSize);
+        var root = game.Find("ad_clip");
+        Assert.Equal(game.Scenes.LogicalSize, root.Size);
+        Assert.Single(root.Children);
+        foreach (string name in new[] { "close", "countdown", "note", "track", "card", "ad_label" })
+        {
+            var at = GameFixture.CentreOf(root.Find("stage/" + name) ?? throw new InvalidOperationException(name));
+            Assert.InRange(at.X, 0, 1920);
+            Assert.InRange(at.Y, 0, 1080);
+        }
+        Assert.InRange(clip.Elapsed - elapsed, 0, 0.1);
+        Assert.Equal("11", clip.countdown!.Text);
+        Assert.Same(clip.countdown, root.Find("stage/countdown/seconds")!.GetComponent<Pellor.Engine.Text.Label>());
+        game.Screenshot("ad-clip-turned-wide");
+
+        // The new close button is the one that answers: a rewarded clip warns first.
+        game.Click("close");
+        Assert.Same(clip, presenter.Current);
+        Assert.Equal(AdClipOverlay.CloseEarlyWarning, clip.note!.Text);
+
+        game.Run(15 - 4.5 + AdClipOverlay.EndHold + 0.2);
+        Assert.Null(presenter.Current);
+        RunUntilCalledBack(game, () => game.CurrentDialog is RewardedVideoDialog, "the gift");
+        game.Settle();
+        game.Click("claim");
+        game.Run(4);
+        Assert.Equal(coins + 25, CurrencyController.GetBalance());
+        game.Run(2);
+        Assert.Equal(coins + 25, CurrencyController.GetBalance());
+    }
+
+    [Fact]
     public void WithNoFillNoVideoIsEverReady()
     {
         using var game = Boot(fillRate: 0);
