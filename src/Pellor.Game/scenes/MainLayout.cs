@@ -50,6 +50,27 @@ public sealed record MainLayout
         Board = new SKRect(1000f, 180f, 1870f, 1050f),
     };
 
+    /// <summary>
+    /// Large text in portrait: the board takes the side margins and a little room above and below
+    /// (its boxes fill its rectangle, so that is what makes them larger) and the wheel grows by a
+    /// step into the room under it, the preview following it down. The button columns keep their
+    /// places; the wheel still clears them.
+    /// </summary>
+    public static readonly MainLayout PortraitLarge = Portrait with
+    {
+        Preview = new(540f, 1165f),
+        WheelCentre = new(540f, 1545f),
+        WheelRadius = 330f,
+        Board = new SKRect(24f, 215f, 1056f, 1095f),
+    };
+
+    /// <summary>Large text in landscape: the board reaches nearer the right and bottom edges and the wheel fills the room between the button columns.</summary>
+    public static readonly MainLayout LandscapeLarge = Landscape with
+    {
+        WheelRadius = 330f,
+        Board = new SKRect(1000f, 175f, 1895f, 1065f),
+    };
+
     public Vector2 Title { get; init; }
 
     public Vector2 Back { get; init; }
@@ -83,6 +104,14 @@ public sealed record MainLayout
     /// <summary>The board's rectangle on the canvas (y down); the board's own formulas fit the lines inside it.</summary>
     public SKRect Board { get; init; }
 
-    /// <summary>The layout for the canvas the scene is being built on.</summary>
-    public static MainLayout Current => Ui.IsLandscape ? Landscape : Portrait;
+    /// <summary>The layout for the canvas the scene is being built on and the text size.</summary>
+    public static MainLayout Current => For(Ui.IsLandscape, Settings.PlayerSettings.LargeText);
+
+    public static MainLayout For(bool landscape, bool largeText) => (landscape, largeText) switch
+    {
+        (true, true) => LandscapeLarge,
+        (true, false) => Landscape,
+        (false, true) => PortraitLarge,
+        (false, false) => Portrait,
+    };
 }

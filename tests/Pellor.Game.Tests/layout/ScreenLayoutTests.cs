@@ -23,11 +23,24 @@ public sealed class ScreenLayoutTests
         { 2520, 1080 }, // 21:9
     };
 
+    /// <summary>Every window shape, with normal and with large text (which grows the board and the wheel).</summary>
+    public static TheoryData<int, int, bool> GameplayWindows()
+    {
+        var data = new TheoryData<int, int, bool>();
+        foreach (var row in Windows)
+        {
+            data.Add((int)row[0], (int)row[1], false);
+            data.Add((int)row[0], (int)row[1], true);
+        }
+        return data;
+    }
+
     [Theory]
-    [MemberData(nameof(Windows))]
-    public void GameplayControlsFitAndAnswerWhereTheyAreDrawn(int width, int height)
+    [MemberData(nameof(GameplayWindows))]
+    public void GameplayControlsFitAndAnswerWhereTheyAreDrawn(int width, int height, bool largeText)
     {
         using var game = new GameFixture("0,0,0", width: width / 4, height: height / 4);
+        Pellor.Game.Settings.PlayerSettings.LargeText = largeText;
         // Far enough on that every hint button shows.
         Prefs.unlockedWorld = 1;
         Prefs.unlockedSubWorld = 0;

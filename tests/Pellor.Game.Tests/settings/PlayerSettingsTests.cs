@@ -10,12 +10,16 @@ namespace Pellor.Game.Tests.Settings;
 /// <summary>Each comfort setting in the settings dialog: it does what it says, at once, and is still set after a restart.</summary>
 public sealed class PlayerSettingsTests
 {
-    [Fact]
-    public void LargeTextGrowsTheBoardWheelAndPreviewAndStaysAfterARestart()
+    [Theory]
+    [InlineData(360, 640)]
+    [InlineData(1920, 1080)]
+    public void LargeTextGrowsTheBoardWheelAndPreviewAndStaysAfterARestart(int width, int height)
     {
-        using var game = new GameFixture("0,0,0");
+        using var game = new GameFixture("0,0,0", width: width, height: height);
         game.Frames(2);
         float before = WordRegion.instance.lines[0].cells[0].letterText.Size;
+        float boxBefore = WordRegion.instance.cellSize;
+        float wheelBefore = WheelRadius(game);
         OpenSettings(game);
         game.Click("panel/large_text_row/large_text_toggle");
         game.Run(0.8);
@@ -25,6 +29,13 @@ public sealed class PlayerSettingsTests
         Assert.IsType<SettingDialog>(game.CurrentDialog);
         Assert.Equal(before * PlayerSettings.LargeTextScale, WordRegion.instance.lines[0].cells[0].letterText.Size, 3);
         Assert.Equal(Pellor.Game.Wheel.TextPreview.DefaultTextSize * PlayerSettings.LargeTextScale, WordRegion.instance.textPreview!.LetterSize, 3);
+        // The board and the wheel take the room the screen has for them.
+        Assert.True(WordRegion.instance.cellSize > boxBefore, "boxes " + WordRegion.instance.cellSize + " > " + boxBefore);
+        Assert.True(WheelRadius(game) > wheelBefore, "wheel " + WheelRadius(game) + " > " + wheelBefore);
+        // The boxes still lie inside the board's rectangle.
+        var rect = WordRegion.instance.rt;
+        foreach (var cell in WordRegion.instance.lines.SelectMany(l => l.cells))
+            Assert.True(rect.Contains(Pellor.Game.Tests.Layout.ScreenLayoutTests.WorldRect(cell.Node)), "a box inside " + rect);
 
         using var again = game.Restart();
         again.Frames(2);
@@ -33,6 +44,8 @@ public sealed class PlayerSettingsTests
         OpenSettings(again);
         Assert.True(again.Find("large_text_toggle").GetComponent<ButtonSettingToggle>()!.isOn);
     }
+
+    private static float WheelRadius(GameFixture game) => game.Find("screen/wheel").GetComponent<Pellor.Game.Wheel.WheelDisc>()!.Radius;
 
     [Fact]
     public void ReducedMotionLandsLettersAtOnceShortensFadesAndStays()
