@@ -85,7 +85,8 @@ public static class AdClipArt
         var note = Ui.Text(stage, "note", "", wide ? new Vector2(size.Width * 0.25f, 560f) : new Vector2(540f, 1560f), new SKSize(wide ? 720f : 940f, 150f), 48f, SKColors.White, SKFontStyleWeight.Bold, wrap: true);
         var track = stage.AddChild(new Node("track") { Position = wide ? new Vector2(size.Width * 0.25f, 760f) : new Vector2(540f, 1780f), Size = new SKSize(900f, 24f), Scale = new Vector2(wide ? 0.8f : 1f, 1f) });
         track.AddComponent(new BoxVisual { Color = new SKColor(255, 255, 255, 50), CornerRadius = 12f });
-        var bar = track.AddChild(new Node("bar") { Pivot = new Vector2(0, 0.5f), Position = new Vector2(-450f, 0), Size = new SKSize(900f, 24f), Scale = new Vector2(0, 1) });
+        // Fills from the right, as the player reads.
+        var bar = track.AddChild(new Node("bar") { Pivot = new Vector2(1f, 0.5f), Position = new Vector2(450f, 0), Size = new SKSize(900f, 24f), Scale = new Vector2(0, 1) });
         bar.AddComponent(new BoxVisual { Color = Bar, CornerRadius = 12f });
 
         var close = Ui.IconButton(stage, "close", UiIcon.Close, new Vector2(130f, wide ? 100f : 150f), 120f, new SKColor(0xF4, 0xEC, 0xE2), new SKColor(0x3B, 0x24, 0x1A));
