@@ -408,6 +408,13 @@ public sealed class LevelSelectionTests
         game.Press(Key.Down);
         game.Press(Key.Down);
         Assert.Same(Item(4), focus.Focused);
+        // Tab crosses to the other column, in reading order, and Shift+Tab comes back.
+        game.Press(Key.Tab, KeyModifiers.Shift);
+        game.Press(Key.Tab, KeyModifiers.Shift);
+        Assert.Same(Item(2), focus.Focused);
+        Assert.True(items[2].X > 0);
+        game.Press(Key.Tab);
+        Assert.Same(Item(3), focus.Focused);
     }
 
     [Fact]

@@ -61,6 +61,9 @@ public sealed class GridFocus : Component, IKeyHandler
                 return rows > 0 ? MoveInColumn(-1) : Move(-columns);
             case Key.Down:
                 return rows > 0 ? MoveInColumn(1) : Move(columns);
+            case Key.Tab:
+                // Every entry in reading order, whatever the grid: the way across columns too.
+                return Move((e.Modifiers & KeyModifiers.Shift) != 0 ? -1 : 1);
             case Key.Enter or Key.Space:
                 return ring.Press(e, Focused, Default);
             default:
