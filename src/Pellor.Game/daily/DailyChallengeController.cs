@@ -169,12 +169,22 @@ public sealed class DailyChallengeController : BaseController
         resync = Resync;
     }
 
-    // Each tick follows the clock the run is stored against, so a sleeping machine or a moved
-    // clock cannot leave the countdown behind; the tick then takes one second off.
+    /// <summary>
+    /// Sets a ticking countdown to the run's time left by the clock the run is stored against, so
+    /// a sleeping machine or a moved clock cannot leave it behind; call it from the tick, which
+    /// then takes one second off.
+    /// </summary>
+    public static void FollowClock(TimerText timer)
+    {
+        ArgumentNullException.ThrowIfNull(timer);
+        int left = CalculateRemainingTime();
+        timer.SetTime(left > 0 ? left + 1 : 0);
+    }
+
     private void Resync()
     {
-        int left = CalculateRemainingTime();
-        timerText?.SetTime(left > 0 ? left + 1 : 0);
+        if (timerText is not null)
+            FollowClock(timerText);
     }
 
     protected override void Start()

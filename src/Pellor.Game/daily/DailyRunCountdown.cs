@@ -27,10 +27,9 @@ public sealed class DailyRunCountdown : Component
             timerText.onCountDown -= resync;
     }
 
-    // The tick takes a second off after this, so it shows the time left exactly.
     private void Resync()
     {
-        int left = DailyChallengeController.CalculateRemainingTime();
-        timerText?.SetTime(left > 0 ? left + 1 : 0);
+        if (timerText is not null)
+            DailyChallengeController.FollowClock(timerText);
     }
 }
