@@ -48,31 +48,6 @@ public sealed class HouseAdNetwork : IVideoAdNetwork
     /// <summary>Loads that have ended, filled or not.</summary>
     public int LoadsEnded => Volatile.Read(ref loadsEnded);
 
-    /// <summary>The configuration the game asked for, by name; a house network has nothing to switch.</summary>
-    public Dictionary<string, string> Configuration { get; } = [];
-
-    public void SetLogLevel(string level) => Configure("log level", level);
-
-    public void SetTesting(bool testing) => Configure("testing", testing);
-
-    public void DisableNetwork(string name) => Configure("disabled network " + name, true);
-
-    public void DisableLocationPermissionCheck() => Configure("location permission check", false);
-
-    public void DisableWriteExternalStoragePermissionCheck() => Configure("storage permission check", false);
-
-    public void SetSmartBanners(bool on) => Configure("smart banners", on);
-
-    public void SetBannerAnimation(bool on) => Configure("banner animation", on);
-
-    public void SetTabletBanners(bool on) => Configure("tablet banners", on);
-
-    public void SetBannerBackground(bool on) => Configure("banner background", on);
-
-    public void SetChildDirectedTreatment(bool on) => Configure("child directed", on);
-
-    public void MuteVideosIfCallsMuted(bool on) => Configure("mute videos if calls muted", on);
-
     public void SetAutoCache(int adTypes, bool on)
     {
         lock (gate)
@@ -262,14 +237,6 @@ public sealed class HouseAdNetwork : IVideoAdNetwork
                 }
             });
             inFlight.Add(task);
-        }
-    }
-
-    private void Configure(string name, object value)
-    {
-        lock (gate)
-        {
-            Configuration[name] = Convert.ToString(value, System.Globalization.CultureInfo.InvariantCulture) ?? "";
         }
     }
 

@@ -37,12 +37,8 @@ public sealed class RewardedButton : MyButton
     private bool subscribed;
 
     /// <summary>The cool-down since the last granted video is over (or none was ever granted).</summary>
-    public static bool IsActionAvailable()
-    {
-        if (!PrefsStore.Facility.HasKey(ACTION_NAME + "_time"))
-            return true;
-        return (int)(CUtils.GetCurrentTime() - CUtils.GetActionTime(ACTION_NAME)) >= ConfigController.Config.rewardedVideoPeriod;
-    }
+    public static bool IsActionAvailable() =>
+        CUtils.IsActionAvailable(ACTION_NAME, ConfigController.Config.rewardedVideoPeriod, availableFirstTime: true);
 
     public static bool IsAdAvailable() => AdController.Exists && AdController.instance.isLoadedVideo();
 
