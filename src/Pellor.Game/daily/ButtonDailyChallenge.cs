@@ -116,11 +116,7 @@ public sealed class ButtonDailyChallenge : MyButton
             return;
         Look = look;
         if (mImage is not null)
-        {
-            mImage.Color = Ui.Lighten(look.Fill, 0.12f);
-            mImage.GradientEnd = Ui.Darken(look.Fill, 0.12f);
-            mImage.BorderColor = Ui.Darken(look.Fill, 0.25f);
-        }
+            Ui.Fill(mImage, look.Fill);
         if (mIcon is not null)
         {
             mIcon.Color = look.Ink;

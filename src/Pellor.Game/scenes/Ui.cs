@@ -70,17 +70,20 @@ public static class Ui
     public static Node Button(Node parent, string name, string text, Vector2 at, SKSize size, SKColor fill, SKColor textColor, float fontSize = 64f)
     {
         var node = parent.AddChild(new Node(name) { Position = at, Size = size });
-        var box = node.AddComponent(new BoxVisual
-        {
-            Color = Lighten(fill, 0.12f),
-            GradientEnd = Darken(fill, 0.12f),
-            CornerRadius = size.Height / 2f,
-            BorderColor = Darken(fill, 0.25f),
-            BorderWidth = 4f,
-        });
+        var box = node.AddComponent(new BoxVisual { CornerRadius = size.Height / 2f, BorderWidth = 4f });
+        Fill(box, fill);
         box.SetShadow(new SKColor(0, 0, 0, 70), 18f, new SKPoint(0, 10));
         Text(node, "label", text, Vector2.Zero, new SKSize(size.Width - size.Height * 0.6f, size.Height * 0.8f), fontSize, textColor, SKFontStyleWeight.Bold);
         return node;
+    }
+
+    /// <summary>Gives a pill button's box its fill: lit at the top, deeper at the foot, a darker rim.</summary>
+    public static void Fill(BoxVisual box, SKColor fill)
+    {
+        ArgumentNullException.ThrowIfNull(box);
+        box.Color = Lighten(fill, 0.12f);
+        box.GradientEnd = Darken(fill, 0.12f);
+        box.BorderColor = Darken(fill, 0.25f);
     }
 
     /// <summary>A round button carrying an icon.</summary>
