@@ -251,7 +251,8 @@ public sealed class SettingsStore : IDisposable
     }
 
     /// <summary>
-    /// Commits every write since the last save and waits until it is on disk. Returns false
+    /// Commits every write since the last save: once it returns, a crash or kill of the process
+    /// keeps them (only a power cut before the next checkpoint can drop them). Returns false
     /// (and logs) when the disk refused it; the writes stay pending and the next save retries.
     /// </summary>
     public bool Save()
@@ -399,12 +400,15 @@ public sealed class SettingsStore : IDisposable
         try
         {
             connection.Open();
-            // WAL keeps the last committed state intact when the process dies mid-write; FULL
-            // makes a commit wait for the disk, so Save means saved. Exclusive locking backs up
-            // the lock file against a second process.
+            // WAL keeps the last committed state intact when the process dies mid-write. NORMAL
+            // hands a commit to the kernel without waiting for the disk (no fsync on the frame
+            // thread): a saved commit outlives a crash or kill of the game, and only a power cut
+            // or a kernel crash can drop the last commits, never corrupt the file. The disk is
+            // synced at every checkpoint. Exclusive locking backs up the lock file against a
+            // second process.
             Execute(connection, "PRAGMA locking_mode=EXCLUSIVE;");
             Execute(connection, "PRAGMA journal_mode=WAL;");
-            Execute(connection, "PRAGMA synchronous=FULL;");
+            Execute(connection, "PRAGMA synchronous=NORMAL;");
             CheckIntegrity(connection);
             // A file SQLite could open only for reading shows here, not at the first save.
             Execute(connection, "BEGIN IMMEDIATE; ROLLBACK;");
