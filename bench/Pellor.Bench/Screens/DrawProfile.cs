@@ -12,14 +12,16 @@ namespace Pellor.Bench.Screens;
 /// </summary>
 internal sealed class DrawProfile : IDrawObserver
 {
-    private const int MaxDepth = 5;
+    // PELLOR_BENCH_PROFILE_DEPTH reaches deeper (a dialog's buttons and texts sit at 7-8).
+    private static readonly int MaxDepth =
+        int.TryParse(Environment.GetEnvironmentVariable("PELLOR_BENCH_PROFILE_DEPTH"), out int depth) ? depth : 5;
     private const double ShownMs = 0.05;
 
     [ThreadStatic]
     private static (HeadlessHost Host, DrawProfile Profile)? armed;
 
     private readonly string what;
-    private readonly List<(int Depth, string Name, double Ms)> lines = [];
+    private readonly List<(int Depth, string Name, double Ms, double Children)> lines = [];
     private readonly Stack<(int Index, long Start)> open = new();
 
     private DrawProfile(string what) => this.what = what;
@@ -46,7 +48,7 @@ internal sealed class DrawProfile : IDrawObserver
     {
         if (depth > MaxDepth)
             return;
-        lines.Add((depth, node.Name + (node.CacheAsLayer ? " [layer]" : ""), 0));
+        lines.Add((depth, node.Name + (node.CacheAsLayer ? " [layer]" : ""), 0, 0));
         open.Push((lines.Count - 1, Stopwatch.GetTimestamp()));
     }
 
@@ -55,17 +57,21 @@ internal sealed class DrawProfile : IDrawObserver
         if (depth > MaxDepth)
             return;
         var (index, start) = open.Pop();
-        lines[index] = (lines[index].Depth, lines[index].Name, Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+        double ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        lines[index] = (lines[index].Depth, lines[index].Name, ms, lines[index].Children);
+        // The time of the node itself (its visuals, a layer's copy) is what its children leave.
+        if (open.TryPeek(out var parent))
+            lines[parent.Index] = lines[parent.Index] with { Children = lines[parent.Index].Children + ms };
     }
 
     private void Print()
     {
         var inv = CultureInfo.InvariantCulture;
-        Console.WriteLine("  draw profile of " + what + " (ms, subtree inclusive, as drawn):");
-        foreach (var (depth, name, ms) in lines)
+        Console.WriteLine("  draw profile of " + what + " (ms, subtree inclusive, as drawn; then the node's own part):");
+        foreach (var (depth, name, ms, children) in lines)
         {
             if (ms >= ShownMs)
-                Console.WriteLine(string.Format(inv, "    {0,-52} {1,7:0.000}", new string(' ', 2 * depth) + name, ms));
+                Console.WriteLine(string.Format(inv, "    {0,-52} {1,7:0.000} {2,7:0.000}", new string(' ', 2 * depth) + name, ms, ms - children));
         }
     }
 }

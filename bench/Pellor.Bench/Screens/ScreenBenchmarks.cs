@@ -75,6 +75,22 @@ internal static class ScreenBenchmarks
             DrawProfile.Arm(host, what);
     }
 
+    /// <summary>
+    /// Whether frame <paramref name="i"/> of a case is one to profile: <paramref name="defaults"/>,
+    /// or the comma-separated list in PELLOR_BENCH_PROFILE_FRAMES.
+    /// </summary>
+    public static bool ProfiledFrame(int i, params int[] defaults)
+    {
+        var chosen = Environment.GetEnvironmentVariable("PELLOR_BENCH_PROFILE_FRAMES");
+        if (string.IsNullOrEmpty(chosen))
+            return defaults.Contains(i);
+        return chosen.Split(',').Any(f => int.TryParse(f, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) && n == i);
+    }
+
+    // PELLOR_BENCH_PROFILE_DIALOG names the dialog type to profile; Settings by default.
+    private static bool ProfiledDialog(DialogType type) =>
+        type.ToString() == (Environment.GetEnvironmentVariable("PELLOR_BENCH_PROFILE_DIALOG") is { Length: > 0 } chosen ? chosen : nameof(DialogType.Settings));
+
     public static void Shot(BenchGame game, string dir, string name)
     {
         Directory.CreateDirectory(dir);
@@ -131,7 +147,7 @@ internal static class ScreenBenchmarks
             for (int i = 1; i < 121; i++)
             {
                 into.Tag = i.ToString(CultureInfo.InvariantCulture);
-                if (round == 1 && i is 1 or 6 or 25 or 61 or 101)
+                if (round == 1 && ProfiledFrame(i, 1, 6, 25, 61, 101))
                     Profile(host, "win dialog frame " + i);
                 into.Step(host);
                 if (round == 1 && i == 25 && shots is not null)
@@ -344,7 +360,7 @@ internal static class ScreenBenchmarks
                 for (int i = 0; i < 60; i++)
                 {
                     into.Tag = type + " " + i.ToString(CultureInfo.InvariantCulture);
-                    if (round == 1 && i is 0 or 8 && type == DialogType.Settings)
+                    if (round == 1 && ProfiledFrame(i, 0, 8) && ProfiledDialog(type))
                         Profile(host, type + " pop-in frame " + i);
                     into.Step(host);
                     if (round > 0)
@@ -360,6 +376,9 @@ internal static class ScreenBenchmarks
                 for (int i = 0; i < 30; i++)
                 {
                     into.Tag = type + " closing " + i.ToString(CultureInfo.InvariantCulture);
+                    // Closing frames are chosen as 100 + their number.
+                    if (round == 1 && ProfiledFrame(100 + i) && ProfiledDialog(type))
+                        Profile(host, type + " closing frame " + i);
                     into.Step(host);
                     if (round > 0)
                         into.CopyLastTo(per[type]);

@@ -221,7 +221,8 @@ public sealed class TweenRunner(IClock clock)
             Easing = Ease.SineOut,
             Cycles = 1,
         };
-        node?.Invalidate();
+        // A frame is wanted; the node's content is as it was (its cached layer stays good).
+        node?.Scenes?.MarkDirty();
         added.Add(tween);
         return new TweenHandle(this, tween.Id);
     }

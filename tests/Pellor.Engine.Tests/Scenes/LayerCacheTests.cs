@@ -91,6 +91,21 @@ public sealed class LayerCacheTests : IDisposable
     }
 
     [Fact]
+    public void ATweenOnACachedSubtreeLeavesItsImageGood()
+    {
+        Build(cache: true);
+        MoveFrames(3);
+        int draws = counter.Draws;
+        // A dialog's card shrinking away as it closes: the tween's start changes nothing inside.
+        host.Tweens.ScaleTo(cached, 0.85f, 0.2);
+        host.Tweens.FadeTo(cached, 0.5f, 0.2);
+        host.RunFrames(10);
+        Assert.Equal(draws, counter.Draws);
+        MoveFrames(4);
+        Assert.Equal(draws + 1, counter.Draws);
+    }
+
+    [Fact]
     public void ASubtreeMovedAsAWholeSlidesAsItsImage()
     {
         Build(cache: true);
