@@ -50,7 +50,7 @@ public static class DesktopApp
         // Log events from either thread wait here until the real logger exists.
         var early = new StartupLog();
         Log.Logger = early;
-        var preparing = Task.Run(() => Startup.Prepare(args, output, error));
+        var preparing = Task.Run(() => Startup.Prepare(args, output, error, early));
         SdlHost? host = null;
         Exception? hostFailure = null;
         if (windowLikely)
@@ -83,8 +83,6 @@ public static class DesktopApp
             DesktopLogging.Stop(error);
             return startup.ExitCode;
         }
-        Log.Logger = startup.Logger!;
-        early.ReplayInto(startup.Logger!);
         try
         {
             return Run(startup, host, hostFailure, output, error);
@@ -92,6 +90,8 @@ public static class DesktopApp
         finally
         {
             Log.Information("Pellor stopped");
+            // The last lines go out through the real logger, made by now or waited for here.
+            startup.Logger?.GetAwaiter().GetResult();
             DesktopLogging.Stop(error);
         }
     }

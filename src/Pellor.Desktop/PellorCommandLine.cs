@@ -1,6 +1,7 @@
 using System.CommandLine;
 using System.CommandLine.Help;
 using System.CommandLine.Parsing;
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Numerics;
 using Pellor.Game;
@@ -18,8 +19,77 @@ public static class PellorCommandLine
     /// </summary>
     public static DesktopOptions? Parse(IReadOnlyList<string> args, TextWriter output, TextWriter error, out int exitCode)
     {
+        ArgumentNullException.ThrowIfNull(args);
         ArgumentNullException.ThrowIfNull(output);
         ArgumentNullException.ThrowIfNull(error);
+        if (TryParsePlain(args) is { } plain)
+        {
+            exitCode = 0;
+            return plain;
+        }
+        return ParseFully(args, output, error, out exitCode);
+    }
+
+    /// <summary>
+    /// The usual command lines (none at all, a few switches, a data folder, a frame count) read
+    /// without the parser, which takes tens of milliseconds to get going at start-up; the same
+    /// options it would give. Null for anything else (help, errors, every other option, the
+    /// forms "--x=v", "@file", a switch given twice), which the parser answers.
+    /// </summary>
+    internal static DesktopOptions? TryParsePlain(IReadOnlyList<string> args)
+    {
+        var options = new DesktopOptions();
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        for (int i = 0; i < args.Count; i++)
+        {
+            string a = args[i];
+            if (!seen.Add(a))
+                return null;
+            string? value = i + 1 < args.Count ? args[i + 1] : null;
+            switch (a)
+            {
+                case "--reset":
+                    options = options with { Reset = true };
+                    break;
+                case "--no-tutorial":
+                    options = options with { NoTutorial = true };
+                    break;
+                case "--fullscreen":
+                    options = options with { Fullscreen = true };
+                    break;
+                case "--software-renderer":
+                    options = options with { SoftwareRenderer = true };
+                    break;
+                case "--gl-renderer":
+                    options = options with { GlRenderer = true };
+                    break;
+                case "--demo":
+                    options = options with { Demo = true };
+                    break;
+                case "--report-first-frame":
+                    options = options with { ReportFirstFrame = true };
+                    break;
+                case "--data-dir" when IsPlainValue(value) && !File.Exists(value):
+                    options = options with { DataDir = value };
+                    i++;
+                    break;
+                case "--frames" when IsPlainValue(value) && long.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out long frames) && frames >= 1:
+                    options = options with { Frames = frames };
+                    i++;
+                    break;
+                default:
+                    return null;
+            }
+        }
+        return options;
+    }
+
+    // A value the parser takes as it stands: not empty, not an option, not a response file, not a switch's true/false.
+    private static bool IsPlainValue([NotNullWhen(true)] string? value) =>
+        !string.IsNullOrWhiteSpace(value) && value[0] is not ('-' or '@') && value is not ("true" or "false");
+
+    internal static DesktopOptions? ParseFully(IReadOnlyList<string> args, TextWriter output, TextWriter error, out int exitCode)
+    {
         var o = new Symbols();
         var root = o.Root;
         var result = root.Parse(args);

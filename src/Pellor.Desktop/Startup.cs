@@ -15,7 +15,7 @@ internal sealed class Startup
     private SettingsStore? store;
     private ExceptionDispatchInfo? storeFailure;
 
-    private Startup(DesktopOptions? options, int exitCode, string dataDir, Logger? logger)
+    private Startup(DesktopOptions? options, int exitCode, string dataDir, Task<Logger>? logger)
     {
         Options = options;
         ExitCode = exitCode;
@@ -33,10 +33,13 @@ internal sealed class Startup
     /// <summary>Where the log file is written; null when none could be.</summary>
     public string? LogPath { get; private init; }
 
-    /// <summary>The real logger; the caller installs it as Serilog's static logger.</summary>
-    public Logger? Logger { get; }
+    /// <summary>
+    /// The real logger, made on a worker (the first frame does not wait for it); once made it has
+    /// taken what the start-up log kept and is the static logger.
+    /// </summary>
+    public Task<Logger>? Logger { get; }
 
-    public static Startup Prepare(IReadOnlyList<string> args, TextWriter output, TextWriter error)
+    public static Startup Prepare(IReadOnlyList<string> args, TextWriter output, TextWriter error, StartupLog early)
     {
         var options = PellorCommandLine.Parse(args, output, error, out int exitCode);
         if (options is null)
@@ -51,12 +54,29 @@ internal sealed class Startup
             error.WriteLine("pellor: cannot use the data folder " + dataDir + ": " + e.Message);
             return new Startup(null, DesktopApp.ExitDataFolderUnusable, dataDir, null);
         }
-        // The store and the logger each take tens of milliseconds to get going; side by side.
+        // The store and the logger each take tens of milliseconds to get going; side by side,
+        // and only the store is waited for.
         var opening = Task.Run(() => OpenStore(dataDir, options.Reset));
         string? logPath = DesktopLogging.ChooseLogPath(dataDir, error);
-        var startup = new Startup(options, 0, dataDir, DesktopLogging.Create(logPath)) { LogPath = logPath };
-        // Written straight to the new logger: its first event compiles the sinks here, off the main thread.
-        startup.Logger!.Information("Pellor starting; data folder {DataDir}", dataDir);
+        Log.Information("Pellor starting; data folder {DataDir}", dataDir);
+        var logger = Task.Run(() =>
+        {
+            Logger made;
+            try
+            {
+                made = DesktopLogging.Create(logPath);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                error.WriteLine("pellor: the log file cannot be written (" + e.Message + "); warnings and errors are shown here only");
+                made = DesktopLogging.Create(null);
+            }
+            // The kept events compile the sinks here, off the main thread.
+            early.Attach(made);
+            Log.Logger = made;
+            return made;
+        });
+        var startup = new Startup(options, 0, dataDir, logger) { LogPath = logPath };
         (startup.store, startup.storeFailure) = opening.GetAwaiter().GetResult();
         return startup;
     }

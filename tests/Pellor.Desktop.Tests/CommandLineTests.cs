@@ -97,6 +97,48 @@ public sealed class CommandLineTests
     }
 
     [Theory]
+    [InlineData]
+    [InlineData("--frames", "1", "--report-first-frame", "--data-dir", "/tmp/x")]
+    [InlineData("--reset", "--no-tutorial", "--fullscreen", "--demo")]
+    [InlineData("--software-renderer", "--gl-renderer", "--data-dir", "relative dir")]
+    [InlineData("--frames", "0042")]
+    public void PlainCommandLinesReadAsTheParserReadsThem(params string[] args)
+    {
+        var plain = PellorCommandLine.TryParsePlain(args);
+        var full = PellorCommandLine.ParseFully(args, TextWriter.Null, TextWriter.Null, out int code);
+        Assert.Equal(0, code);
+        Assert.NotNull(plain);
+        Assert.Equal(full, plain);
+    }
+
+    [Theory]
+    [InlineData("--frames", "0")]
+    [InlineData("--frames", "+1")]
+    [InlineData("--frames", " 1")]
+    [InlineData("--frames=3")]
+    [InlineData("--reset", "false")]
+    [InlineData("--reset", "--reset")]
+    [InlineData("--data-dir", "-x")]
+    [InlineData("--data-dir", "@args")]
+    [InlineData("--data-dir", " ")]
+    [InlineData("--data-dir")]
+    [InlineData("--headless")]
+    [InlineData("--help")]
+    [InlineData("--level", "0,0,3")]
+    [InlineData("stray")]
+    public void EverythingElseIsLeftToTheParser(params string[] args) =>
+        Assert.Null(PellorCommandLine.TryParsePlain(args));
+
+    [Fact]
+    public void ADataFolderThatIsAFileIsLeftToTheParser()
+    {
+        using var folder = new TempFolder();
+        string file = folder.File("not-a-folder");
+        File.WriteAllText(file, "x");
+        Assert.Null(PellorCommandLine.TryParsePlain(["--data-dir", file]));
+    }
+
+    [Theory]
     [InlineData("/data", "/home/p", "/data/pellor")]
     [InlineData(null, "/home/p", "/home/p/.local/share/pellor")]
     [InlineData("", "/home/p", "/home/p/.local/share/pellor")]

@@ -227,6 +227,7 @@ public sealed unsafe class SdlHost : Host
         {
             FirstFrameSeconds = clock.Elapsed;
             FirstFramePresented?.Invoke();
+            WaylandMessages.Flush();
             // The sound device opens once the window is up, so start-up does not wait for it.
             if (options.OpenAudio)
                 audioOutput = SdlAudioOutput.Open(Audio);
