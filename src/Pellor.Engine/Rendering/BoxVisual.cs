@@ -46,8 +46,9 @@ public sealed class BoxVisual : Visual
 
     public override void Draw(SKCanvas canvas) => Paint(canvas, 255);
 
-    protected internal override bool CoversRect =>
-        cornerRadius <= 0 && color.Alpha == 255 && (gradientEnd is not { } end || end.Alpha == 255);
+    protected internal override bool CoversRect => cornerRadius <= 0 && FillIsOpaque;
+
+    private bool FillIsOpaque => color.Alpha == 255 && (gradientEnd is not { } end || end.Alpha == 255);
 
     // One fill with no shadow or border underneath: fading the paint is the same as fading a group.
     protected internal override bool TryDrawFaded(SKCanvas canvas, byte alpha)
@@ -66,7 +67,9 @@ public sealed class BoxVisual : Visual
             var s = rect;
             s.Offset(shadowOffset);
             shadowPatch ??= new ShadowPatch();
-            if (!shadowPatch.TryDraw(canvas, s, cornerRadius, shadowBlur / 2f, shadowColor))
+            // An opaque fill hides the shadow under it.
+            var cover = alpha == 255 && FillIsOpaque ? rect : SKRect.Empty;
+            if (!shadowPatch.TryDraw(canvas, s, cornerRadius, shadowBlur / 2f, shadowColor, cover, cornerRadius))
             {
                 shadow.Color = shadowColor;
                 canvas.DrawRoundRect(s, cornerRadius, cornerRadius, shadow);

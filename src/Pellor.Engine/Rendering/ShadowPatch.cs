@@ -37,8 +37,10 @@ internal sealed class ShadowPatch : IDisposable
     /// <summary>
     /// Draws the shadow of <paramref name="rect"/> (local space) from a baked patch; false when
     /// the caller must draw it directly. True with <see cref="Stale"/> set may have drawn nothing.
+    /// A box the caller paints opaque over it next (the box casting it: <paramref name="cover"/>,
+    /// with corners of <paramref name="coverRadius"/>) leaves the shadow under it out; empty for none.
     /// </summary>
-    public bool TryDraw(SKCanvas canvas, SKRect rect, float cornerRadius, float sigma, SKColor color)
+    public bool TryDraw(SKCanvas canvas, SKRect rect, float cornerRadius, float sigma, SKColor color, SKRect cover = default, float coverRadius = 0f)
     {
         var m = canvas.TotalMatrix;
         if (m.SkewX != 0 || m.SkewY != 0 || m.Persp0 != 0 || m.Persp1 != 0 || m.ScaleX <= 0 || m.ScaleY <= 0
@@ -85,13 +87,32 @@ internal sealed class ShadowPatch : IDisposable
         var dst = SKRect.Create(MathF.Round(d.Left) - p.Pad, MathF.Round(d.Top) - p.Pad, width + 2 * p.Pad, height + 2 * p.Pad);
         int save = canvas.Save();
         canvas.ResetMatrix();
+        if (!cover.IsEmpty)
+            LeaveOutCover(canvas, m.MapRect(cover), coverRadius * s);
         canvas.DrawImageNinePatch(p.Image, p.Center, dst);
         canvas.RestoreToCount(save);
         return true;
     }
 
+    // A rounded box covers the two bands between its corners whole: the shadow's stretched middle
+    // there would be painted over anyway, and blending it is most of the shadow's cost on a large
+    // box. Only whole pixels inside are left out, which the box's fill covers at full strength.
+    private static void LeaveOutCover(SKCanvas canvas, SKRect box, float radius)
+    {
+        radius = MathF.Min(radius, MathF.Min(box.Width, box.Height) / 2f);
+        var across = new SKRect(MathF.Ceiling(box.Left + radius), MathF.Ceiling(box.Top), MathF.Floor(box.Right - radius), MathF.Floor(box.Bottom));
+        var down = new SKRect(MathF.Ceiling(box.Left), MathF.Ceiling(box.Top + radius), MathF.Floor(box.Right), MathF.Floor(box.Bottom - radius));
+        if (across.Width > 0 && across.Height > 0)
+            canvas.ClipRect(across, SKClipOperation.Difference);
+        if (down.Width > 0 && down.Height > 0)
+            canvas.ClipRect(down, SKClipOperation.Difference);
+    }
+
     /// <summary>Called by the scene manager as a frame's drawing starts.</summary>
     internal static void NewFrame() => bakesLeft = BakesPerFrame;
+
+    /// <summary>Work outside a frame's drawing that keeps to a time budget of its own (a scene readied in the dark) lifts the count.</summary>
+    internal static void AllowBakes(int count) => bakesLeft = count;
 
     public void Dispose()
     {

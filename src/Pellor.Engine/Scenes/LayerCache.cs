@@ -129,6 +129,41 @@ internal sealed class LayerCache : IDisposable
         return true;
     }
 
+    /// <summary>
+    /// Where the node's image would be taken at <paramref name="m"/> (device pixels): the box of its
+    /// subtree, cut to <paramref name="clip"/> for an opaque layer (<paramref name="cut"/>); false
+    /// when it is empty or too large to cache.
+    /// </summary>
+    internal static bool TakeBounds(Node node, SKMatrix m, SKRectI clip, out SKRectI bounds, out bool cut)
+    {
+        var device = m.MapRect(SceneManager.LayerBounds(node));
+        int l = (int)MathF.Floor(device.Left), t = (int)MathF.Floor(device.Top);
+        int r = (int)MathF.Ceiling(device.Right), b = (int)MathF.Ceiling(device.Bottom);
+        cut = node.LayerIsOpaque && (l < clip.Left || t < clip.Top || r > clip.Right || b > clip.Bottom);
+        if (cut)
+            (l, t, r, b) = (Math.Max(l, clip.Left), Math.Max(t, clip.Top), Math.Min(r, clip.Right), Math.Min(b, clip.Bottom));
+        bounds = new SKRectI(l, t, r, b);
+        return r > l && b > t && r - l <= MaxSide && b - t <= MaxSide;
+    }
+
+    /// <summary>
+    /// Takes over <paramref name="picture"/>, drawn elsewhere over several frames at <paramref name="m"/>
+    /// and <paramref name="clip"/> from the node's content at <paramref name="version"/>, as if the
+    /// node had been taken there at its own scale 1: the next draw at that place uses it. Not for
+    /// a keyed node, whose image is shared.
+    /// </summary>
+    internal void Adopt(SKImage picture, SKRectI bounds, bool cut, SKMatrix m, SKRectI clip, int version)
+    {
+        DropImage();
+        image = picture;
+        this.cut = cut;
+        (left, top) = (bounds.Left, bounds.Top);
+        builtVersion = seenVersion = version;
+        builtMatrix = seenMatrix = builtAt = m;
+        builtClip = seenClip = clip;
+        builtScale = seenScale = Vector2.One;
+    }
+
     private static bool SameScale(SKMatrix a, SKMatrix b) =>
         MathF.Abs(a.ScaleX - b.ScaleX) <= 1e-5f * MathF.Abs(b.ScaleX) && MathF.Abs(a.ScaleY - b.ScaleY) <= 1e-5f * MathF.Abs(b.ScaleY);
 

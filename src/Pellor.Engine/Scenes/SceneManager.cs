@@ -15,14 +15,30 @@ public sealed class SceneManager
     /// <summary>Extra room around a faded subtree's box for shadows and glows drawn outside it.</summary>
     private const float LayerMargin = 48f;
 
+    // A covered load's update work per frame (build, Starts or readying), in milliseconds of real
+    // time: with the cover's own drawing the frame stays well inside 4 ms.
+    private const double CoveredFrameBudgetMs = 2.5;
+
+    /// <summary>
+    /// Frames a scene loaded behind a cover is readied in at most, after its build and its Starts,
+    /// before <see cref="SceneReady"/>; what is left then is drawn on first sight, as after a plain load.
+    /// </summary>
+    public const int MaxReadyingFrames = 6;
+
     private readonly Dictionary<int, (string Name, Action<Node> Build, bool Landscape)> scenes = [];
     private readonly List<Component> pendingStart = [];
     private readonly List<Component> startScratch = [];
     private readonly List<Node> destroyQueue = [];
     private readonly Node world;
     private readonly SKPaint layerPaint = new();
+    private readonly ScenePreparer preparer = new();
     private int? pendingLoad;
+    private bool pendingCovered;
     private bool pendingRebuild;
+    private Entry entry;
+    private int readyingFrames;
+    private SKMatrix drawnMatrix;
+    private SKRectI drawnClip;
     private bool rebuildWanted;
     // The topmost node this frame that hides the whole surface; what draws before it is left out.
     private Node? occluder;
@@ -105,6 +121,13 @@ public sealed class SceneManager
     /// <summary>Raised after a scene's tree is built and awake, before its first Start, with the scene's index.</summary>
     public event Action<int>? SceneLoaded;
 
+    /// <summary>
+    /// Raised once a loaded scene can be shown: right after <see cref="SceneLoaded"/> for a plain
+    /// load; for one behind a cover (<see cref="LoadCovered"/>), once it has started and its first
+    /// picture is ready, a few frames later.
+    /// </summary>
+    public event Action<int>? SceneReady;
+
     /// <summary>Whether the next frame needs drawing: something changed or a tween runs.</summary>
     public bool IsDirty => dirty || Tweens.ActiveCount > 0;
 
@@ -115,7 +138,7 @@ public sealed class SceneManager
     /// an Update of its own ran last frame, or a load or Starts are pending. A host may sleep only
     /// when this and <see cref="IsDirty"/> are false; otherwise such components would stall.
     /// </summary>
-    public bool NeedsUpdate => updatingComponents > 0 || pendingLoad is not null || HasStartablePending();
+    public bool NeedsUpdate => updatingComponents > 0 || pendingLoad is not null || entry != Entry.None || HasStartablePending();
 
     public void MarkDirty() => dirty = true;
 
@@ -163,11 +186,23 @@ public sealed class SceneManager
     public string NameOf(int index) => scenes.TryGetValue(index, out var s) ? s.Name : "";
 
     /// <summary>Replaces the current scene at the end of this frame (or at the next update if called between frames).</summary>
-    public void Load(int index)
+    public void Load(int index) => Load(index, covered: false);
+
+    /// <summary>
+    /// As <see cref="Load(int)"/>, for a screen kept covered until <see cref="SceneReady"/> (a fader at
+    /// its darkest): the work is spread over the frames the cover hides. The old scene goes and the
+    /// new one is built in one frame, it starts in the next, and in the few after it its first
+    /// picture is readied (text laid out, shadows baked, cached layers taken) within a per-frame
+    /// budget, so the first frame that shows it draws from ready images.
+    /// </summary>
+    public void LoadCovered(int index) => Load(index, covered: true);
+
+    private void Load(int index, bool covered)
     {
         if (!scenes.ContainsKey(index))
             throw new ArgumentOutOfRangeException(nameof(index), index, "No scene is registered under this index.");
         pendingLoad = index;
+        pendingCovered = covered;
         pendingRebuild = false;
     }
 
@@ -182,13 +217,17 @@ public sealed class SceneManager
 
     public void Update()
     {
+        long began = WorkTime.Now;
         StartWantedRebuild();
         ProcessPendingLoad();
-        RunPendingStarts();
+        // A scene built behind the cover this frame starts in the next one.
+        if (entry != Entry.Built)
+            RunPendingStarts();
         updatingComponents = 0;
         UpdateNode(world);
         ProcessDestroys();
         ProcessPendingLoad();
+        AdvanceEntry(began);
     }
 
     public void Dispatch(InputQueue queue)
@@ -201,7 +240,9 @@ public sealed class SceneManager
     {
         ArgumentNullException.ThrowIfNull(canvas);
         Rendering.ShadowPatch.NewFrame();
-        occluder = FindOccluder(world, canvas.TotalMatrix, canvas.DeviceClipBounds);
+        drawnMatrix = canvas.TotalMatrix;
+        drawnClip = canvas.DeviceClipBounds;
+        occluder = FindOccluder(world, drawnMatrix, drawnClip);
         DrawNode(world, canvas);
         occluder = null;
         dirty = frameRequested;
@@ -238,6 +279,7 @@ public sealed class SceneManager
         world.DestroyNow();
         pendingStart.Clear();
         destroyQueue.Clear();
+        preparer.Dispose();
         layerPaint.Dispose();
     }
 
@@ -314,7 +356,10 @@ public sealed class SceneManager
             return;
         pendingLoad = null;
         bool rebuild = pendingRebuild && index == CurrentIndex;
+        bool covered = pendingCovered;
+        pendingCovered = false;
         pendingRebuild = false;
+        preparer.Clear();
         rebuildWanted = false;
         var (name, build, _) = scenes[index];
         Input.CancelAll();
@@ -339,7 +384,53 @@ public sealed class SceneManager
         SceneRoot = root;
         world.AddChild(root);
         MarkDirty();
+        entry = covered ? Entry.Built : Entry.None;
         SceneLoaded?.Invoke(index);
+        if (!covered)
+            RaiseSceneReady(index);
+    }
+
+    // A covered load: built (Starts next frame), then started, then readied slice by slice. Every
+    // one of these frames is drawn, so the work shows in the frame times as the cover it runs under.
+    private void AdvanceEntry(long began)
+    {
+        switch (entry)
+        {
+            case Entry.Built:
+                entry = Entry.Starting;
+                MarkDirty();
+                return;
+            case Entry.Starting:
+                entry = Entry.Readying;
+                readyingFrames = 0;
+                preparer.Begin(SceneRoot, drawnMatrix, drawnClip);
+                preparer.Step(this, WorkTime.After(began, CoveredFrameBudgetMs), atLeastOne: false);
+                break;
+            case Entry.Readying:
+                preparer.Step(this, WorkTime.After(began, CoveredFrameBudgetMs), atLeastOne: true);
+                break;
+            default:
+                return;
+        }
+        MarkDirty();
+        if (preparer.Done || ++readyingFrames >= MaxReadyingFrames)
+        {
+            entry = Entry.None;
+            preparer.Clear();
+            RaiseSceneReady(CurrentIndex);
+        }
+    }
+
+    private void RaiseSceneReady(int index)
+    {
+        try
+        {
+            SceneReady?.Invoke(index);
+        }
+        catch (Exception e)
+        {
+            Faults.Report(e, "scene ready handler");
+        }
     }
 
     private void StartWantedRebuild()
@@ -471,7 +562,7 @@ public sealed class SceneManager
         destroyQueue.Clear();
     }
 
-    private void DrawNode(Node node, SKCanvas canvas)
+    internal void DrawNode(Node node, SKCanvas canvas)
     {
         if (!node.Active || node.Opacity <= 0f)
             return;
@@ -642,6 +733,14 @@ public sealed class SceneManager
             bounds.Union(child);
         }
         return bounds;
+    }
+
+    private enum Entry
+    {
+        None,
+        Built,
+        Starting,
+        Readying,
     }
 
     private static void Broadcast(Node node, Action<Component> hook)

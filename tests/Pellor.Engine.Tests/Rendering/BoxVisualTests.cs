@@ -49,6 +49,39 @@ public sealed class BoxVisualTests : IDisposable
         Assert.NotEqual(SKColors.White, host.GetLogicalPixel(probes[0]));
     }
 
+    [Theory]
+    [InlineData(1080, 40f)]
+    [InlineData(540, 40f)]
+    [InlineData(540, 0f)]
+    [InlineData(810, 250f)]
+    public void AnOpaqueBoxLeavesOutOnlyTheShadowItHides(int width, float corner)
+    {
+        // The same shadow under a see-through box, with the opaque box drawn over it apart.
+        using var reference = new HeadlessHost(width, width * 16 / 9);
+        using var drawn = new HeadlessHost(width, width * 16 / 9);
+        var shadow = new SKColor(0, shade, 40, 130);
+        var fill = new SKColor(0x30, 0x90, 0x50);
+        foreach (var (on, apart) in new[] { (reference, true), (drawn, false) })
+        {
+            on.Scenes.Register(0, "s", root =>
+            {
+                root.AddChild(new Node("paper") { Pivot = default, Size = Host.LogicalSize }).AddComponent(new BoxVisual { Color = SKColors.White });
+                var node = root.AddChild(new Node("box") { Position = new Vector2(503.3f, 611.7f), Size = new SKSize(701, 533) });
+                var box = node.AddComponent(new BoxVisual { Color = apart ? SKColors.Transparent : fill, CornerRadius = corner });
+                box.SetShadow(shadow, 36f, new SKPoint(6, 22));
+                if (apart)
+                    node.AddChild(new Node("top") { Size = node.Size }).AddComponent(new BoxVisual { Color = fill, CornerRadius = corner });
+            });
+            on.Scenes.Load(0);
+            on.RunFrames(3);
+        }
+        using var a = reference.Surface.Snapshot();
+        using var b = drawn.Surface.Snapshot();
+        using var pa = a.PeekPixels();
+        using var pb = b.PeekPixels();
+        Assert.True(pa.GetPixelSpan().SequenceEqual(pb.GetPixelSpan()));
+    }
+
     [Fact]
     public void BoxesThatLookAlikeShareOneBakedShadow()
     {

@@ -1,4 +1,5 @@
 using Pellor.Engine.Input;
+using Pellor.Engine.Scenes;
 using Pellor.Game.Flow;
 using Pellor.Game.Progress;
 
@@ -141,7 +142,8 @@ public sealed class SceneFlowTests
         game.Press(Key.Escape);
         Assert.Equal(SceneIndex.select_world, game.Scene);
 
-        game.Run(ScreenFader.DURATION + 0.05);
+        // The new scene is readied in the dark for a few frames before it fades in.
+        game.Run(ScreenFader.DURATION + (SceneManager.MaxReadyingFrames + 3) / 60.0);
         Assert.False(game.Fader.IsBlocking);
         Assert.False(game.Scenes.Input.IsBlocked);
         game.Press(Key.Escape);

@@ -85,25 +85,26 @@ public sealed class ScreenFader : Component
         anim.AddState(FadeInTrigger, (n, t) => t.FadeTo(n, 0f, Duration).SetEase(Ease.Linear));
         anim.AddTransition(FadeOutTrigger, FadeOutTrigger);
         anim.AddTransition(FadeInTrigger, FadeInTrigger);
-        Scenes.SceneLoaded += OnSceneLoaded;
+        Scenes.SceneReady += OnSceneReady;
     }
 
     protected override void OnDestroy()
     {
-        Scenes.SceneLoaded -= OnSceneLoaded;
+        Scenes.SceneReady -= OnSceneReady;
         SetOverlay(false);
         if (instance == this)
             instance = null!;
     }
 
-    private void OnSceneLoaded(int index) => FadeIn(null);
+    // A scene loaded behind the dark is ready a few frames after it was built: it fades in drawn whole.
+    private void OnSceneReady(int index) => FadeIn(null);
 
     private void LoadTarget()
     {
         int scene = targetScene;
         targetScene = -1;
         if (Scenes.IsRegistered(scene))
-            Scenes.Load(scene);
+            Scenes.LoadCovered(scene);
     }
 
     private void FinishFadeIn()

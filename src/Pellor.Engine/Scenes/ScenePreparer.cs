@@ -1,0 +1,299 @@
+using Pellor.Engine.Diagnostics;
+using Pellor.Engine.Rendering;
+using Pellor.Engine.Timing;
+using SkiaSharp;
+
+namespace Pellor.Engine.Scenes;
+
+/// <summary>
+/// Readies a new scene's first picture while the screen is covered, a few pieces a frame: the
+/// visuals drawn live are run once against a canvas that paints nothing (text laid out, shadows
+/// baked, pictures recorded), and every cached layer on the surface is taken, the innermost
+/// first, node by node into an image of its own that the layer then adopts. The first frame that
+/// shows the scene draws from ready images instead of doing all of it at once.
+/// </summary>
+/// <remarks>
+/// The scene runs on between the pieces: a layer whose content or place changes before its
+/// image is complete lets the image go, and the frame that shows it takes it as it would have.
+/// </remarks>
+internal sealed class ScenePreparer : IDisposable
+{
+    private readonly List<Piece> steps = [];
+    private SKNoDrawCanvas? canvas;
+    private SKMatrix surfaceMatrix;
+    private SKRectI clip;
+    private int next;
+
+    // The layer being taken piece by piece.
+    private SKSurface? take;
+    private Node? taking;
+    private SKMatrix takeMatrix;
+    private SKRectI takeBounds;
+    private bool takeCut;
+    private int takeVersion;
+
+    private enum Kind : byte
+    {
+        // Visuals drawn live, run on the canvas that paints nothing.
+        Warm,
+        // A layer taken in one piece, as a frame would (a shared backdrop, a scaled node).
+        Whole,
+        Begin,
+        // A node's own visuals into the layer under way.
+        Paint,
+        // A whole subtree into the layer under way: a layer within it (drawn from its image) or a faded group.
+        Child,
+        End,
+    }
+
+    public bool Done => next >= steps.Count;
+
+    /// <summary>
+    /// Lists the work for <paramref name="root"/> as the next frame will draw it on a surface
+    /// whose canvas starts at <paramref name="matrix"/> (logical to device) and is cut to <paramref name="deviceClip"/>.
+    /// </summary>
+    public void Begin(Node root, SKMatrix matrix, SKRectI deviceClip)
+    {
+        Clear();
+        surfaceMatrix = matrix;
+        clip = deviceClip;
+        if (deviceClip.IsEmpty)
+            return;
+        if (canvas is null || canvas.DeviceClipBounds != deviceClip)
+        {
+            canvas?.Dispose();
+            canvas = new SKNoDrawCanvas(deviceClip.Right, deviceClip.Bottom);
+            canvas.ClipRect(SKRect.Create(deviceClip.Left, deviceClip.Top, deviceClip.Width, deviceClip.Height));
+        }
+        var parent = root.Parent is null ? matrix : matrix.PreConcat(root.Parent.WorldMatrix);
+        Collect(root, parent, inLayer: false);
+    }
+
+    /// <summary>Does the next pieces of work until <paramref name="deadline"/> (a <see cref="WorkTime"/> stamp); at least one when <paramref name="atLeastOne"/>.</summary>
+    public void Step(SceneManager scenes, long deadline, bool atLeastOne)
+    {
+        if (Done || canvas is null)
+            return;
+        // The frame's drawing has not started: the shadow bakes are this work's, within its own budget.
+        ShadowPatch.AllowBakes(int.MaxValue);
+        bool first = atLeastOne;
+        while (!Done && (first || WorkTime.Now < deadline))
+        {
+            first = false;
+            Run(scenes, steps[next++]);
+        }
+        ShadowPatch.NewFrame();
+    }
+
+    public void Clear()
+    {
+        steps.Clear();
+        next = 0;
+        DropTake();
+    }
+
+    public void Dispose()
+    {
+        Clear();
+        canvas?.Dispose();
+        canvas = null;
+    }
+
+    // The same walk as drawing: active, visible nodes in draw order. A layer's inner layers are
+    // taken before it, so its own take draws them from their images; a layer wholly off the
+    // surface draws nothing, so nothing under it needs readying.
+    private void Collect(Node node, SKMatrix parent, bool inLayer)
+    {
+        if (!node.Active || node.Opacity <= 0f)
+            return;
+        var m = parent.PreConcat(node.LocalMatrix);
+        if (node.CacheAsLayer && !m.MapRect(SceneManager.LayerBounds(node)).IntersectsWith(clip))
+            return;
+        if (!inLayer && !node.CacheAsLayer && HasVisual(node))
+            steps.Add(new Piece(Kind.Warm, node));
+        var drawList = node.DrawList;
+        for (int i = 0; i < drawList.Count; i++)
+            Collect(drawList[i], m, inLayer || node.CacheAsLayer);
+        if (node.CacheAsLayer)
+            AddTake(node, m);
+    }
+
+    private void AddTake(Node layer, SKMatrix m)
+    {
+        if (!InPieces(layer, m))
+        {
+            steps.Add(new Piece(Kind.Whole, layer));
+            return;
+        }
+        steps.Add(new Piece(Kind.Begin, layer));
+        if (HasVisual(layer))
+            steps.Add(new Piece(Kind.Paint, layer));
+        var drawList = layer.DrawList;
+        for (int i = 0; i < drawList.Count; i++)
+            Flatten(drawList[i]);
+        steps.Add(new Piece(Kind.End, layer));
+    }
+
+    // A layer's content as it draws, one piece a node.
+    private void Flatten(Node node)
+    {
+        if (!node.Active || node.Opacity <= 0f)
+            return;
+        if (node.CacheAsLayer || node.Opacity < 1f)
+        {
+            steps.Add(new Piece(Kind.Child, node));
+            return;
+        }
+        if (HasVisual(node))
+            steps.Add(new Piece(Kind.Paint, node));
+        var drawList = node.DrawList;
+        for (int i = 0; i < drawList.Count; i++)
+            Flatten(drawList[i]);
+    }
+
+    // Taken in pieces where the frame would take it whole at rest: unshared, at its own scale,
+    // on a canvas neither turned nor mirrored.
+    private static bool InPieces(Node layer, SKMatrix m) =>
+        layer.LayerKey is null && layer.Scale == System.Numerics.Vector2.One
+        && m.SkewX == 0 && m.SkewY == 0 && m.Persp0 == 0 && m.Persp1 == 0 && m.ScaleX > 0 && m.ScaleY > 0;
+
+    private static bool HasVisual(Node node)
+    {
+        var components = node.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Visual)
+                return true;
+        }
+        return false;
+    }
+
+    private void Run(SceneManager scenes, Piece step)
+    {
+        var node = step.Node;
+        switch (step.Kind)
+        {
+            case Kind.Warm:
+                if (Live(node))
+                {
+                    canvas!.SetMatrix(surfaceMatrix.PreConcat(node.WorldMatrix));
+                    DrawVisuals(node, canvas);
+                }
+                break;
+            case Kind.Whole:
+                if (Live(node))
+                {
+                    canvas!.SetMatrix(surfaceMatrix.PreConcat(node.WorldMatrix));
+                    LayerCache.TryDraw(node, canvas, scenes);
+                }
+                break;
+            case Kind.Begin:
+                BeginTake(node);
+                break;
+            case Kind.Paint:
+                if (TakeGoesOn() && Live(node))
+                {
+                    var c = take!.Canvas;
+                    int save = c.Save();
+                    c.SetMatrix(OnTake(node.WorldMatrix));
+                    DrawVisuals(node, c);
+                    c.RestoreToCount(save);
+                }
+                break;
+            case Kind.Child:
+                if (TakeGoesOn() && Live(node) && node.Parent is { } parent)
+                {
+                    var c = take!.Canvas;
+                    int save = c.Save();
+                    c.SetMatrix(OnTake(parent.WorldMatrix));
+                    scenes.DrawNode(node, c);
+                    c.RestoreToCount(save);
+                }
+                break;
+            case Kind.End:
+                EndTake();
+                break;
+        }
+    }
+
+    private static bool Live(Node node) => !node.IsDestroyed && node.ActiveInTree;
+
+    private SKMatrix OnTake(SKMatrix world) =>
+        SKMatrix.CreateTranslation(-takeBounds.Left, -takeBounds.Top).PreConcat(surfaceMatrix).PreConcat(world);
+
+    private void BeginTake(Node layer)
+    {
+        DropTake();
+        if (!Live(layer))
+            return;
+        var m = surfaceMatrix.PreConcat(layer.WorldMatrix);
+        if (!LayerCache.TakeBounds(layer, m, clip, out var bounds, out bool cut))
+            return;
+        var alpha = layer.LayerIsOpaque ? SKAlphaType.Opaque : SKAlphaType.Premul;
+        take = SKSurface.Create(new SKImageInfo(bounds.Width, bounds.Height, SKColorType.Bgra8888, alpha));
+        // A new raster surface starts cleared; its pages are first touched by the pieces that
+        // paint them, so a large layer's first-touch cost is spread with them.
+        if (take is null)
+            return;
+        taking = layer;
+        takeMatrix = m;
+        takeBounds = bounds;
+        takeCut = cut;
+        takeVersion = layer.ContentVersion;
+    }
+
+    // Content changed since the take began (the scene runs on): what is drawn is of no use.
+    private bool TakeGoesOn()
+    {
+        if (taking is null)
+            return false;
+        if (taking.IsDestroyed || taking.ContentVersion != takeVersion)
+        {
+            DropTake();
+            return false;
+        }
+        return true;
+    }
+
+    private void EndTake()
+    {
+        if (TakeGoesOn() && Same(surfaceMatrix.PreConcat(taking!.WorldMatrix), takeMatrix))
+        {
+            take!.Canvas.Flush();
+            (taking.Layer ??= new LayerCache()).Adopt(take.Snapshot(), takeBounds, takeCut, takeMatrix, clip, takeVersion);
+        }
+        DropTake();
+    }
+
+    private void DropTake()
+    {
+        take?.Dispose();
+        take = null;
+        taking = null;
+    }
+
+    private static bool Same(SKMatrix a, SKMatrix b) =>
+        a.ScaleX == b.ScaleX && a.ScaleY == b.ScaleY && a.TransX == b.TransX && a.TransY == b.TransY
+        && a.SkewX == b.SkewX && a.SkewY == b.SkewY;
+
+    private static void DrawVisuals(Node node, SKCanvas on)
+    {
+        var components = node.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Visual v && v.Enabled && v.IsAwake)
+            {
+                try
+                {
+                    v.Draw(on);
+                }
+                catch (Exception e)
+                {
+                    Faults.Report(e, v.GetType().Name + ".Draw");
+                }
+            }
+        }
+    }
+
+    private readonly record struct Piece(Kind Kind, Node Node);
+}

@@ -1,0 +1,199 @@
+using System.Numerics;
+using Pellor.Engine.Hosting;
+using Pellor.Engine.Rendering;
+using Pellor.Engine.Scenes;
+using Pellor.Engine.Timing;
+using SkiaSharp;
+
+namespace Pellor.Engine.Tests.Scenes;
+
+public sealed class CoveredLoadTests : IDisposable
+{
+    private readonly HeadlessHost host = new(540, 960);
+    private readonly List<string> log = [];
+    private readonly List<int> ready = [];
+    private Node cover = null!;
+    private CountingVisual counter = null!;
+    private BoxVisual cardBox = null!;
+
+    public CoveredLoadTests() => host.Scenes.SceneReady += ready.Add;
+
+    public void Dispose() => host.Dispose();
+
+    [Fact]
+    public void ACoveredSceneIsBuiltThenStartedThenReadiedEveryFrameDrawn()
+    {
+        host.Scenes.Register(0, "a", root =>
+        {
+            var parent = root.AddChild("parent");
+            parent.AddComponent(new Recorder("p", log));
+            parent.AddChild("child").AddComponent(new Recorder("c", log));
+        });
+        int loaded = -1;
+        host.Scenes.SceneLoaded += i => loaded = i;
+        host.Step();
+        host.Scenes.LoadCovered(0);
+
+        long draws = host.DrawCount;
+        host.Step();
+        Assert.Equal(0, loaded);
+        Assert.Equal(["p.Awake", "c.Awake"], log);
+        Assert.Empty(ready);
+
+        host.Step();
+        Assert.Equal(["p.Awake", "c.Awake", "p.Start", "c.Start", "p.Update", "c.Update"], log);
+        int frames = 2;
+        for (; frames < SceneManager.MaxReadyingFrames + 2 && ready.Count == 0; frames++)
+            host.Step();
+        Assert.Equal([0], ready);
+        // The frames spent under the cover draw, so they count as frames the player waits through.
+        Assert.Equal(frames, host.DrawCount - draws);
+    }
+
+    [Fact]
+    public void APlainLoadIsReadyAtOnce()
+    {
+        host.Scenes.Register(0, "a", root => root.AddChild("n").AddComponent(new Recorder("n", log)));
+        host.Scenes.Load(0);
+        host.Step();
+        Assert.Equal([0], ready);
+        Assert.Equal(["n.Awake", "n.Start", "n.Update"], log);
+    }
+
+    [Fact]
+    public void ACoveredSceneShowsFromReadyImagesTheSamePictureAsAPlainLoad()
+    {
+        using var plain = new HeadlessHost(540, 960);
+        RegisterLayered(plain, slowMs: 0);
+        plain.Scenes.Load(0);
+        plain.RunFrames(3);
+
+        RegisterLayered(host, slowMs: 0);
+        ShowCovered();
+        int painted = counter.Draws;
+        Assert.True(painted > 0);
+        Uncover();
+        Assert.Equal(painted, counter.Draws);
+        AssertSamePixels(plain, host);
+    }
+
+    [Fact]
+    public void ALayerChangedWhileItIsTakenInPiecesShowsTheChange()
+    {
+        // The card's slow first piece ends the frame's budget; the change lands before the rest.
+        RegisterLayered(host, slowMs: 4);
+        host.Step();
+        host.Scenes.LoadCovered(0);
+        host.Step();
+        host.Step();
+        Assert.Empty(ready);
+        cardBox.Color = new SKColor(0x10, 0xC0, 0x30);
+        for (int i = 0; i < SceneManager.MaxReadyingFrames && ready.Count == 0; i++)
+            host.Step();
+        Uncover();
+        Assert.Equal(new SKColor(0x10, 0xC0, 0x30), host.GetLogicalPixel(new Vector2(420, 200)));
+    }
+
+    [Fact]
+    public void ReadyingThatOutlastsItsFramesShowsTheSceneAnywayDrawnAsItComes()
+    {
+        using var plain = new HeadlessHost(540, 960);
+        RegisterLayered(plain, slowMs: 0, extraSlow: 0);
+        plain.Scenes.Load(0);
+        plain.RunFrames(3);
+
+        RegisterLayered(host, slowMs: 4, extraSlow: SceneManager.MaxReadyingFrames + 2);
+        host.Step();
+        host.Scenes.LoadCovered(0);
+        host.RunFrames(2 + SceneManager.MaxReadyingFrames);
+        Assert.Equal([0], ready);
+        Uncover();
+        AssertSamePixels(plain, host);
+    }
+
+    // A cover over the whole surface, as a fader at its darkest, in the layer that outlives loads.
+    private void ShowCovered()
+    {
+        host.Step();
+        host.Scenes.LoadCovered(0);
+        for (int i = 0; i < SceneManager.MaxReadyingFrames + 2 && ready.Count == 0; i++)
+            host.Step();
+        Assert.Equal([0], ready);
+    }
+
+    private void Uncover()
+    {
+        cover.Active = false;
+        host.Step();
+    }
+
+    // Nested layers, a faded group, a shadowed box and a layer half off the surface.
+    private void RegisterLayered(HeadlessHost on, int slowMs, int extraSlow = 0)
+    {
+        on.LetterboxColor = SKColors.Black;
+        if (on == host)
+        {
+            cover = on.Scenes.PersistentRoot.AddChild(new Node("cover") { Pivot = default, Size = Host.LogicalSize });
+            cover.AddComponent(new BoxVisual { Color = new SKColor(0x1b, 0x14, 0x10) });
+        }
+        on.Scenes.Register(0, "layered", root =>
+        {
+            var screen = root.AddChild(new Node("screen") { Pivot = default, Size = root.Size, CacheAsLayer = true, LayerIsOpaque = true });
+            screen.AddComponent(new BoxVisual { Color = new SKColor(0xF0, 0xE0, 0xD0) });
+            var card = screen.AddChild(new Node("card") { Position = new Vector2(270, 400), Size = new SKSize(400, 500), CacheAsLayer = true });
+            var cardFill = card.AddComponent(new BoxVisual { Color = new SKColor(0x30, 0x60, 0x90), CornerRadius = 40f });
+            cardFill.SetShadow(new SKColor(0, 0, 0, 90), 24f, new SKPoint(0, 10));
+            if (on == host)
+                cardBox = cardFill;
+            if (slowMs > 0)
+                card.AddComponent(new SlowVisual(slowMs));
+            var item = card.AddChild(new Node("item") { Position = new Vector2(-70, -100), Size = new SKSize(120, 120) });
+            item.AddComponent(new BoxVisual { Color = new SKColor(0xC0, 0x20, 0x20), CornerRadius = 20f });
+            var faded = card.AddChild(new Node("faded") { Position = new Vector2(60, 120), Size = new SKSize(160, 90), Opacity = 0.5f });
+            faded.AddComponent(new BoxVisual { Color = SKColors.White });
+            faded.AddChild(new Node("dot") { Size = new SKSize(40, 40) }).AddComponent(new BoxVisual { Color = SKColors.Black });
+            var counted = card.AddChild(new Node("counted") { Size = new SKSize(10, 10) }).AddComponent(new CountingVisual());
+            if (on == host)
+                counter = counted;
+            for (int i = 0; i < extraSlow; i++)
+                card.AddChild(new Node("slow") { Size = new SKSize(10, 10) }).AddComponent(new SlowVisual(slowMs));
+            var edge = screen.AddChild(new Node("edge") { Position = new Vector2(1020, 800), Size = new SKSize(200, 200), CacheAsLayer = true });
+            edge.AddComponent(new BoxVisual { Color = new SKColor(0x80, 0x20, 0xA0), CornerRadius = 30f });
+        });
+    }
+
+    private static void AssertSamePixels(HeadlessHost expected, HeadlessHost actual)
+    {
+        expected.Flush();
+        actual.Flush();
+        using var a = expected.Surface.Snapshot();
+        using var b = actual.Surface.Snapshot();
+        using var pa = a.PeekPixels();
+        using var pb = b.PeekPixels();
+        Assert.True(pa.GetPixelSpan().SequenceEqual(pb.GetPixelSpan()), "the covered load's picture differs from the plain load's");
+    }
+
+    private sealed class CountingVisual : Visual
+    {
+        public int Draws { get; private set; }
+
+        public override void Draw(SKCanvas canvas) => Draws++;
+    }
+
+    // Paints nothing, slowly the first time (a large first bake or layout), to use up a frame's budget.
+    private sealed class SlowVisual(int milliseconds) : Visual
+    {
+        private bool drawn;
+
+        public override void Draw(SKCanvas canvas)
+        {
+            if (drawn)
+                return;
+            drawn = true;
+            long until = WorkTime.After(WorkTime.Now, milliseconds);
+            while (WorkTime.Now < until)
+            {
+            }
+        }
+    }
+}
