@@ -296,8 +296,8 @@ internal static class ScreenBenchmarks
         {
             host.Input.PointerMove(new Vector2(fromX + (toX - fromX) * i / 30f, y));
             recorder.Tag = "drag " + i.ToString(CultureInfo.InvariantCulture);
-            if (profile && i == 15)
-                Profile(host, "world list drag");
+            if (profile && i is 1 or 2 or 15)
+                Profile(host, "world list drag, frame " + i.ToString(CultureInfo.InvariantCulture));
             recorder.Step(host);
             if (i == 15 && shots is not null)
                 Shot(game, shots, "world-list-drag");

@@ -48,6 +48,20 @@ public sealed class BoxVisual : Visual
 
     protected internal override bool CoversRect => cornerRadius <= 0 && FillIsOpaque;
 
+    // Within the corners' curves: inset by the part of the radius a corner's arc reaches in at 45°.
+    protected internal override SKRect OpaqueRect
+    {
+        get
+        {
+            if (!FillIsOpaque)
+                return SKRect.Empty;
+            var rect = Node.Rect;
+            float inset = cornerRadius * 0.3f;
+            rect.Inflate(-inset, -inset);
+            return rect.Width > 0 && rect.Height > 0 ? rect : SKRect.Empty;
+        }
+    }
+
     private bool FillIsOpaque => color.Alpha == 255 && (gradientEnd is not { } end || end.Alpha == 255);
 
     // One fill with no shadow or border underneath: fading the paint is the same as fading a group.

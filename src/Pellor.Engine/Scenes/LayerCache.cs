@@ -20,6 +20,7 @@ internal sealed class LayerCache : IDisposable
     private SKImage? image;
     private SharedLayers.Entry? shared;
     private readonly SKPaint paint = new();
+    private readonly SKPaint copy = new() { BlendMode = SKBlendMode.Src };
     private SKMatrix builtMatrix;
     private SKRectI builtClip;
     private SKRectI seenClip;
@@ -36,6 +37,8 @@ internal sealed class LayerCache : IDisposable
     private int surfaceWidth;
     private int surfaceHeight;
     private SKAlphaType surfaceAlpha;
+    // The image's pixels known opaque (inside the node's own filled box): copied, not blended.
+    private SKRectI core;
 
     private SKImage? Current => shared?.Image ?? image;
 
@@ -58,6 +61,7 @@ internal sealed class LayerCache : IDisposable
         surface?.Dispose();
         surface = null;
         paint.Dispose();
+        copy.Dispose();
     }
 
     private bool Draw(Node node, SKCanvas canvas, SKMatrix m, SceneManager scenes)
@@ -72,7 +76,12 @@ internal sealed class LayerCache : IDisposable
         var rest = s.X != 1f || s.Y != 1f ? m.PreConcat(SKMatrix.CreateScale(1f / s.X, 1f / s.Y)) : m;
         int version = node.ContentVersion;
         var clip = canvas.DeviceClipBounds;
-        bool settled = version == seenVersion && Same(rest, seenMatrix) && clip == seenClip && s == seenScale;
+        bool steadyContent = version == seenVersion;
+        bool settled = steadyContent && Same(rest, seenMatrix) && clip == seenClip && s == seenScale;
+        // Carried along, or scaling by itself, while its content stands still since the last
+        // frame (a page under a drag, settling): an image taken now serves the rest of the move.
+        bool sliding = steadyContent && !settled && !node.LayerIsOpaque && SameScale(rest, seenMatrix);
+        bool moving = seenVersion >= 0 && !Same(rest, seenMatrix);
         seenVersion = version;
         seenMatrix = rest;
         seenClip = clip;
@@ -88,9 +97,11 @@ internal sealed class LayerCache : IDisposable
         {
             // Still changing since the last frame: draw live rather than retake the image every
             // frame. The first sight is taken at once: drawn into the image and copied costs the
-            // same as drawn live, and the next frame needs no second full draw. A node come to
-            // rest at a new scale is taken again there, exact.
-            if (Current is not null && !settled)
+            // same as drawn live, and the next frame needs no second full draw. So is a node
+            // whose content has stood still for a frame while it slides: drawn live it would be
+            // drawn live for as long as it moves. A node come to rest at a new scale is taken
+            // again there, exact.
+            if (Current is not null && !settled && !sliding)
                 return false;
             // Wholly off the surface (a list's page out of view): nothing to take or show.
             if (!m.MapRect(SceneManager.LayerBounds(node)).IntersectsWith(clip))
@@ -99,6 +110,13 @@ internal sealed class LayerCache : IDisposable
             // own scale 1, which the animation mostly shrinks from rather than blows up.
             var take = settled ? m : rest;
             var takenScale = settled ? s : Vector2.One;
+            if (moving)
+            {
+                // On the pixel grid, so that where it comes to rest on whole pixels (a page in its
+                // place) the image is the exact one and is not taken again.
+                take = Snapped(take);
+                rest = Snapped(rest);
+            }
             if (!TakeShared(node, take, clip) && !Render(node, take, clip, scenes, uncut: s != Vector2.One || !node.LayerIsOpaque))
                 return false;
             builtVersion = version;
@@ -124,6 +142,16 @@ internal sealed class LayerCache : IDisposable
         // raster, and the scale lasts only the moment of an animation before the exact image.
         paint.Color = new SKColor(255, 255, 255, (byte)MathF.Round(node.Opacity * 255f));
         var at = shared is null ? new SKPoint(left, top) : new SKPoint(shared.Left, shared.Top);
+        if (shared is null && !core.IsEmpty && node.Opacity >= 1f)
+        {
+            // A copy costs about a quarter of a blend; only the edges round the core blend.
+            var inside = SKRect.Create(at.X + core.Left, at.Y + core.Top, core.Width, core.Height);
+            canvas.Save();
+            canvas.ClipRect(inside);
+            canvas.DrawImage(Current, at.X, at.Y, copy);
+            canvas.Restore();
+            canvas.ClipRect(inside, SKClipOperation.Difference);
+        }
         canvas.DrawImage(Current, at.X, at.Y, node.Opacity < 1f ? paint : null);
         canvas.RestoreToCount(save);
         return true;
@@ -152,7 +180,7 @@ internal sealed class LayerCache : IDisposable
     /// node had been taken there at its own scale 1: the next draw at that place uses it. Not for
     /// a keyed node, whose image is shared.
     /// </summary>
-    internal void Adopt(SKImage picture, SKRectI bounds, bool cut, SKMatrix m, SKRectI clip, int version)
+    internal void Adopt(Node node, SKImage picture, SKRectI bounds, bool cut, SKMatrix m, SKRectI clip, int version)
     {
         DropImage();
         image = picture;
@@ -162,7 +190,11 @@ internal sealed class LayerCache : IDisposable
         builtMatrix = seenMatrix = builtAt = m;
         builtClip = seenClip = clip;
         builtScale = seenScale = Vector2.One;
+        core = cut || node.LayerIsOpaque ? SKRectI.Empty : OpaqueCore(node, m, bounds.Left, bounds.Top, bounds.Width, bounds.Height);
     }
+
+    private static SKMatrix Snapped(SKMatrix m) =>
+        m.PostConcat(SKMatrix.CreateTranslation(MathF.Round(m.TransX) - m.TransX, MathF.Round(m.TransY) - m.TransY));
 
     private static bool SameScale(SKMatrix a, SKMatrix b) =>
         MathF.Abs(a.ScaleX - b.ScaleX) <= 1e-5f * MathF.Abs(b.ScaleX) && MathF.Abs(a.ScaleY - b.ScaleY) <= 1e-5f * MathF.Abs(b.ScaleY);
@@ -177,6 +209,30 @@ internal sealed class LayerCache : IDisposable
     private static bool Same(SKMatrix a, SKMatrix b) =>
         MathF.Abs(a.ScaleX - b.ScaleX) <= 1e-5f * MathF.Abs(b.ScaleX) && MathF.Abs(a.ScaleY - b.ScaleY) <= 1e-5f * MathF.Abs(b.ScaleY)
         && MathF.Abs(a.TransX - b.TransX) <= 1e-3f && MathF.Abs(a.TransY - b.TransY) <= 1e-3f;
+
+    // The largest opaque box of the node's own visuals, in whole image pixels, one pixel further
+    // in for its antialiased edge and for the rounding where the image is drawn.
+    private static SKRectI OpaqueCore(Node node, SKMatrix m, int left, int top, int width, int height)
+    {
+        var best = SKRect.Empty;
+        var components = node.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Visual { Enabled: true, IsAwake: true } v)
+            {
+                var r = v.OpaqueRect;
+                if (r.Width * r.Height > best.Width * best.Height)
+                    best = r;
+            }
+        }
+        if (best.IsEmpty)
+            return SKRectI.Empty;
+        var d = m.MapRect(best);
+        var inside = new SKRectI(
+            Math.Max(0, (int)MathF.Ceiling(d.Left) + 1 - left), Math.Max(0, (int)MathF.Ceiling(d.Top) + 1 - top),
+            Math.Min(width, (int)MathF.Floor(d.Right) - 1 - left), Math.Min(height, (int)MathF.Floor(d.Bottom) - 1 - top));
+        return inside.Width > 0 && inside.Height > 0 ? inside : SKRectI.Empty;
+    }
 
     private static SKAlphaType AlphaOf(Node node) => node.LayerIsOpaque ? SKAlphaType.Opaque : SKAlphaType.Premul;
 
@@ -233,6 +289,7 @@ internal sealed class LayerCache : IDisposable
                 return false;
         }
         (left, top) = (l, t);
+        core = node.LayerIsOpaque ? SKRectI.Empty : OpaqueCore(node, m, l, t, width, height);
         var c = surface.Canvas;
         c.ResetMatrix();
         c.Clear(SKColors.Transparent);

@@ -260,7 +260,7 @@ internal sealed class ScenePreparer : IDisposable
         if (TakeGoesOn() && Same(surfaceMatrix.PreConcat(taking!.WorldMatrix), takeMatrix))
         {
             take!.Canvas.Flush();
-            (taking.Layer ??= new LayerCache()).Adopt(take.Snapshot(), takeBounds, takeCut, takeMatrix, clip, takeVersion);
+            (taking.Layer ??= new LayerCache()).Adopt(taking, take.Snapshot(), takeBounds, takeCut, takeMatrix, clip, takeVersion);
         }
         DropTake();
     }

@@ -23,6 +23,14 @@ public abstract class Visual : Component
     /// </summary>
     protected internal virtual bool CoversRect => false;
 
+    /// <summary>
+    /// A rectangle in the node's space that this visual paints with opaque colour (the inside of
+    /// a filled rounded box), empty for none. A cached layer copies that part of its image
+    /// instead of blending it: what the node's children draw over it with ordinary blending
+    /// leaves it opaque.
+    /// </summary>
+    protected internal virtual SKRect OpaqueRect => CoversRect ? Node.Rect : SKRect.Empty;
+
     /// <summary>Asks for a redraw after the visual's content changed.</summary>
     public void Invalidate() => Node?.Invalidate();
 }

@@ -43,7 +43,8 @@ public sealed class BoxVisualTests : IDisposable
         using (var fill = new SKPaint { IsAntialias = true, Color = new SKColor(0xC0, 0x40, 0x20) })
             reference.Canvas.DrawRoundRect(new SKRect(250, 350, 750, 650), 40, 40, fill);
         using var pixels = reference.PeekPixels();
-        var probes = new[] { new Vector2(500, 668), new Vector2(500, 700), new Vector2(240, 500), new Vector2(255, 660), new Vector2(760, 340) };
+        // Past the rounded corners the shadow shows: what the box hides of it is left out, no more.
+        var probes = new[] { new Vector2(500, 668), new Vector2(500, 700), new Vector2(240, 500), new Vector2(255, 660), new Vector2(760, 340), new Vector2(253, 645), new Vector2(747, 645) };
         foreach (var p in probes)
             AssertNear(pixels.GetPixelColor((int)p.X, (int)p.Y), host.GetLogicalPixel(p), 4);
         Assert.NotEqual(SKColors.White, host.GetLogicalPixel(probes[0]));

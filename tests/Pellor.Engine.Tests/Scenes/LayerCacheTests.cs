@@ -128,6 +128,85 @@ public sealed class LayerCacheTests : IDisposable
     }
 
     [Fact]
+    public void ASubtreeChangedOnceWhileItSlidesIsTakenAgainOnceNotDrawnLiveAllTheWay()
+    {
+        Build(cache: true);
+        MoveFrames(3);
+        int draws = counter.Draws;
+        var carrier = host.Scenes.SceneRoot;
+        // A press inside as the drag begins, then only the move.
+        box.Color = new SKColor(0x10, 0xA0, 0x30);
+        for (int i = 1; i <= 12; i++)
+        {
+            carrier.X = -i * 24f;
+            host.Step();
+        }
+        // Live in the frame of the change, taken in the next, slid after that.
+        Assert.Equal(draws + 2, counter.Draws);
+        Assert.Equal(new SKColor(0x10, 0xA0, 0x30), host.GetLogicalPixel(new Vector2(300 - 12 * 24, 400)));
+        // Taken on whole pixels: resting there it is not taken again.
+        MoveFrames(3);
+        Assert.Equal(draws + 2, counter.Draws);
+    }
+
+    [Fact]
+    public void ATweenStartedOnACachedSubtreeKeepsItsImage()
+    {
+        Build(cache: true);
+        MoveFrames(3);
+        int draws = counter.Draws;
+        host.Tweens.MoveTo(cached, new Vector2(200, 400), 0.2);
+        host.RunFrames(8);
+        Assert.Equal(draws, counter.Draws);
+    }
+
+    [Fact]
+    public void ASlidingLayerOverAnOpaqueBoxLooksTheSameAsALiveOne()
+    {
+        using var live = new HeadlessHost(540, 960);
+        var pictures = new List<SKColor[]>();
+        foreach (var (h, cache) in new[] { (host, true), (live, false) })
+        {
+            Node carrier = null!;
+            h.LetterboxColor = SKColors.Black;
+            h.Scenes.Register(0, "s", root =>
+            {
+                carrier = root.AddChild(new Node("carrier") { Pivot = default, Size = Host.LogicalSize });
+                var page = carrier.AddChild(new Node("page") { Position = new Vector2(500, 800), Size = new SKSize(600, 900), CacheAsLayer = cache });
+                page.AddComponent(new BoxVisual { Color = new SKColor(0xE0, 0x90, 0x40), GradientEnd = new SKColor(0x90, 0x30, 0x60), CornerRadius = 80f, BorderColor = new SKColor(0xFF, 0xFF, 0xFF, 0x90), BorderWidth = 10f })
+                    .SetShadow(new SKColor(0, 0, 0, 90), 30f, new SKPoint(0, 16));
+                var item = page.AddChild(new Node("item") { Position = new Vector2(0, -200), Size = new SKSize(400, 160) });
+                item.AddComponent(new BoxVisual { Color = new SKColor(0x20, 0x40, 0xFF, 0x60), CornerRadius = 40f });
+            });
+            h.Scenes.Load(0);
+            h.Step();
+            for (int i = 1; i <= 10; i++)
+            {
+                carrier.X = -i * 26f;
+                h.Step();
+            }
+            using var pixmap = h.Surface.PeekPixels();
+            var all = new SKColor[pixmap.Width * pixmap.Height];
+            for (int y = 0; y < pixmap.Height; y++)
+            {
+                for (int x = 0; x < pixmap.Width; x++)
+                    all[y * pixmap.Width + x] = pixmap.GetPixelColor(x, y);
+            }
+            pictures.Add(all);
+        }
+        int off = 0;
+        for (int i = 0; i < pictures[0].Length; i++)
+        {
+            var (a, b) = (pictures[0][i], pictures[1][i]);
+            if (Math.Abs(a.Red - b.Red) > 2 || Math.Abs(a.Green - b.Green) > 2 || Math.Abs(a.Blue - b.Blue) > 2)
+                off++;
+        }
+        // Copied or blended, the same pixels; only the antialiased curve of a corner may fall a
+        // little differently where it was taken elsewhere on the surface.
+        Assert.InRange(off, 0, pictures[0].Length / 2000);
+    }
+
+    [Fact]
     public void ACachedSubtreeWhollyOffTheSurfaceIsNeitherTakenNorPainted()
     {
         Build(cache: true);
