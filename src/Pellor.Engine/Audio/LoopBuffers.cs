@@ -1,31 +1,65 @@
+using System.Runtime.InteropServices;
+
 namespace Pellor.Engine.Audio;
 
 /// <summary>
 /// Working memory for rendering several long loops one after another: a minute of music needs
-/// tens of megabytes of scratch, which, allocated afresh for every track, the process keeps long
-/// after. Not for use by two renders at once.
+/// tens of megabytes of scratch. It lives outside the managed heap, so the process gives it back
+/// when the renders are done (dispose) instead of keeping a heap grown to hold it. Not for use by
+/// two renders at once.
 /// </summary>
-public sealed class LoopBuffers
+public sealed unsafe class LoopBuffers : IDisposable
 {
-    private float[] stereo = [];
-    private float[] mono = [];
-    private float[] send = [];
+    private Buffer stereo;
+    private Buffer mono;
+    private Buffer send;
 
-    internal Span<float> Stereo(int frames) => Take(ref stereo, frames * 2);
+    ~LoopBuffers() => Release();
 
-    internal Span<float> Mono(int frames) => Take(ref mono, frames);
+    internal Span<float> Stereo(int frames) => stereo.Take(frames * 2);
 
-    internal Span<float> Send(int frames) => Take(ref send, frames);
+    internal Span<float> Mono(int frames) => mono.Take(frames);
 
-    // Cleared, as a fresh array would be.
-    private static Span<float> Take(ref float[] buffer, int length)
+    internal Span<float> Send(int frames) => send.Take(frames);
+
+    public void Dispose()
     {
-        if (buffer.Length < length)
+        Release();
+        GC.SuppressFinalize(this);
+    }
+
+    private void Release()
+    {
+        stereo.Free();
+        mono.Free();
+        send.Free();
+    }
+
+    private struct Buffer
+    {
+        private float* data;
+        private int length;
+
+        // Cleared, as a fresh array would be.
+        public Span<float> Take(int wanted)
         {
-            buffer = new float[length];
+            ArgumentOutOfRangeException.ThrowIfNegative(wanted);
+            if (length < wanted)
+            {
+                Free();
+                data = (float*)NativeMemory.Alloc((nuint)wanted, sizeof(float));
+                length = wanted;
+            }
+            var span = new Span<float>(data, wanted);
+            span.Clear();
+            return span;
         }
-        Span<float> span = buffer.AsSpan(0, length);
-        span.Clear();
-        return span;
+
+        public void Free()
+        {
+            NativeMemory.Free(data);
+            data = null;
+            length = 0;
+        }
     }
 }

@@ -20,7 +20,7 @@ public sealed class SoundBank
 
     private readonly Lazy<AudioClip>[] music;
 
-    // One set of scratch buffers for every track, rendered one at a time, dropped once all are done.
+    // One set of scratch buffers for every track, rendered one at a time, freed once all are done.
     private readonly Lock renderGate = new();
     private LoopBuffers? renderBuffers;
     private int tracksRendered;
@@ -194,6 +194,8 @@ public sealed class SoundBank
             AudioClip clip = MusicSynth.Render(SampleRate, type, renderBuffers);
             if (++tracksRendered == Music.MainTypes.Length + 1)
             {
+                // Every track is in: the scratch goes back to the system at once.
+                renderBuffers.Dispose();
                 renderBuffers = null;
             }
             return clip;

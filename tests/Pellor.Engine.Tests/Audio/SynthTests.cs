@@ -182,7 +182,7 @@ public sealed class SynthTests
         var track = new SequencerTrack(new Instrument(), Sequencer.Phrase("C4 E4 G4 C5")) { EchoSend = 0.5f, HighPassHz = 100 };
         var echo = new Echo(0.75, 0.4f, 0.5f);
         AudioClip fresh = Sequencer.RenderLoop("loop", 8000, 120, 4, [track], echo, 0.4f, loudness: -20);
-        var buffers = new LoopBuffers();
+        using var buffers = new LoopBuffers();
         // A longer loop first leaves the buffers bigger and full of sound: none of it may leak through.
         Sequencer.RenderLoop("long", 8000, 120, 12, [track with { Notes = Sequencer.Phrase("A5:12") }], echo, 0.4f, -20, true, buffers);
         AudioClip reused = Sequencer.RenderLoop("loop", 8000, 120, 4, [track], echo, 0.4f, -20, true, buffers);

@@ -458,8 +458,9 @@ public sealed class LevelBot : IDisposable
         return board;
     }
 
+    // The guided tour would hold the wheel on its steps; the bot plays as a player who skipped it.
     private PellorGame NewGame(HeadlessHost host) =>
-        new(host, new PellorOptions(DataDir) { Calendar = Calendar, LinkOpener = new NoLinks(), AdNetwork = static _ => new Pellor.Game.Ads.OfflineAdNetwork() });
+        new(host, new PellorOptions(DataDir) { Calendar = Calendar, LinkOpener = new NoLinks(), AdNetwork = static _ => new Pellor.Game.Ads.OfflineAdNetwork(), Tutorial = false });
 
     private void LeaveFinishedScreen()
     {
