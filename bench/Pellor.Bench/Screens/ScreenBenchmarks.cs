@@ -245,7 +245,7 @@ internal static class ScreenBenchmarks
         do
         {
             recorder.Tag = loadedAt < 0 ? "out " + frame : "in " + (frame - loadedAt);
-            if (profile && (frame == 11 || (loadedAt >= 0 && frame - loadedAt is 0 or 1 or 2)))
+            if (profile && (frame == 11 || (loadedAt >= 0 && frame - loadedAt is 0 or 1 or 2 or 3 or 4)))
                 Profile(game.Host, shotName + " frame " + frame);
             var before = game.Scene;
             recorder.Step(game.Host);

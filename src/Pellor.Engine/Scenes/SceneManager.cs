@@ -20,8 +20,9 @@ public sealed class SceneManager
     private const double CoveredFrameBudgetMs = 2.5;
 
     /// <summary>
-    /// Frames a scene loaded behind a cover is readied in at most, after its build and its Starts,
-    /// before <see cref="SceneReady"/>; what is left then is drawn on first sight, as after a plain load.
+    /// Frames a scene loaded behind a cover takes at most after the frame that built it (its Starts,
+    /// then the readying of its picture) before <see cref="SceneReady"/>; what is left then is drawn
+    /// on first sight, as after a plain load.
     /// </summary>
     public const int MaxReadyingFrames = 6;
 
@@ -398,11 +399,18 @@ public sealed class SceneManager
         {
             case Entry.Built:
                 entry = Entry.Starting;
+                readyingFrames = 0;
                 MarkDirty();
                 return;
             case Entry.Starting:
+                // Starts that add components (a list filled in its controller's Start) start
+                // theirs in the next frame: the picture is readied once they all have.
+                if (HasStartablePending() && ++readyingFrames < MaxReadyingFrames)
+                {
+                    MarkDirty();
+                    return;
+                }
                 entry = Entry.Readying;
-                readyingFrames = 0;
                 preparer.Begin(SceneRoot, drawnMatrix, drawnClip);
                 preparer.Step(this, WorkTime.After(began, CoveredFrameBudgetMs), atLeastOne: false);
                 break;

@@ -31,6 +31,8 @@ internal sealed class ScenePreparer : IDisposable
     private SKRectI takeBounds;
     private bool takeCut;
     private int takeVersion;
+    private int takeAttempt;
+    private bool takeSpoilt;
 
     private enum Kind : byte
     {
@@ -45,6 +47,9 @@ internal sealed class ScenePreparer : IDisposable
         Child,
         End,
     }
+
+    // Takes of one layer at most: its content changed while the first was under way, once.
+    private const int MaxTakes = 2;
 
     public bool Done => next >= steps.Count;
 
@@ -118,20 +123,20 @@ internal sealed class ScenePreparer : IDisposable
             AddTake(node, m);
     }
 
-    private void AddTake(Node layer, SKMatrix m)
+    private void AddTake(Node layer, SKMatrix m, int attempt = 0)
     {
         if (!InPieces(layer, m))
         {
             steps.Add(new Piece(Kind.Whole, layer));
             return;
         }
-        steps.Add(new Piece(Kind.Begin, layer));
+        steps.Add(new Piece(Kind.Begin, layer, attempt));
         if (HasVisual(layer))
             steps.Add(new Piece(Kind.Paint, layer));
         var drawList = layer.DrawList;
         for (int i = 0; i < drawList.Count; i++)
             Flatten(drawList[i]);
-        steps.Add(new Piece(Kind.End, layer));
+        steps.Add(new Piece(Kind.End, layer, attempt));
     }
 
     // A layer's content as it draws, one piece a node.
@@ -188,7 +193,7 @@ internal sealed class ScenePreparer : IDisposable
                 }
                 break;
             case Kind.Begin:
-                BeginTake(node);
+                BeginTake(node, step.Attempt);
                 break;
             case Kind.Paint:
                 if (TakeGoesOn() && Live(node))
@@ -211,7 +216,7 @@ internal sealed class ScenePreparer : IDisposable
                 }
                 break;
             case Kind.End:
-                EndTake();
+                EndTake(node, step.Attempt);
                 break;
         }
     }
@@ -221,9 +226,11 @@ internal sealed class ScenePreparer : IDisposable
     private SKMatrix OnTake(SKMatrix world) =>
         SKMatrix.CreateTranslation(-takeBounds.Left, -takeBounds.Top).PreConcat(surfaceMatrix).PreConcat(world);
 
-    private void BeginTake(Node layer)
+    private void BeginTake(Node layer, int attempt)
     {
         DropTake();
+        takeSpoilt = false;
+        takeAttempt = attempt;
         if (!Live(layer))
             return;
         var m = surfaceMatrix.PreConcat(layer.WorldMatrix);
@@ -250,17 +257,24 @@ internal sealed class ScenePreparer : IDisposable
         if (taking.IsDestroyed || taking.ContentVersion != takeVersion)
         {
             DropTake();
+            takeSpoilt = true;
             return false;
         }
         return true;
     }
 
-    private void EndTake()
+    private void EndTake(Node layer, int attempt)
     {
         if (TakeGoesOn() && Same(surfaceMatrix.PreConcat(taking!.WorldMatrix), takeMatrix))
         {
             take!.Canvas.Flush();
             (taking.Layer ??= new LayerCache()).Adopt(taking, take.Snapshot(), takeBounds, takeCut, takeMatrix, clip, takeVersion);
+        }
+        else if (takeSpoilt && attempt == takeAttempt && attempt + 1 < MaxTakes && Live(layer))
+        {
+            // A scene still settling (a routine placing a marker a frame or two after the Starts):
+            // taken again from what it is now, its pieces' text and shadows already at hand.
+            AddTake(layer, surfaceMatrix.PreConcat(layer.WorldMatrix), attempt + 1);
         }
         DropTake();
     }
@@ -295,5 +309,6 @@ internal sealed class ScenePreparer : IDisposable
         }
     }
 
-    private readonly record struct Piece(Kind Kind, Node Node);
+    // Attempt: how many takes of the layer went before this one (for Begin and End).
+    private readonly record struct Piece(Kind Kind, Node Node, int Attempt = 0);
 }

@@ -111,6 +111,30 @@ public sealed class CoveredLoadTests : IDisposable
         AssertSamePixels(plain, host);
     }
 
+    [Fact]
+    public void StartsThatAddComponentsRunBeforeThePictureIsReadied()
+    {
+        // A list filled in its controller's Start: the items' own Starts, a frame later, set their looks.
+        RegisterLayered(host, slowMs: 0);
+        host.Scenes.Register(1, "list", root =>
+        {
+            var screen = root.AddChild(new Node("screen") { Pivot = default, Size = root.Size, CacheAsLayer = true, LayerIsOpaque = true });
+            screen.AddComponent(new BoxVisual { Color = SKColors.White });
+            screen.AddComponent(new Filler(screen));
+        });
+        host.Step();
+        host.Scenes.LoadCovered(1);
+        for (int i = 0; i < SceneManager.MaxReadyingFrames + 2 && ready.Count == 0; i++)
+            host.Step();
+        Assert.Equal([1], ready);
+        var item = host.Scenes.SceneRoot.Find("screen/item")!;
+        var painted = item.GetComponent<CountingVisual>()!;
+        int draws = painted.Draws;
+        Uncover();
+        Assert.Equal(draws, painted.Draws);
+        Assert.Equal(new SKColor(0x10, 0x70, 0xE0), host.GetLogicalPixel(new Vector2(300, 300)));
+    }
+
     // A cover over the whole surface, as a fader at its darkest, in the layer that outlives loads.
     private void ShowCovered()
     {
@@ -171,6 +195,22 @@ public sealed class CoveredLoadTests : IDisposable
         using var pa = a.PeekPixels();
         using var pb = b.PeekPixels();
         Assert.True(pa.GetPixelSpan().SequenceEqual(pb.GetPixelSpan()), "the covered load's picture differs from the plain load's");
+    }
+
+    private sealed class Filler(Node screen) : Component
+    {
+        protected internal override void Start()
+        {
+            var item = screen.AddChild(new Node("item") { Position = new Vector2(300, 300), Size = new SKSize(200, 200) });
+            var box = item.AddComponent(new BoxVisual { Color = SKColors.Gray });
+            item.AddComponent(new CountingVisual());
+            item.AddComponent(new Look(box));
+        }
+    }
+
+    private sealed class Look(BoxVisual box) : Component
+    {
+        protected internal override void Start() => box.Color = new SKColor(0x10, 0x70, 0xE0);
     }
 
     private sealed class CountingVisual : Visual
