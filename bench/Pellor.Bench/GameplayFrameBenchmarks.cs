@@ -27,7 +27,7 @@ internal static class GameplayFrameBenchmarks
     {
         var (frames, shots) = ScreenBenchmarks.ParseArgs(args);
         Measure(frames, shots);
-        MeasureAnswerLanding(frames);
+        MeasureAnswerLanding(frames, shots);
         return 0;
     }
 
@@ -71,7 +71,7 @@ internal static class GameplayFrameBenchmarks
     /// The drag goes on while an answer lands on the board each second (its boxes revealed and
     /// the board's layer retaken), nine answers a round, then the level again from an empty board.
     /// </summary>
-    public static void MeasureAnswerLanding(int frames)
+    public static void MeasureAnswerLanding(int frames, string? shots = null)
     {
         using var game = new BenchGame(Level, unlockToStart: true);
         var host = game.Host;
@@ -102,6 +102,8 @@ internal static class GameplayFrameBenchmarks
                     if (round == 1 && line == 1 && i is 0 or 1 or 20)
                         ScreenBenchmarks.Profile(host, "answer landing, frame " + i);
                     into.Step(host);
+                    if (shots is not null && round == 1 && line == 1 && i is 0 or 3 or 6 or 12 or 20 or 40)
+                        ScreenBenchmarks.Shot(game, shots, "gameplay-landing-" + i.ToString(CultureInfo.InvariantCulture));
                 }
             }
             host.Input.PointerUp(anchor);

@@ -39,6 +39,11 @@ internal sealed class LayerCache : IDisposable
     private SKAlphaType surfaceAlpha;
     // The image's pixels known opaque (inside the node's own filled box): copied, not blended.
     private SKRectI core;
+    // Drawn in parts: the image holds only the still parts, the split draws the rest over it.
+    private LayerSplit? split;
+    private bool splitShown;
+    // An image adopted from elsewhere: the parts are noted when it is first drawn as it was taken.
+    private bool noteWanted;
 
     private SKImage? Current => shared?.Image ?? image;
 
@@ -95,14 +100,15 @@ internal sealed class LayerCache : IDisposable
         if (Current is null || version != builtVersion || (moved && (!slides || (settled && !WholePixels(rest, builtMatrix))))
             || (cut && clip != builtClip) || (rescaled && (settled || cut)))
         {
-            // Still changing since the last frame: draw live rather than retake the image every
-            // frame. The first sight is taken at once: drawn into the image and copied costs the
-            // same as drawn live, and the next frame needs no second full draw. So is a node
-            // whose content has stood still for a frame while it slides: drawn live it would be
-            // drawn live for as long as it moves. A node come to rest at a new scale is taken
-            // again there, exact.
+            // Still changing since the last frame: the parts that stand still from one image and
+            // the changing ones live over it, or everything live rather than retake the whole
+            // image every frame. The first sight is taken at once: drawn into the image and
+            // copied costs the same as drawn live, and the next frame needs no second full draw.
+            // So is a node whose content has stood still for a frame while it slides: drawn live
+            // it would be drawn live for as long as it moves. A node come to rest at a new scale
+            // is taken again there, exact.
             if (Current is not null && !settled && !sliding)
-                return false;
+                return !moved && !rescaled && s == Vector2.One && clip == builtClip && DrawSplit(node, canvas, m, clip, scenes);
             // Wholly off the surface (a list's page out of view): nothing to take or show.
             if (!m.MapRect(SceneManager.LayerBounds(node)).IntersectsWith(clip))
                 return true;
@@ -120,12 +126,24 @@ internal sealed class LayerCache : IDisposable
             if (!TakeShared(node, take, clip) && !Render(node, take, clip, scenes, uncut: s != Vector2.One || !node.LayerIsOpaque))
                 return false;
             builtVersion = version;
+            splitShown = false;
+            noteWanted = false;
+            if (take == m && shared is null)
+                (split ??= new LayerSplit()).NoteWhole(node, m);
+            else
+                split?.Forget();
             builtMatrix = rest;
             builtClip = clip;
             builtScale = takenScale;
             builtAt = take;
             rescaled = s != takenScale;
             moved = false;
+        }
+        if (noteWanted)
+        {
+            noteWanted = false;
+            if (version == builtVersion && !rescaled && !moved && shared is null)
+                (split ??= new LayerSplit()).NoteWhole(node, m);
         }
         int save = canvas.Save();
         if (rescaled || moved)
@@ -191,6 +209,48 @@ internal sealed class LayerCache : IDisposable
         builtClip = seenClip = clip;
         builtScale = seenScale = Vector2.One;
         core = cut || node.LayerIsOpaque ? SKRectI.Empty : OpaqueCore(node, m, bounds.Left, bounds.Top, bounds.Width, bounds.Height);
+        // Noted at its first draw, if nothing changed since: the next change is drawn in parts.
+        noteWanted = true;
+    }
+
+    // The still parts from the image (taken again when one of them changed), the rest live over it.
+    private bool DrawSplit(Node node, SKCanvas canvas, SKMatrix m, SKRectI clip, SceneManager scenes)
+    {
+        if (split is null || shared is not null || node.LayerKey is not null || node.Opacity < 1f)
+            return false;
+        if (!splitShown || !split.Holds(node))
+        {
+            splitShown = false;
+            if (!split.Sort(node, m))
+            {
+                split.Forget();
+                return false;
+            }
+            bool taken;
+            split.Mark(true);
+            try
+            {
+                taken = Render(node, m, clip, scenes, uncut: !node.LayerIsOpaque);
+            }
+            finally
+            {
+                split.Mark(false);
+            }
+            if (!taken)
+            {
+                split.Forget();
+                return false;
+            }
+            // Never the whole picture: a frame at rest takes it again.
+            builtVersion = -1;
+            splitShown = true;
+        }
+        int save = canvas.Save();
+        canvas.ResetMatrix();
+        canvas.DrawImage(Current, left, top);
+        split.DrawLive(canvas, scenes);
+        canvas.RestoreToCount(save);
+        return true;
     }
 
     private static SKMatrix Snapped(SKMatrix m) =>

@@ -29,6 +29,7 @@ public class Node
     private bool cacheAsLayer;
     private bool layerIsOpaque;
     private int contentVersion;
+    private int selfVersion;
 
     public Node(string name = "node")
     {
@@ -178,6 +179,15 @@ public class Node
     /// </summary>
     internal int ContentVersion => contentVersion;
 
+    /// <summary>
+    /// Goes up when the node's own look or its list of children changes, not when a child does:
+    /// a layer drawn in parts tells from it that the parts it keeps still are still whole.
+    /// </summary>
+    internal int SelfVersion => selfVersion;
+
+    /// <summary>Set only while a layer takes the image of its parts that stand still (see <see cref="LayerSplit"/>).</summary>
+    internal LayerPart SplitPart { get; set; }
+
     internal LayerCache? Layer { get; set; }
 
     /// <summary>
@@ -236,6 +246,7 @@ public class Node
     /// <summary>Asks for a redraw of the frame this node is in.</summary>
     public void Invalidate()
     {
+        selfVersion++;
         for (var n = this; n is not null; n = n.Parent)
             n.contentVersion++;
         Scenes?.MarkDirty();
@@ -247,7 +258,14 @@ public class Node
         ArgumentNullException.ThrowIfNull(child);
         if (child == this || IsAncestor(child))
             throw new InvalidOperationException("A node cannot be its own ancestor.");
-        child.Parent?.RemoveChildInternal(child);
+        var from = child.Parent;
+        if (from is not null)
+        {
+            from.RemoveChildInternal(child);
+            // What the old parent draws changed too (a letter flown out of its box).
+            if (from != this)
+                from.Invalidate();
+        }
         child.Parent = this;
         children.Add(child);
         drawListDirty = true;

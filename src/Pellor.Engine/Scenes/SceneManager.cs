@@ -26,6 +26,9 @@ public sealed class SceneManager
     /// </summary>
     public const int MaxReadyingFrames = 6;
 
+    /// <summary>The room a visual is taken to paint around its node's box, for shadows and glows.</summary>
+    internal const float ShadowRoom = LayerMargin;
+
     private readonly Dictionary<int, (string Name, Action<Node> Build, bool Landscape)> scenes = [];
     private readonly List<Component> pendingStart = [];
     private readonly List<Component> startScratch = [];
@@ -572,7 +575,7 @@ public sealed class SceneManager
 
     internal void DrawNode(Node node, SKCanvas canvas)
     {
-        if (!node.Active || node.Opacity <= 0f)
+        if (!node.Active || node.Opacity <= 0f || node.SplitPart == LayerPart.Left)
             return;
         var observer = DrawObserver;
         int depth = 0;
@@ -594,7 +597,7 @@ public sealed class SceneManager
         int save = canvas.Save();
         var local = node.LocalMatrix;
         canvas.Concat(ref local);
-        if (!node.CacheAsLayer || !LayerCache.TryDraw(node, canvas, this))
+        if (!node.CacheAsLayer || node.SplitPart == LayerPart.Open || !LayerCache.TryDraw(node, canvas, this))
             DrawContent(node, canvas);
         canvas.RestoreToCount(save);
         observer?.Drawn(node, depth);
@@ -741,6 +744,37 @@ public sealed class SceneManager
             bounds.Union(child);
         }
         return bounds;
+    }
+
+    /// <summary>What the active visuals of a subtree paint, in the space <paramref name="toSpace"/> maps into; empty for nothing.</summary>
+    internal static SKRect PaintBounds(Node node, SKMatrix toSpace)
+    {
+        if (!node.Active)
+            return SKRect.Empty;
+        var bounds = SKRect.Empty;
+        var components = node.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Visual { Enabled: true, IsAwake: true } v)
+                bounds = Union(bounds, toSpace.MapRect(v.PaintBounds));
+        }
+        var children = node.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            if (children[i].Active)
+                bounds = Union(bounds, PaintBounds(children[i], toSpace.PreConcat(children[i].LocalMatrix)));
+        }
+        return bounds;
+    }
+
+    private static SKRect Union(SKRect a, SKRect b)
+    {
+        if (b.IsEmpty)
+            return a;
+        if (a.IsEmpty)
+            return b;
+        a.Union(b);
+        return a;
     }
 
     private enum Entry

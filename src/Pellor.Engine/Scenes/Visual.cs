@@ -31,6 +31,21 @@ public abstract class Visual : Component
     /// </summary>
     protected internal virtual SKRect OpaqueRect => CoversRect ? Node.Rect : SKRect.Empty;
 
+    /// <summary>
+    /// The box the visual paints into, in the node's space, shadows and glows included: by
+    /// default the node's rectangle with room around it for a shadow. A visual that paints
+    /// beyond that (a line out to the pointer), or nothing at the moment, says so; empty is nothing.
+    /// </summary>
+    protected internal virtual SKRect PaintBounds
+    {
+        get
+        {
+            var r = Node.Rect;
+            r.Inflate(SceneManager.ShadowRoom, SceneManager.ShadowRoom);
+            return r;
+        }
+    }
+
     /// <summary>Asks for a redraw after the visual's content changed.</summary>
     public void Invalidate() => Node?.Invalidate();
 }

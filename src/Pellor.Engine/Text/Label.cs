@@ -153,6 +153,24 @@ public sealed class Label : Visual
         }
     }
 
+    /// <summary>The glyphs' ink where they are drawn in the box, with a pixel for their soft edges.</summary>
+    protected internal override SKRect PaintBounds
+    {
+        get
+        {
+            if (text.Length == 0 || Node is null)
+                return SKRect.Empty;
+            var layout = CurrentLayout;
+            var ink = layout.InkBounds;
+            if (ink.IsEmpty)
+                return SKRect.Empty;
+            var origin = layout.OriginIn(Node.Rect, style.Align);
+            ink.Offset(origin);
+            ink.Inflate(2f, 2f);
+            return ink;
+        }
+    }
+
     public override void Draw(SKCanvas canvas)
     {
         if (text.Length == 0)

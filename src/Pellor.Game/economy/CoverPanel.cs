@@ -51,6 +51,8 @@ public sealed class CoverPanel : Visual, IPointerHandler
 
     public bool HitTest(Node node, System.Numerics.Vector2 local) => showing && node.Rect.Contains(local.X, local.Y);
 
+    protected override SKRect PaintBounds => showing ? Node.Rect : SKRect.Empty;
+
     public override void Draw(SKCanvas canvas)
     {
         if (showing)

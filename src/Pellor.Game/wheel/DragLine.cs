@@ -66,6 +66,19 @@ public sealed class DragLine : Visual
         Invalidate();
     }
 
+    /// <summary>The line reaches out to the pointer, beyond the wheel's box.</summary>
+    protected override SKRect PaintBounds
+    {
+        get
+        {
+            if (pointCount < 2)
+                return SKRect.Empty;
+            var bounds = path.Bounds;
+            bounds.Inflate(paint.StrokeWidth, paint.StrokeWidth);
+            return bounds;
+        }
+    }
+
     public override void Draw(SKCanvas canvas)
     {
         if (pointCount < 2)

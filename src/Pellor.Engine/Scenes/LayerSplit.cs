@@ -1,0 +1,291 @@
+using System.Numerics;
+using SkiaSharp;
+
+namespace Pellor.Engine.Scenes;
+
+/// <summary>
+/// A cached layer whose content changes in a few parts only (the wheel under a drag, a board
+/// line taking its letters): the parts that stand still are one image, the changing ones are
+/// drawn live over it, so a drag frame costs one copy of the screen and the wheel instead of
+/// every button, the board and the backdrop again. A part changing inside a cached child (a line
+/// of the board) is followed down into it: the rest of that child stays in the image too.
+/// </summary>
+/// <remarks>
+/// The state of every part is noted when an image is taken. A part whose state differs from the
+/// note has changed since: it is drawn live, or, for a cached child changing only in some of its
+/// own children, opened. A still part drawn after a live one and overlapping it is drawn live as
+/// well, so the order of what overlaps is the same as in one live draw. When a still part
+/// changes, the parts are sorted again and the image retaken.
+/// </remarks>
+internal sealed class LayerSplit
+{
+    private readonly List<Entry> entries = [];
+    private readonly HashSet<Node> live = [];
+    private readonly HashSet<Node> open = [];
+    private readonly List<SKRect> liveBounds = [];
+    private int rootSelf = -1;
+    private int rootCount = -1;
+
+    private enum Role : byte
+    {
+        Still,
+        Live,
+        Open,
+        // Under a still or live part: follows it.
+        Inside,
+    }
+
+    /// <summary>How many parts are drawn live over the image (0 for a layer taken whole).</summary>
+    public int LiveCount { get; private set; }
+
+    /// <summary>Notes every part of <paramref name="root"/> as still: its whole image was just taken at <paramref name="m"/>.</summary>
+    public void NoteWhole(Node root, SKMatrix m)
+    {
+        live.Clear();
+        open.Clear();
+        Note(root, m);
+    }
+
+    /// <summary>Drops the note: the layer is drawn live until its whole image is taken again.</summary>
+    public void Forget()
+    {
+        entries.Clear();
+        LiveCount = 0;
+    }
+
+    /// <summary>
+    /// Sorts the parts by what changed since the last note: false when the layer's own look or
+    /// its list of children changed, or nothing was noted (then it is drawn live). Ends with a
+    /// note of the new sort; the caller takes the image with <see cref="Mark"/> set.
+    /// </summary>
+    public bool Sort(Node root, SKMatrix m)
+    {
+        if (rootSelf != root.SelfVersion || rootCount != root.DrawList.Count || entries.Count == 0)
+            return false;
+        live.Clear();
+        open.Clear();
+        for (int i = 0; i < entries.Count; i = entries[i].End)
+        {
+            var e = entries[i];
+            // Reordered among its siblings: the image would draw them in another order.
+            if (e.Parent.DrawList[e.Index] != e.Node)
+                return false;
+            SortEntry(i);
+        }
+        Note(root, m);
+        return LiveCount > 0;
+    }
+
+    /// <summary>Whether the image taken at the last sort still holds every still part as it is now.</summary>
+    public bool Holds(Node root)
+    {
+        if (rootSelf != root.SelfVersion || rootCount != root.DrawList.Count)
+            return false;
+        liveBounds.Clear();
+        for (int i = 0; i < entries.Count;)
+        {
+            var e = entries[i];
+            if (e.Parent.DrawList.Count != e.ParentCount || e.Parent.DrawList[e.Index] != e.Node)
+                return false;
+            switch (e.Role)
+            {
+                case Role.Still:
+                    if (Changed(e) || Overlaps(e.Bounds))
+                        return false;
+                    i = e.End;
+                    break;
+                case Role.Live:
+                    // A live part that changes its place among its siblings would change the order.
+                    if (e.Node.DrawOrder != e.DrawOrder)
+                        return false;
+                    if (e.Node.Active)
+                        liveBounds.Add(SceneManager.PaintBounds(e.Node, e.ParentMatrix.PreConcat(e.Node.LocalMatrix)));
+                    i = e.End;
+                    break;
+                case Role.Open:
+                    if (Moved(e) || e.Node.SelfVersion != e.Self || (HasVisuals(e.Node) && Overlaps(e.Bounds)))
+                        return false;
+                    i++;
+                    break;
+                default:
+                    i = e.End;
+                    break;
+            }
+        }
+        return true;
+    }
+
+    /// <summary>Marks the live parts to be left out and the opened ones to be drawn part by part (<paramref name="on"/>), or clears the marks.</summary>
+    public void Mark(bool on)
+    {
+        for (int i = 0; i < entries.Count; i++)
+        {
+            var e = entries[i];
+            if (e.Role is Role.Live or Role.Open)
+                e.Node.SplitPart = !on ? LayerPart.None : e.Role == Role.Live ? LayerPart.Left : LayerPart.Open;
+        }
+    }
+
+    /// <summary>Draws the live parts over the image, in their order, each where it sits in the layer.</summary>
+    public void DrawLive(SKCanvas canvas, SceneManager scenes)
+    {
+        for (int i = 0; i < entries.Count; i++)
+        {
+            var e = entries[i];
+            if (e.Role != Role.Live)
+                continue;
+            canvas.SetMatrix(e.ParentMatrix);
+            scenes.DrawNode(e.Node, canvas);
+        }
+    }
+
+    private void SortEntry(int i)
+    {
+        var e = entries[i];
+        if (!Changed(e))
+            return;
+        if (CanOpen(i))
+        {
+            open.Add(e.Node);
+            for (int c = i + 1; c < e.End; c = entries[c].End)
+                SortEntry(c);
+        }
+        else
+        {
+            live.Add(e.Node);
+        }
+    }
+
+    // A cached child changing only in its children, each still where it was noted.
+    private bool CanOpen(int i)
+    {
+        var e = entries[i];
+        var n = e.Node;
+        if (!Openable(n) || Moved(e) || n.SelfVersion != e.Self || n.DrawList.Count != e.Count || e.Count == 0)
+            return false;
+        for (int c = i + 1; c < e.End; c = entries[c].End)
+        {
+            var child = entries[c];
+            if (n.DrawList[child.Index] != child.Node)
+                return false;
+        }
+        return true;
+    }
+
+    private static bool Openable(Node n) => n.CacheAsLayer && n.LayerKey is null && n.Active && n.Opacity >= 1f;
+
+    private void Note(Node root, SKMatrix m)
+    {
+        entries.Clear();
+        liveBounds.Clear();
+        LiveCount = 0;
+        rootSelf = root.SelfVersion;
+        rootCount = root.DrawList.Count;
+        NoteChildren(root, m, Role.Still);
+    }
+
+    private void NoteChildren(Node parent, SKMatrix m, Role parentRole)
+    {
+        var list = parent.DrawList;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            var at = m.PreConcat(c.LocalMatrix);
+            var bounds = SceneManager.PaintBounds(c, at);
+            var role = parentRole is Role.Still or Role.Open
+                ? (live.Contains(c) ? Role.Live : open.Contains(c) ? Role.Open : Role.Still)
+                : Role.Inside;
+            // Drawn after a live part and over it: live too, or the order of the two would change.
+            if ((role == Role.Still || (role == Role.Open && HasVisuals(c))) && Overlaps(bounds))
+                role = Role.Live;
+            if (role == Role.Live)
+            {
+                LiveCount++;
+                if (c.Active)
+                    liveBounds.Add(bounds);
+            }
+            int index = entries.Count;
+            entries.Add(new Entry
+            {
+                Node = c,
+                Parent = parent,
+                ParentCount = list.Count,
+                Index = i,
+                ParentMatrix = m,
+                Version = c.ContentVersion,
+                Self = c.SelfVersion,
+                Count = c.DrawList.Count,
+                Position = c.Position,
+                Scale = c.Scale,
+                Rotation = c.Rotation,
+                Opacity = c.Opacity,
+                Active = c.Active,
+                DrawOrder = c.DrawOrder,
+                Bounds = bounds,
+                Role = role,
+            });
+            if (Openable(c))
+                NoteChildren(c, at, role);
+            var noted = entries[index];
+            noted.End = entries.Count;
+            entries[index] = noted;
+        }
+    }
+
+    private bool Overlaps(SKRect bounds)
+    {
+        if (bounds.IsEmpty)
+            return false;
+        for (int i = 0; i < liveBounds.Count; i++)
+        {
+            if (liveBounds[i].IntersectsWith(bounds))
+                return true;
+        }
+        return false;
+    }
+
+    private static bool HasVisuals(Node n)
+    {
+        var components = n.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Visual { Enabled: true })
+                return true;
+        }
+        return false;
+    }
+
+    private static bool Changed(in Entry e) => e.Node.ContentVersion != e.Version || Moved(e);
+
+    private static bool Moved(in Entry e)
+    {
+        var n = e.Node;
+        return n.Position != e.Position || n.Scale != e.Scale || n.Rotation != e.Rotation || n.Opacity != e.Opacity
+            || n.Active != e.Active || n.DrawOrder != e.DrawOrder;
+    }
+
+    private struct Entry
+    {
+        public Node Node;
+        public Node Parent;
+        public int ParentCount;
+        // The node's place in its parent's draw list.
+        public int Index;
+        // Past the node's noted children: the next sibling's entry.
+        public int End;
+        // The canvas matrix of the parent's space when the note was taken.
+        public SKMatrix ParentMatrix;
+        public int Version;
+        public int Self;
+        public int Count;
+        public Vector2 Position;
+        public Vector2 Scale;
+        public float Rotation;
+        public float Opacity;
+        public bool Active;
+        public int DrawOrder;
+        // On the surface, with room for shadows: for telling what overlaps.
+        public SKRect Bounds;
+        public Role Role;
+    }
+}

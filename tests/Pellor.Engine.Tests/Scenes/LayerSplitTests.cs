@@ -1,0 +1,168 @@
+using System.Numerics;
+using Pellor.Engine.Hosting;
+using Pellor.Engine.Rendering;
+using Pellor.Engine.Scenes;
+using SkiaSharp;
+
+namespace Pellor.Engine.Tests.Scenes;
+
+/// <summary>
+/// A cached screen whose parts change one at a time: the still parts come from one image and the
+/// changing ones are drawn over it, which must look like the screen drawn live every frame.
+/// </summary>
+public sealed class LayerSplitTests : IDisposable
+{
+    private readonly HeadlessHost cachedHost = new(270, 480);
+    // The same screen with every layer taken whole again each frame, as at first sight.
+    private readonly HeadlessHost wholeHost = new(270, 480);
+
+    public void Dispose()
+    {
+        cachedHost.Dispose();
+        wholeHost.Dispose();
+    }
+
+    [Fact]
+    public void AScreenDrawnInPartsLooksLikeOneTakenWhole()
+    {
+        var cached = Build(cachedHost);
+        var whole = Build(wholeHost);
+        for (int frame = 0; frame < 60; frame++)
+        {
+            foreach (var (host, s) in new[] { (cachedHost, cached), (wholeHost, whole) })
+            {
+                // The wheel follows the pointer every frame, out over the still button drawn after it.
+                s.Wheel.Position = new Vector2(540 + 200 * MathF.Sin(frame * 0.2f), 1300 + 150 * MathF.Cos(frame * 0.2f));
+                // A row of the board takes its letters from frame 10 to 25, then rests.
+                if (frame is >= 10 and < 25)
+                    s.Pulsing.Scale = new Vector2(1f + 0.02f * (frame - 10));
+                // A still button changes once: the image is taken again.
+                if (frame == 30)
+                    s.Button.Color = new SKColor(0x20, 0xA0, 0x40);
+                // A row that stood still in the image changes its look, then leaves the board.
+                if (frame == 40)
+                    s.Row.Color = new SKColor(0xC0, 0x30, 0x30);
+                if (frame == 45)
+                    s.Row.Node.Destroy();
+                if (host == wholeHost)
+                {
+                    foreach (var layer in s.Layers)
+                    {
+                        layer.CacheAsLayer = false;
+                        layer.CacheAsLayer = true;
+                    }
+                }
+                host.Step();
+            }
+            AssertSamePixels(frame);
+        }
+    }
+
+    [Fact]
+    public void WhileOnePartChangesTheStillPartsAreNotPaintedAgain()
+    {
+        var s = Build(cachedHost);
+        int still = 0, rows = 0, pulsing = 0;
+        for (int i = 0; i < 24; i++)
+        {
+            // From the fourth frame on: each part has been seen where it is drawn.
+            if (i == 4)
+                (still, rows, pulsing) = (s.StillCount.Draws, s.RowCount.Draws, s.PulsingCount.Draws);
+            s.Wheel.X = 540 + (i % 2) * 30;
+            s.Pulsing.Scale = new Vector2(1f + 0.01f * i);
+            cachedHost.Step();
+        }
+        // The button and the rows before the pulsing one stay in the image; the pulsing row is
+        // followed down into the board and drawn live (with the rows over it), not the whole board.
+        Assert.Equal(still, s.StillCount.Draws);
+        Assert.Equal(rows, s.RowCount.Draws);
+        Assert.Equal(pulsing + 20, s.PulsingCount.Draws);
+    }
+
+    private static Scene Build(HeadlessHost host)
+    {
+        Scene? scene = null;
+        host.LetterboxColor = SKColors.Black;
+        host.Scenes.Register(0, "s", root =>
+        {
+            var screen = root.AddChild(new Node("screen") { Pivot = default, Size = Host.LogicalSize, CacheAsLayer = true, LayerIsOpaque = true });
+            var backdrop = screen.AddChild(new Node("backdrop") { Pivot = default, Size = Host.LogicalSize });
+            // Rounded, so it is no cover that would leave the screen's own layer out of the frame.
+            backdrop.AddComponent(new BoxVisual { Color = new SKColor(0xF0, 0xE0, 0xC0), GradientEnd = new SKColor(0x90, 0x70, 0x50), CornerRadius = 1 });
+            var board = screen.AddChild(new Node("board") { Pivot = default, CacheAsLayer = true });
+            BoxVisual? row = null;
+            Node? pulsing = null;
+            CountingVisual? rowCount = null, pulsingCount = null;
+            for (int r = 0; r < 6; r++)
+            {
+                // Rows that overlap: the order between them shows. Opaque, so a layer of them
+                // blends exactly like the rows drawn one by one.
+                var line = board.AddChild(new Node("row") { Position = new Vector2(540 + r * 20, 200 + r * 130), Size = new SKSize(700, 160) });
+                var look = line.AddComponent(new BoxVisual { Color = new SKColor((byte)(0x40 * r), 0xFF, 0x80), CornerRadius = 20 });
+                var count = line.AddComponent(new CountingVisual());
+                var letter = line.AddChild(new Node("letter") { Size = new SKSize(90, 90) });
+                letter.AddComponent(new BoxVisual { Color = new SKColor(0x30, 0x50, 0xA0), CornerRadius = 45 });
+                if (r == 2)
+                {
+                    pulsing = letter;
+                    pulsingCount = count;
+                }
+                else if (r == 0)
+                {
+                    row = look;
+                }
+                else if (r == 1)
+                {
+                    rowCount = count;
+                }
+            }
+            var wheel = screen.AddChild(new Node("wheel") { Position = new Vector2(540, 1300), Size = new SKSize(400, 400) });
+            wheel.AddComponent(new BoxVisual { Color = new SKColor(0xFF, 0xFF, 0xFF, 0xA0), CornerRadius = 200 });
+            var button = screen.AddChild(new Node("button") { Position = new Vector2(800, 1250), Size = new SKSize(220, 220), CacheAsLayer = true });
+            var face = button.AddComponent(new BoxVisual { Color = new SKColor(0xA0, 0x20, 0x80, 0xB0), CornerRadius = 60 });
+            var stillCount = button.AddComponent(new CountingVisual());
+            scene = new Scene(wheel, pulsing!, face, row!, stillCount, rowCount!, pulsingCount!, [screen, board, button]);
+        });
+        host.Scenes.Load(0);
+        host.Step();
+        return scene!;
+    }
+
+    private void AssertSamePixels(int frame)
+    {
+        using var a = cachedHost.Surface.Snapshot();
+        using var b = wholeHost.Surface.Snapshot();
+        using var pa = a.PeekPixels();
+        using var pb = b.PeekPixels();
+        var x = pa.GetPixelSpan<uint>();
+        var y = pb.GetPixelSpan<uint>();
+        Assert.Equal(y.Length, x.Length);
+        int worst = 0, at = 0;
+        for (int i = 0; i < x.Length; i++)
+        {
+            uint p = x[i], q = y[i];
+            if (p == q)
+                continue;
+            for (int shift = 0; shift < 32; shift += 8)
+            {
+                int d = Math.Abs((int)((p >> shift) & 0xFF) - (int)((q >> shift) & 0xFF));
+                if (d > worst)
+                    (worst, at) = (d, i);
+            }
+        }
+        // A part drawn straight onto the screen instead of through its parent's image smooths an
+        // edge a few steps differently; a part drawn in the wrong order would differ by a hundred.
+        Assert.True(worst <= 16, $"frame {frame}: pixel ({at % pa.Width}, {at / pa.Width}) differs by {worst}");
+    }
+
+    private sealed record Scene(Node Wheel, Node Pulsing, BoxVisual Button, BoxVisual Row, CountingVisual StillCount, CountingVisual RowCount, CountingVisual PulsingCount, Node[] Layers);
+
+    private sealed class CountingVisual : Visual
+    {
+        public int Draws { get; private set; }
+
+        protected internal override SKRect PaintBounds => SKRect.Empty;
+
+        public override void Draw(SKCanvas canvas) => Draws++;
+    }
+}
