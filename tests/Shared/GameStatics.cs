@@ -60,6 +60,7 @@ internal static class GameStatics
         Ui.Palette = WorldPalette.ForWorld(0);
         Ui.Canvas = Pellor.Engine.Hosting.Host.LogicalSize;
         LayoutRebuild.Reset();
+        Pellor.Game.Story.StoryImageCache.PaintedOnFrameThread = 0;
         Pellor.Game.Settings.PlayerSettings.ResetEvents();
         ResetSceneParts();
     }

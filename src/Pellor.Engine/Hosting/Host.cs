@@ -167,6 +167,7 @@ public abstract class Host : IAppQuit, IDisposable
         Scenes.SetWindowShape(CanvasChoice.Choose(shapeChosen ? Scenes.WindowShape : null, pixelWidth, pixelHeight));
         shapeChosen = true;
         Viewport = Viewport.Fit(pixelWidth, pixelHeight, Scenes.LogicalSize);
+        Scenes.SurfaceScale = Viewport.Scale;
         OnViewportChanged();
         Scenes.MarkDirty();
     }

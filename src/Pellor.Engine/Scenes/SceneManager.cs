@@ -85,6 +85,12 @@ public sealed class SceneManager
     /// <summary>The shape the window asks for; a scene registered with a wide layout follows it.</summary>
     public CanvasShape WindowShape { get; private set; } = CanvasShape.Portrait;
 
+    /// <summary>
+    /// Surface pixels to a canvas unit, as the host last fitted the canvas to its surface: for
+    /// work done ahead of drawing at the size it will be drawn (an image prepared beforehand).
+    /// </summary>
+    public float SurfaceScale { get; set; } = 1f;
+
     /// <summary>The current scene's canvas shape.</summary>
     public CanvasShape Shape => LogicalSize == PortraitSize ? CanvasShape.Portrait : CanvasShape.Landscape;
 

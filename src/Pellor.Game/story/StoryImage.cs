@@ -28,22 +28,51 @@ public sealed class StoryImage : Visual
 
     public void SetNativeSize() => Node.Size = NativeSize;
 
+    /// <summary>
+    /// Has the card painted off the frame thread at the size it will be drawn where it stands
+    /// now, so that scrolling it into view costs no painting.
+    /// </summary>
+    public void Prepare()
+    {
+        if (picture is null || Node?.Scenes is not { } scenes)
+            return;
+        var m = Node.WorldMatrix;
+        float surface = Length(m.ScaleX, m.SkewY) * scenes.SurfaceScale;
+        if (surface < 0.05f)
+            return;
+        StoryImageCache.Prepare(picture, Full, PixelsAt(surface));
+    }
+
     public override void Draw(SKCanvas canvas)
     {
         if (Backdrop.Alpha > 0)
             canvas.DrawColor(Backdrop, SKBlendMode.SrcOver);
         if (picture is null)
             return;
-        var rect = Node.Rect;
-        if (!Full)
-            rect.Inflate(StoryCard.ShadowMargin, StoryCard.ShadowMargin);
         var total = canvas.TotalMatrix;
         float surface = Length(total.ScaleX, total.SkewY);
         if (surface < 0.05f)
             return;
-        var pixels = new SKSizeI(Math.Max(1, (int)MathF.Round(rect.Width * surface)), Math.Max(1, (int)MathF.Round(rect.Height * surface)));
-        var image = StoryImageCache.Get(picture, Full, pixels);
-        canvas.DrawImage(image, rect, paint);
+        var image = StoryImageCache.Get(picture, Full, PixelsAt(surface));
+        canvas.DrawImage(image, Box, paint);
+    }
+
+    // The card's box with the shelf card's shadow round it.
+    private SKRect Box
+    {
+        get
+        {
+            var rect = Node.Rect;
+            if (!Full)
+                rect.Inflate(StoryCard.ShadowMargin, StoryCard.ShadowMargin);
+            return rect;
+        }
+    }
+
+    private SKSizeI PixelsAt(float surface)
+    {
+        var rect = Box;
+        return new SKSizeI(Math.Max(1, (int)MathF.Round(rect.Width * surface)), Math.Max(1, (int)MathF.Round(rect.Height * surface)));
     }
 
     protected override void OnDestroy() => paint.Dispose();

@@ -14,8 +14,18 @@ public static class StoryImageCache
 
     private static readonly List<(Key Key, SKImage Image)> Thumbs = [];
     private static readonly List<(Key Key, SKImage Image)> Full = [];
+    private static readonly StoryCardPainter Ahead = new();
 
     public static int Count => Thumbs.Count + Full.Count;
+
+    /// <summary>Cards asked for ahead and not yet shown.</summary>
+    public static int PaintingAhead => Ahead.Pending;
+
+    /// <summary>Cards painted when they were first shown, for want of one painted ahead.</summary>
+    public static int PaintedOnFrameThread { get; internal set; }
+
+    /// <summary>Waits until every card asked for ahead is painted (tests and benchmarks).</summary>
+    internal static void WaitForPaintingAhead() => Ahead.WaitIdle();
 
     public static SKImage Get(StoryPicture picture, bool full, SKSizeI pixels)
     {
@@ -27,7 +37,12 @@ public static class StoryImageCache
             if (list[i].Key == key)
                 return list[i].Image;
         }
-        var image = Render(picture, full, pixels);
+        var image = Ahead.Take(key);
+        if (image is null)
+        {
+            image = Render(picture, full, pixels);
+            PaintedOnFrameThread++;
+        }
         if (list.Count >= (full ? MaxFull : MaxThumbs))
         {
             list[0].Image.Dispose();
@@ -35,6 +50,23 @@ public static class StoryImageCache
         }
         list.Add((key, image));
         return image;
+    }
+
+    /// <summary>
+    /// Has the card painted off the frame thread unless it is already made, so that it is ready
+    /// when it comes into view (<see cref="Get"/> takes it, or paints it itself if it was never reached).
+    /// </summary>
+    public static void Prepare(StoryPicture picture, bool full, SKSizeI pixels)
+    {
+        ArgumentNullException.ThrowIfNull(picture);
+        var key = new Key(picture, full, pixels);
+        var list = full ? Full : Thumbs;
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (list[i].Key == key)
+                return;
+        }
+        Ahead.Ask(key);
     }
 
     /// <summary>
@@ -60,6 +92,7 @@ public static class StoryImageCache
     /// <summary>Lets every image go (tests boot many games; a card's look does not change between them).</summary>
     public static void Clear()
     {
+        Ahead.Clear();
         foreach (var (_, image) in Thumbs)
             image.Dispose();
         foreach (var (_, image) in Full)
@@ -68,5 +101,5 @@ public static class StoryImageCache
         Full.Clear();
     }
 
-    private readonly record struct Key(StoryPicture Picture, bool Full, SKSizeI Pixels);
+    internal readonly record struct Key(StoryPicture Picture, bool Full, SKSizeI Pixels);
 }

@@ -29,6 +29,8 @@ public sealed class StoryShelf : Component, IPointerHandler, IWheelHandler, IKey
     public Node? focusRing;
 
     private int laidOut = -1;
+    // Cards already handed to be painted ahead, by place on the shelf.
+    private bool[] asked = [];
     private float scroll;
     private float target;
     private float velocity;
@@ -214,6 +216,7 @@ public sealed class StoryShelf : Component, IPointerHandler, IWheelHandler, IKey
     private void Layout()
     {
         laidOut = controller.frames.Count;
+        asked = new bool[laidOut];
         for (int i = 0; i < controller.frames.Count; i++)
             controller.frames[i].Node.Position = SlotOf(i);
         Apply(Math.Clamp(scroll, 0f, MaxScroll));
@@ -231,6 +234,13 @@ public sealed class StoryShelf : Component, IPointerHandler, IWheelHandler, IKey
             var node = controller.frames[i].Node;
             float y = node.Y - scroll;
             node.Active = y + half > rect.Top - 20f && y - half < rect.Bottom + 20f;
+            // A screen's height either way is painted ahead, off the frame thread: scrolled into
+            // view, a card is only copied.
+            if (i < asked.Length && !asked[i] && y + half > rect.Top - rect.Height && y - half < rect.Bottom + rect.Height)
+            {
+                asked[i] = true;
+                controller.frames[i].image.Prepare();
+            }
         }
         PlaceRing();
     }
