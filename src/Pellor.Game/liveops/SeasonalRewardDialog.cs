@@ -5,6 +5,7 @@ using Pellor.Game.Economy;
 using Pellor.Game.Flow;
 using Pellor.Game.Progress;
 using Serilog;
+using SkiaSharp;
 
 namespace Pellor.Game.Liveops;
 
@@ -53,6 +54,7 @@ public sealed class SeasonalRewardDialog : Dialog
             SeasonalRewardLedger.Turned(world, subWorld, turned);
         if (darkBG is not null)
         {
+            darkBG.Size = CanvasCover(darkBG);
             darkBG.Active = true;
             darkBG.DrawOrder = 20;
             UpdateColor(colorFrom);
@@ -99,6 +101,24 @@ public sealed class SeasonalRewardDialog : Dialog
             Toast.instance.ShowMessage(VideoClosedEarly, 2f);
         CPlayerPrefs.Save();
         return true;
+    }
+
+    // The dim is drawn with the card's cached image: sized to the canvas as the card now sits on
+    // it (scaled to fit a wide one too), not to the largest canvas there is, which made a 50 MB image.
+    private static SKSize CanvasCover(Node dark)
+    {
+        var canvas = dark.Scenes?.LogicalSize ?? Pellor.Engine.Hosting.Host.LandscapeSize;
+        if (dark.Parent is not { } parent || !parent.WorldMatrix.TryInvert(out var toPanel))
+            return dark.Size;
+        float halfWidth = 0f, halfHeight = 0f;
+        foreach (var corner in new[] { new SKPoint(0, 0), new SKPoint(canvas.Width, 0), new SKPoint(0, canvas.Height), new SKPoint(canvas.Width, canvas.Height) })
+        {
+            var at = toPanel.MapPoint(corner);
+            halfWidth = MathF.Max(halfWidth, MathF.Abs(at.X - dark.Position.X));
+            halfHeight = MathF.Max(halfHeight, MathF.Abs(at.Y - dark.Position.Y));
+        }
+        // A little over, so no edge of the canvas is left undimmed by rounding.
+        return new SKSize(2f * halfWidth + 8f, 2f * halfHeight + 8f);
     }
 
     public void UpdateColor(float alpha)

@@ -3,6 +3,7 @@ using Pellor.Game.Flow;
 using Pellor.Game.Liveops;
 using Pellor.Game.Progress;
 using Pellor.Game.Tests.Ads;
+using SkiaSharp;
 
 namespace Pellor.Game.Tests.Liveops;
 
@@ -50,6 +51,26 @@ public sealed class SeasonalRewardTests
         Assert.Equal(time + seconds, Prefs.GetTimeHint());
         Assert.Equal((0, 1, 0), (Prefs.unlockedWorld, Prefs.unlockedSubWorld, Prefs.unlockedLevel));
         Assert.True(WinDialog.CardsPaid);
+    }
+
+    // The dim under a turned card is drawn within the card's cached image: it must cover the
+    // canvas, in either window shape, without being many times its size (it once made a 50 MB image).
+    [Theory]
+    [InlineData(360, 640)]
+    [InlineData(1920, 1080)]
+    public void TheDimUnderATurnedCardCoversTheCanvasAndLittleMore(int width, int height)
+    {
+        using var game = new GameFixture("0,0,11", width: width, height: height);
+        var dialog = Cards(game);
+        game.Click("card_1");
+        game.Run(1);
+        var dark = dialog.darkBG!;
+        Assert.True(dark.Active);
+        var canvas = game.Scenes.LogicalSize;
+        var pivot = new SKPoint(dark.Pivot.X * dark.Size.Width, dark.Pivot.Y * dark.Size.Height);
+        var covered = dark.WorldMatrix.MapRect(SKRect.Create(-pivot.X, -pivot.Y, dark.Size.Width, dark.Size.Height));
+        Assert.True(covered.Contains(SKRect.Create(canvas)), $"the dim {covered} leaves part of the {canvas} canvas bright");
+        Assert.True(covered.Width * covered.Height < 1.5f * canvas.Width * canvas.Height, $"the dim {covered} is far larger than the {canvas} canvas");
     }
 
     [Fact]
