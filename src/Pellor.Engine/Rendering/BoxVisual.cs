@@ -9,9 +9,13 @@ namespace Pellor.Engine.Rendering;
 /// </summary>
 public sealed class BoxVisual : Visual
 {
-    private readonly SKPaint fill = new() { IsAntialias = true };
-    private readonly SKPaint border = new() { IsAntialias = true, Style = SKPaintStyle.Stroke };
-    private readonly SKPaint shadow = new() { IsAntialias = true };
+    // Native paints are made when first needed: a screen builds many boxes that never show (a
+    // list's pages out of view), and a paint costs microseconds to make and more to free.
+    private SKPaint? fill;
+    private SKPaint? border;
+    // The blurred shadow drawn directly, where no baked patch serves (a box too large or turned).
+    private SKPaint? shadow;
+    private SKShader? shader;
     private SKColor color = SKColors.White;
     private SKColor? gradientEnd;
     private float cornerRadius;
@@ -39,8 +43,7 @@ public sealed class BoxVisual : Visual
         this.shadowColor = shadowColor;
         shadowBlur = blur;
         shadowOffset = offset;
-        shadow.MaskFilter?.Dispose();
-        shadow.MaskFilter = blur > 0 ? SKMaskFilter.CreateBlur(SKBlurStyle.Normal, blur / 2f) : null;
+        DropShadowPaint();
         Invalidate();
     }
 
@@ -85,6 +88,11 @@ public sealed class BoxVisual : Visual
             var cover = alpha == 255 && FillIsOpaque ? rect : SKRect.Empty;
             if (!shadowPatch.TryDraw(canvas, s, cornerRadius, shadowBlur / 2f, shadowColor, cover, cornerRadius))
             {
+                shadow ??= new SKPaint
+                {
+                    IsAntialias = true,
+                    MaskFilter = shadowBlur > 0 ? SKMaskFilter.CreateBlur(SKBlurStyle.Normal, shadowBlur / 2f) : null,
+                };
                 shadow.Color = shadowColor;
                 canvas.DrawRoundRect(s, cornerRadius, cornerRadius, shadow);
             }
@@ -93,30 +101,35 @@ public sealed class BoxVisual : Visual
                 Node.Scenes?.RequestFrame();
             }
         }
+        fill ??= new SKPaint { IsAntialias = true };
         if (gradientEnd is { } end)
         {
-            if (shaderRect != rect)
+            if (shader is null || shaderRect != rect)
             {
-                fill.Shader?.Dispose();
-                fill.Shader = SKShader.CreateLinearGradient(
+                var old = shader;
+                shader = SKShader.CreateLinearGradient(
                     new SKPoint(rect.MidX, rect.Top), new SKPoint(rect.MidX, rect.Bottom),
                     [color, end], SKShaderTileMode.Clamp);
+                fill.Shader = shader;
+                old?.Dispose();
                 shaderRect = rect;
             }
             fill.Color = SKColors.White.WithAlpha(alpha);
         }
         else
         {
-            if (fill.Shader is not null)
+            if (shader is not null)
             {
-                fill.Shader.Dispose();
                 fill.Shader = null;
+                shader.Dispose();
+                shader = null;
             }
             fill.Color = alpha == 255 ? color : color.WithAlpha((byte)((color.Alpha * alpha + 127) / 255));
         }
         canvas.DrawRoundRect(rect, cornerRadius, cornerRadius, fill);
         if (borderWidth > 0 && borderColor.Alpha > 0)
         {
+            border ??= new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke };
             border.Color = borderColor;
             border.StrokeWidth = borderWidth;
             var b = rect;
@@ -127,11 +140,17 @@ public sealed class BoxVisual : Visual
 
     protected internal override void OnDestroy()
     {
-        fill.Shader?.Dispose();
-        shadow.MaskFilter?.Dispose();
+        fill?.Dispose();
+        shader?.Dispose();
+        DropShadowPaint();
         shadowPatch?.Dispose();
-        fill.Dispose();
-        border.Dispose();
-        shadow.Dispose();
+        border?.Dispose();
+    }
+
+    private void DropShadowPaint()
+    {
+        shadow?.MaskFilter?.Dispose();
+        shadow?.Dispose();
+        shadow = null;
     }
 }

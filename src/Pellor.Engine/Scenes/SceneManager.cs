@@ -41,6 +41,8 @@ public sealed class SceneManager
     private bool pendingRebuild;
     private Entry entry;
     private int readyingFrames;
+    private long updates;
+    private long emptiedAt;
     private SKMatrix drawnMatrix;
     private SKRectI drawnClip;
     private bool rebuildWanted;
@@ -200,8 +202,8 @@ public sealed class SceneManager
 
     /// <summary>
     /// As <see cref="Load(int)"/>, for a screen kept covered until <see cref="SceneReady"/> (a fader at
-    /// its darkest): the work is spread over the frames the cover hides. The old scene goes and the
-    /// new one is built in one frame, it starts in the next, and in the few after it its first
+    /// its darkest): the work is spread over the frames the cover hides. The old scene goes in one
+    /// frame, the new one is built in the next, it starts in the one after, and in the few after it its first
     /// picture is readied (text laid out, shadows baked, cached layers taken) within a per-frame
     /// budget, so the first frame that shows it draws from ready images.
     /// </summary>
@@ -228,6 +230,7 @@ public sealed class SceneManager
     public void Update()
     {
         long began = WorkTime.Now;
+        updates++;
         StartWantedRebuild();
         ProcessPendingLoad();
         // A scene built behind the cover this frame starts in the next one.
@@ -364,6 +367,8 @@ public sealed class SceneManager
     {
         if (pendingLoad is not { } index)
             return;
+        if (pendingCovered && EmptyFirst())
+            return;
         pendingLoad = null;
         bool rebuild = pendingRebuild && index == CurrentIndex;
         bool covered = pendingCovered;
@@ -398,6 +403,23 @@ public sealed class SceneManager
         SceneLoaded?.Invoke(index);
         if (!covered)
             RaiseSceneReady(index);
+    }
+
+    // Behind a cover the old scene goes in a frame of its own and the new one is built in the
+    // next: tearing down a large screen costs as much as building one.
+    private bool EmptyFirst()
+    {
+        if (entry == Entry.Emptied)
+            return emptiedAt == updates;
+        if (SceneRoot.IsDestroyed)
+            return false;
+        Input.CancelAll();
+        preparer.Clear();
+        SceneRoot.DestroyNow();
+        entry = Entry.Emptied;
+        emptiedAt = updates;
+        MarkDirty();
+        return true;
     }
 
     // A covered load: built (Starts next frame), then started, then readied slice by slice. Every
@@ -786,6 +808,7 @@ public sealed class SceneManager
     private enum Entry
     {
         None,
+        Emptied,
         Built,
         Starting,
         Readying,

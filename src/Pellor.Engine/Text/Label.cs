@@ -17,7 +17,9 @@ public sealed class Label : Visual
     /// <summary>The smallest size <see cref="FitToBox"/> shrinks to unless told otherwise.</summary>
     public const float DefaultMinSize = 10f;
 
-    private readonly SKPaint paint = new() { IsAntialias = true };
+    // Made at the first draw: a screen builds many labels that never show (a list's pages out of
+    // view), and a native paint costs microseconds to make and more to free.
+    private SKPaint? paint;
     private TextRenderer? renderer;
     private string text;
     private TextStyle style;
@@ -38,7 +40,6 @@ public sealed class Label : Visual
         this.text = text ?? string.Empty;
         this.style = style;
         this.renderer = renderer;
-        paint.Color = style.Color;
     }
 
     /// <summary>The text as set; null is taken as empty.</summary>
@@ -67,7 +68,8 @@ public sealed class Label : Visual
             }
             bool shapeChanged = style.ShapeKey != value.ShapeKey;
             style = value;
-            paint.Color = value.Color;
+            if (paint is not null)
+                paint.Color = value.Color;
             if (shapeChanged)
             {
                 Relayout();
@@ -177,10 +179,11 @@ public sealed class Label : Visual
         {
             return;
         }
+        paint ??= new SKPaint { IsAntialias = true, Color = style.Color };
         CurrentLayout.Draw(canvas, Node.Rect, style.Align, paint);
     }
 
-    protected internal override void OnDestroy() => paint.Dispose();
+    protected internal override void OnDestroy() => paint?.Dispose();
 
     private TextLayout BuildLayout(SKSize box)
     {

@@ -21,31 +21,38 @@ public sealed class CoveredLoadTests : IDisposable
     public void Dispose() => host.Dispose();
 
     [Fact]
-    public void ACoveredSceneIsBuiltThenStartedThenReadiedEveryFrameDrawn()
+    public void ACoveredSceneReplacesTheOldOneInTurnsEveryFrameDrawn()
     {
-        host.Scenes.Register(0, "a", root =>
+        host.Scenes.Register(0, "old", root => root.AddChild("o").AddComponent(new Recorder("o", log)));
+        host.Scenes.Register(1, "new", root =>
         {
             var parent = root.AddChild("parent");
             parent.AddComponent(new Recorder("p", log));
             parent.AddChild("child").AddComponent(new Recorder("c", log));
         });
+        host.Scenes.Load(0);
+        host.Step();
         int loaded = -1;
         host.Scenes.SceneLoaded += i => loaded = i;
-        host.Step();
-        host.Scenes.LoadCovered(0);
+        log.Clear();
+        ready.Clear();
+        host.Scenes.LoadCovered(1);
 
         long draws = host.DrawCount;
         host.Step();
-        Assert.Equal(0, loaded);
-        Assert.Equal(["p.Awake", "c.Awake"], log);
+        Assert.Equal(["o.OnDestroy"], log);
+        Assert.Equal(-1, loaded);
+        host.Step();
+        Assert.Equal(1, loaded);
+        Assert.Equal(["o.OnDestroy", "p.Awake", "c.Awake"], log);
         Assert.Empty(ready);
 
         host.Step();
-        Assert.Equal(["p.Awake", "c.Awake", "p.Start", "c.Start", "p.Update", "c.Update"], log);
-        int frames = 2;
-        for (; frames < SceneManager.MaxReadyingFrames + 2 && ready.Count == 0; frames++)
+        Assert.Equal(["o.OnDestroy", "p.Awake", "c.Awake", "p.Start", "c.Start", "p.Update", "c.Update"], log);
+        int frames = 3;
+        for (; frames < SceneManager.MaxReadyingFrames + 3 && ready.Count == 0; frames++)
             host.Step();
-        Assert.Equal([0], ready);
+        Assert.Equal([1], ready);
         // The frames spent under the cover draw, so they count as frames the player waits through.
         Assert.Equal(frames, host.DrawCount - draws);
     }
@@ -84,8 +91,7 @@ public sealed class CoveredLoadTests : IDisposable
         RegisterLayered(host, slowMs: 4);
         host.Step();
         host.Scenes.LoadCovered(0);
-        host.Step();
-        host.Step();
+        host.RunFrames(3);
         Assert.Empty(ready);
         cardBox.Color = new SKColor(0x10, 0xC0, 0x30);
         for (int i = 0; i < SceneManager.MaxReadyingFrames && ready.Count == 0; i++)
@@ -105,7 +111,7 @@ public sealed class CoveredLoadTests : IDisposable
         RegisterLayered(host, slowMs: 4, extraSlow: SceneManager.MaxReadyingFrames + 2);
         host.Step();
         host.Scenes.LoadCovered(0);
-        host.RunFrames(2 + SceneManager.MaxReadyingFrames);
+        host.RunFrames(3 + SceneManager.MaxReadyingFrames);
         Assert.Equal([0], ready);
         Uncover();
         AssertSamePixels(plain, host);
@@ -124,7 +130,7 @@ public sealed class CoveredLoadTests : IDisposable
         });
         host.Step();
         host.Scenes.LoadCovered(1);
-        for (int i = 0; i < SceneManager.MaxReadyingFrames + 2 && ready.Count == 0; i++)
+        for (int i = 0; i < SceneManager.MaxReadyingFrames + 3 && ready.Count == 0; i++)
             host.Step();
         Assert.Equal([1], ready);
         var item = host.Scenes.SceneRoot.Find("screen/item")!;
@@ -140,7 +146,7 @@ public sealed class CoveredLoadTests : IDisposable
     {
         host.Step();
         host.Scenes.LoadCovered(0);
-        for (int i = 0; i < SceneManager.MaxReadyingFrames + 2 && ready.Count == 0; i++)
+        for (int i = 0; i < SceneManager.MaxReadyingFrames + 3 && ready.Count == 0; i++)
             host.Step();
         Assert.Equal([0], ready);
     }
