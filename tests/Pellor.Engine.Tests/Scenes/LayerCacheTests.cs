@@ -297,6 +297,27 @@ public sealed class LayerCacheTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AChangeInsideAFadingSubtreeBlendsAsOneGroup(bool cache)
+    {
+        Build(cache);
+        MoveFrames(3);
+        cached.Opacity = 0.5f;
+        MoveFrames(2);
+        // A dialog's card fading in while a child of it changes: the change shows at once, the
+        // child over the box still blended with it as one group.
+        var child = cached.Children[0].GetComponent<BoxVisual>()!;
+        for (int i = 0; i < 3; i++)
+        {
+            child.Color = new SKColor((byte)(0xF0 + i), 0x00, 0x00, 0x80);
+            host.Step();
+        }
+        AssertNear(new SKColor(0x10, 0x40, 0x60), host.GetLogicalPixel(new Vector2(300, 400)));
+        AssertNear(new SKColor(0x44, 0x20, 0x30), host.GetLogicalPixel(new Vector2(300, 300)));
+    }
+
     [Fact]
     public void AnOpaqueLayerKeepsItsPixels()
     {
