@@ -8,9 +8,9 @@ namespace Pellor.Bench;
 /// <summary>
 /// The story book: the time to draw every picture once (the shelf's cards and the full-screen
 /// ones at 1080×1920), the story scene scrolling with every picture earned, and a contact sheet
-/// of all 38 pictures to look at.
+/// of all 38 pictures to look at; then the book landing from home through the fader.
 /// </summary>
-/// <remarks>Usage: Pellor.Bench story [--frames N] [--sheet FILE] [--shots DIR]</remarks>
+/// <remarks>Usage: Pellor.Bench story [--frames N] [--sheet FILE] [--shots DIR] [--landscape]</remarks>
 internal static class StoryBenchmark
 {
     public static int Run(string[] args)
@@ -25,11 +25,14 @@ internal static class StoryBenchmark
                 sheet = args[++i];
             else if (args[i] == "--shots" && i + 1 < args.Length)
                 shots = args[++i];
+            else if (args[i] == "--landscape")
+                Screens.BenchGame.Size = (1920, 1080);
         }
         DrawAll();
         if (sheet is not null)
             WriteSheet(sheet);
         Screens.StoryScroll.Run(frames, shots);
+        Screens.StoryLanding.Run(frames, shots);
         return 0;
     }
 
