@@ -66,7 +66,8 @@ public static class RewardArt
     public static RewardedButton VideoButton(Node parent, Vector2 at, WorldPalette palette, string eventName)
     {
         ArgumentNullException.ThrowIfNull(palette);
-        var node = parent.AddChild(new Node("rewarded_video") { Position = at, Size = new SKSize(120f, 120f), DrawOrder = 10 });
+        // Still but for its count-down, which changes once a second: drawn from an image of itself.
+        var node = parent.AddChild(new Node("rewarded_video") { Position = at, Size = new SKSize(120f, 120f), DrawOrder = 10, CacheAsLayer = true });
         node.AddComponent(new Clickable { HitMargin = 12f });
         var content = Ui.IconButton(node, "content", UiIcon.Play, Vector2.Zero, 120f, palette.Accent, SKColors.White);
         var badge = content.AddChild(new Node("badge") { Position = new Vector2(0, 58f), Size = new SKSize(112f, 44f) });

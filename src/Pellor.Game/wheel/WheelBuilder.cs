@@ -30,10 +30,13 @@ public static class WheelBuilder
         ArgumentNullException.ThrowIfNull(palette);
         ArgumentNullException.ThrowIfNull(random);
 
+        // Cached: while the player drags only the line, the halos and the letters change, and the
+        // disc under them stays in the screen's image instead of being blended again every frame.
         var wheel = parent.AddChild(new Node("wheel")
         {
             Position = centre,
             Size = new SKSize(discRadius * 2f, discRadius * 2f),
+            CacheAsLayer = true,
         });
         wheel.AddComponent(new WheelDisc { Radius = discRadius, Palette = palette });
 
