@@ -51,6 +51,9 @@ public sealed class BoxVisual : Visual
 
     protected internal override bool CoversRect => cornerRadius <= 0 && FillIsOpaque;
 
+    protected internal override bool FillsRect =>
+        cornerRadius <= 0 && gradientEnd is null && shadowColor.Alpha == 0 && (borderWidth <= 0 || borderColor.Alpha == 0);
+
     // Within the corners' curves: inset by the part of the radius a corner's arc reaches in at 45°.
     protected internal override SKRect OpaqueRect
     {

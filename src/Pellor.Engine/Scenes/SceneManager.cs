@@ -48,6 +48,11 @@ public sealed class SceneManager
     private bool rebuildWanted;
     // The topmost node this frame that hides the whole surface; what draws before it is left out.
     private Node? occluder;
+    private readonly VeilCache veils = new();
+    // The dim whose fill is in this frame's image of what is under it; the dim that ends a take.
+    private Node? veilLeftOut;
+    private Node? veilStop;
+    private bool veilStopped;
     private bool dirty = true;
     private bool frameRequested;
     private int updatingComponents;
@@ -256,8 +261,10 @@ public sealed class SceneManager
         drawnMatrix = canvas.TotalMatrix;
         drawnClip = canvas.DeviceClipBounds;
         occluder = FindOccluder(world, drawnMatrix, drawnClip);
+        DrawUnderVeil(canvas);
         DrawNode(world, canvas);
         occluder = null;
+        veilLeftOut = null;
         dirty = frameRequested;
         frameRequested = false;
     }
@@ -267,6 +274,34 @@ public sealed class SceneManager
     /// during an animation should be replaced by the exact picture once it is over).
     /// </summary>
     internal void RequestFrame() => frameRequested = true;
+
+    // A dim over the whole surface with all under it still: drawn from one image, and what it
+    // holds (everything before the dim, the dim itself) left out of this frame's drawing.
+    private void DrawUnderVeil(SKCanvas canvas)
+    {
+        var plan = veils.Begin(world, drawnMatrix, drawnClip, occluder);
+        if (plan == VeilCache.Plan.None)
+            return;
+        var veil = veils.Veil!;
+        if (plan == VeilCache.Plan.Take)
+        {
+            if (veils.StartTake(drawnMatrix) is not { } take)
+                return;
+            bool requested = frameRequested;
+            frameRequested = false;
+            var hidden = occluder;
+            veilStop = veil;
+            DrawNode(world, take);
+            veilStop = null;
+            occluder = hidden;
+            veilStopped = false;
+            veils.EndTake(spoilt: frameRequested);
+            frameRequested |= requested;
+        }
+        veils.DrawImage(canvas);
+        occluder = veil;
+        veilLeftOut = veil;
+    }
 
     public void Pause()
     {
@@ -293,6 +328,7 @@ public sealed class SceneManager
         pendingStart.Clear();
         destroyQueue.Clear();
         preparer.Dispose();
+        veils.Dispose();
         layerPaint.Dispose();
     }
 
@@ -603,7 +639,7 @@ public sealed class SceneManager
 
     internal void DrawNode(Node node, SKCanvas canvas)
     {
-        if (!node.Active || node.Opacity <= 0f || node.SplitPart == LayerPart.Left)
+        if (veilStopped || !node.Active || node.Opacity <= 0f || node.SplitPart == LayerPart.Left)
             return;
         var observer = DrawObserver;
         int depth = 0;
@@ -622,6 +658,13 @@ public sealed class SceneManager
             return;
         }
         occluder = null;
+        if (node == veilLeftOut)
+        {
+            // Its fill is in the image drawn for what is under it.
+            veilLeftOut = null;
+            observer?.Drawn(node, depth);
+            return;
+        }
         int save = canvas.Save();
         var local = node.LocalMatrix;
         canvas.Concat(ref local);
@@ -629,6 +672,9 @@ public sealed class SceneManager
             DrawContent(node, canvas);
         canvas.RestoreToCount(save);
         observer?.Drawn(node, depth);
+        // Taking what is under a dim: nothing after the dim belongs in it.
+        if (node == veilStop)
+            veilStopped = true;
     }
 
     private void DrawTowardsOccluder(Node node, SKCanvas canvas)

@@ -24,6 +24,13 @@ public abstract class Visual : Component
     protected internal virtual bool CoversRect => false;
 
     /// <summary>
+    /// Whether this visual is one flat fill of the node's whole rectangle, however translucent (a
+    /// dialog's dim): over the whole surface, what draws before it and the fill itself may be
+    /// kept as one image while all of it stands still.
+    /// </summary>
+    protected internal virtual bool FillsRect => false;
+
+    /// <summary>
     /// A rectangle in the node's space that this visual paints with opaque colour (the inside of
     /// a filled rounded box), empty for none. A cached layer copies that part of its image
     /// instead of blending it: what the node's children draw over it with ordinary blending
