@@ -12,15 +12,12 @@ public sealed unsafe class LoopBuffers : IDisposable
 {
     private Buffer stereo;
     private Buffer mono;
-    private Buffer send;
 
     ~LoopBuffers() => Release();
 
     internal Span<float> Stereo(int frames) => stereo.Take(frames * 2);
 
     internal Span<float> Mono(int frames) => mono.Take(frames);
-
-    internal Span<float> Send(int frames) => send.Take(frames);
 
     public void Dispose()
     {
@@ -32,7 +29,6 @@ public sealed unsafe class LoopBuffers : IDisposable
     {
         stereo.Free();
         mono.Free();
-        send.Free();
     }
 
     private struct Buffer

@@ -22,11 +22,13 @@ public static class Sequencer
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(loopBeats);
         double secondsPerBeat = 60.0 / beatsPerMinute;
         int length = Synth.Frames(sampleRate, loopBeats * secondsPerBeat);
-        // One stereo result and two mono working buffers, the first reused for the echo and the limiter.
+        // One stereo result and one mono working buffer (each track in turn, then the limiter's).
         float[]? owned = compact && buffers is not null ? null : new float[length * 2];
         Span<float> stereo = owned ?? buffers!.Stereo(length);
         Span<float> mono = buffers is null ? new float[length] : buffers.Mono(length);
-        Span<float> send = buffers is null ? new float[length] : buffers.Send(length);
+        int delay = echo is null ? 0 : Math.Max(1, Synth.Frames(sampleRate, echo.DelayBeats * secondsPerBeat));
+        // The echo's memory: its last delay's worth of output, shared by every track in turn.
+        float[]? echoRing = echo is null ? null : new float[delay];
         uint seed = 1;
         foreach (SequencerTrack track in tracks)
         {
@@ -46,19 +48,11 @@ public static class Sequencer
             {
                 stereo[2 * i] += mono[i] * l;
                 stereo[2 * i + 1] += mono[i] * r;
-                send[i] += mono[i] * track.EchoSend;
             }
-        }
-        if (echo is not null)
-        {
-            int delay = Math.Max(1, Synth.Frames(sampleRate, echo.DelayBeats * secondsPerBeat));
-            Span<float> wet = mono;
-            CircularEcho(send, delay, echo.Feedback, wet);
-            int offset = delay / 2;
-            for (int i = 0; i < length; i++)
+            // The echo is linear: each track's repeats, added up, are the repeats of their sum.
+            if (echo is not null && track.EchoSend != 0f)
             {
-                stereo[2 * i] += wet[i] * echo.Level;
-                stereo[2 * i + 1] += wet[(i - offset + length) % length] * echo.Level;
+                AddCircularEcho(mono, track.EchoSend, delay, echo.Feedback, echo.Level, echoRing!, stereo);
             }
         }
         float max = 0f;
@@ -192,23 +186,67 @@ public static class Sequencer
 
     // The echo of a loop is itself a loop: two passes round the circle let the tail of the end
     // feed the start. What remains of a third pass is below feedback^(2 * repeats per loop).
-    private static void CircularEcho(ReadOnlySpan<float> input, int delay, float feedback, Span<float> output)
+    /// <summary>
+    /// Adds the repeats of <paramref name="input"/> × <paramref name="send"/> through a feedback
+    /// echo that runs round the loop, to the left channel at once and to the right half a delay
+    /// later. The echo runs round twice (the first round fills it, the second is heard), keeping
+    /// only its last <paramref name="delay"/> outputs in <paramref name="ring"/>.
+    /// </summary>
+    internal static void AddCircularEcho(ReadOnlySpan<float> input, float send, int delay, float feedback, float level, float[] ring, Span<float> stereo)
     {
         int n = input.Length;
-        output.Clear();
+        int offset = delay / 2;
+        if (delay >= n)
+        {
+            // An echo longer than the loop reads its own round's output: the plain way, rarely needed.
+            AddLongEcho(input, send, delay, feedback, level, stereo);
+            return;
+        }
+        Array.Clear(ring);
+        // ring[at] holds the output delay steps back: at counts round it across both rounds.
+        int at = 0;
+        for (int i = 0; i < n; i++)
+        {
+            float y = input[i] * send + feedback * ring[at];
+            ring[at] = y;
+            if (++at == delay)
+                at = 0;
+        }
+        int right = offset;
+        for (int i = 0; i < n; i++)
+        {
+            float x = input[i] * send;
+            float y = x + feedback * ring[at];
+            ring[at] = y;
+            if (++at == delay)
+                at = 0;
+            // Only the repeats are wet; the dry sound is already in the mix.
+            float wet = (y - x) * level;
+            stereo[2 * i] += wet;
+            stereo[2 * right + 1] += wet;
+            if (++right == n)
+                right = 0;
+        }
+    }
+
+    internal static void AddLongEcho(ReadOnlySpan<float> input, float send, int delay, float feedback, float level, Span<float> stereo)
+    {
+        int n = input.Length;
+        var output = new float[n];
         for (int pass = 0; pass < 2; pass++)
         {
             for (int i = 0; i < n; i++)
             {
-                int from = i - delay;
-                from = ((from % n) + n) % n;
-                output[i] = input[i] + feedback * output[from];
+                int from = ((i - delay) % n + n) % n;
+                output[i] = input[i] * send + feedback * output[from];
             }
         }
-        // Only the repeats are wet; the dry sound is already in the mix.
+        int offset = delay / 2;
         for (int i = 0; i < n; i++)
         {
-            output[i] -= input[i];
+            float wet = (output[i] - input[i] * send) * level;
+            stereo[2 * i] += wet;
+            stereo[2 * ((i + offset) % n) + 1] += wet;
         }
     }
 }

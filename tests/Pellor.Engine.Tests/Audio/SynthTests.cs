@@ -196,6 +196,27 @@ public sealed class SynthTests
         }
     }
 
+    // The echo keeps only its last delay's worth of output and runs round the loop twice; it
+    // must give what the plain whole-loop version gives, the right side half a delay later.
+    [Theory]
+    [InlineData(1000, 37)]
+    [InlineData(1000, 999)]
+    [InlineData(997, 400)]
+    public void TheRingEchoMatchesThePlainOne(int length, int delay)
+    {
+        var random = new Random(7);
+        var input = new float[length];
+        for (int i = 0; i < length; i++)
+            input[i] = (float)(random.NextDouble() * 2 - 1);
+        var ring = new float[length * 2];
+        var plain = new float[length * 2];
+        Sequencer.AddCircularEcho(input, 0.5f, delay, 0.6f, 0.8f, new float[delay], ring);
+        Sequencer.AddLongEcho(input, 0.5f, delay, 0.6f, 0.8f, plain);
+        Assert.Contains(ring, x => x != 0f);
+        for (int i = 0; i < ring.Length; i++)
+            Assert.InRange(ring[i] - plain[i], -1e-5f, 1e-5f);
+    }
+
     private static float MaxAbs(ReadOnlySpan<float> s)
     {
         float m = 0f;
