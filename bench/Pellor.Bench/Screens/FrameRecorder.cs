@@ -108,6 +108,8 @@ internal sealed class FrameRecorder(string name, double targetP99Ms)
         {
             var slowest = frames.OrderByDescending(f => f.Ms).Take(16);
             Console.WriteLine("  slowest: " + string.Join(", ", slowest.Select(f => f.Ms.ToString("0.0", inv) + " " + f.Tag)));
+            var allocated = frames.Where(f => f.Bytes > 0).OrderByDescending(f => f.Bytes).Take(16);
+            Console.WriteLine("  allocating: " + string.Join(", ", allocated.Select(f => f.Bytes.ToString(inv) + " B " + f.Tag)));
         }
     }
 

@@ -47,9 +47,12 @@ internal static class StillScreenBenchmark
         for (int i = 0; i < frames; i++)
         {
             host.Scenes.MarkDirty();
+            if (i == frames / 2)
+                ScreenBenchmarks.Profile(host, what + ", redrawn whole");
             long t0 = Stopwatch.GetTimestamp();
             host.Step();
             redrawn[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            DrawProfile.ReportIfDrawn();
         }
         long allocated = GC.GetAllocatedBytesForCurrentThread() - bytes;
         int collections = GC.CollectionCount(0) - gen0;

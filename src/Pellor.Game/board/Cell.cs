@@ -228,6 +228,9 @@ public sealed class Cell : Visual
         WordRegion.instance.OnSelectableHintClicked();
     }
 
+    /// <summary>The box's picture: a line of the board changing leaves the lines beside it in the screen's image.</summary>
+    protected override SKRect PaintBounds => art?.PaintBounds ?? SKRect.Empty;
+
     public override void Draw(SKCanvas canvas)
     {
         art?.Draw(canvas, Look);

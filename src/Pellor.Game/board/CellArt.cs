@@ -48,6 +48,19 @@ public sealed class CellArt : IDisposable
 
     public float CellSize { get; }
 
+    /// <summary>
+    /// What <see cref="Draw"/> and <see cref="DrawFlash"/> cover, centred on the origin: the box
+    /// with its shadow's room, and two units for the whole pixels the image is placed on.
+    /// </summary>
+    public SKRect PaintBounds
+    {
+        get
+        {
+            float half = CellSize / 2f + pad + 2f;
+            return new SKRect(-half, -half, half, half);
+        }
+    }
+
     /// <summary>Images baked and kept; for tests and benchmarks.</summary>
     public int BakedImages => images.Count;
 
