@@ -11,6 +11,9 @@ public sealed class Clickable : Component, IPointerHandler
 {
     private const float PressedScale = 0.94f;
     private Vector2 restScale = Vector2.One;
+    // The press shows when the frame's input is through: one taken back in the same frame (a
+    // drag that began on the button) changes nothing on screen, nor the layers it is cached in.
+    private bool pressShowing;
 
     /// <summary>Raised on the main thread when a press is released over the node.</summary>
     public event Action? Clicked;
@@ -33,7 +36,7 @@ public sealed class Clickable : Component, IPointerHandler
     {
         IsPressed = true;
         restScale = Node.Scale;
-        Node.Scale = restScale * PressedScale;
+        pressShowing = true;
     }
 
     public void OnPointerUp(in PointerEvent e)
@@ -58,9 +61,21 @@ public sealed class Clickable : Component, IPointerHandler
             Clicked?.Invoke();
     }
 
+    protected internal override bool NeedsFrames => pressShowing;
+
+    protected internal override void Update()
+    {
+        if (!pressShowing)
+            return;
+        pressShowing = false;
+        if (IsPressed)
+            Node.Scale = restScale * PressedScale;
+    }
+
     private void Release()
     {
         IsPressed = false;
+        pressShowing = false;
         Node.Scale = restScale;
     }
 }

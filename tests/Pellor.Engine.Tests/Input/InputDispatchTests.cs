@@ -61,6 +61,29 @@ public sealed class InputDispatchTests : IDisposable
         Assert.Equal(1, clicks);
     }
 
+    [Fact]
+    public void APressShowsInItsFrameAndOneTakenBackInTheSameFrameChangesNothing()
+    {
+        var b = Button("b", new Vector2(500, 500));
+        host.Step();
+        host.Input.PointerDown(new Vector2(500, 500));
+        host.Step();
+        Assert.Equal(new Vector2(0.94f), b.Node.Scale);
+        host.Input.PointerUp(new Vector2(500, 500));
+        host.Step();
+        Assert.Equal(Vector2.One, b.Node.Scale);
+
+        // Pressed and dragged away before the frame draws: the button never moved, so nothing
+        // above it (a cached page) is drawn again.
+        int version = host.Scenes.SceneRoot.ContentVersion;
+        host.Input.PointerDown(new Vector2(500, 500));
+        host.Scenes.Dispatch(host.Input);
+        b.Click.OnPointerCancel(default);
+        host.Step();
+        Assert.Equal(Vector2.One, b.Node.Scale);
+        Assert.Equal(version, host.Scenes.SceneRoot.ContentVersion);
+    }
+
     private sealed class KeyTaker(string name, List<string> log, bool takes) : Component, IKeyHandler, ITextInputHandler
     {
         public bool OnKeyDown(in KeyEvent e)
