@@ -63,7 +63,7 @@ internal static class Program
             case "desktop":
                 return Screens.StillScreenBenchmark.Run([]) | Desktop.StartupBenchmark.Run([]) | Desktop.IdleCpuBenchmark.Run([]) | Desktop.WindowDragBenchmark.Run([]);
             default:
-                Console.Error.WriteLine("subcommands: text, levels, audio, audio-startup, sound [--out DIR], prefs, board [--shot DIR], gameplay|win|next|fade|lists|dialogs|daily|screens [--frames N] [--shots DIR] [--landscape], story [--frames N] [--sheet FILE] [--shots DIR] [--landscape], bot [--levels N], analytics, frame [--frames N], window [--runs N], memory [--levels N], startup, idle, desktop (frame + startup + idle + window)");
+                Console.Error.WriteLine("subcommands: text, levels, audio, audio-startup, sound [--out DIR], prefs, board [--shot DIR], gameplay|win|next|fade|lists|dialogs|daily|screens [--frames N] [--shots DIR] [--landscape], story [--frames N] [--sheet FILE] [--shots DIR] [--landscape] [--scroll-only], bot [--levels N], analytics, frame [--frames N], window [--runs N], memory [--levels N], startup, idle, desktop (frame + startup + idle + window)");
                 return 2;
         }
     }

@@ -10,13 +10,14 @@ namespace Pellor.Bench;
 /// ones at 1080×1920), the story scene scrolling with every picture earned, and a contact sheet
 /// of all 38 pictures to look at; then the book landing from home through the fader.
 /// </summary>
-/// <remarks>Usage: Pellor.Bench story [--frames N] [--sheet FILE] [--shots DIR] [--landscape]</remarks>
+/// <remarks>Usage: Pellor.Bench story [--frames N] [--sheet FILE] [--shots DIR] [--landscape] [--scroll-only (the scrolling alone, for callgrind)]</remarks>
 internal static class StoryBenchmark
 {
     public static int Run(string[] args)
     {
         int frames = 600;
         string? sheet = null, shots = null;
+        bool scrollOnly = false;
         for (int i = 0; i < args.Length; i++)
         {
             if (args[i] == "--frames" && i + 1 < args.Length)
@@ -25,14 +26,18 @@ internal static class StoryBenchmark
                 sheet = args[++i];
             else if (args[i] == "--shots" && i + 1 < args.Length)
                 shots = args[++i];
+            else if (args[i] == "--scroll-only")
+                scrollOnly = true;
             else if (args[i] == "--landscape")
                 Screens.BenchGame.Size = (1920, 1080);
         }
-        DrawAll();
+        if (!scrollOnly)
+            DrawAll();
         if (sheet is not null)
             WriteSheet(sheet);
         Screens.StoryScroll.Run(frames, shots);
-        Screens.StoryLanding.Run(frames, shots);
+        if (!scrollOnly)
+            Screens.StoryLanding.Run(frames, shots);
         return 0;
     }
 

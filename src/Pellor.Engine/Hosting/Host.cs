@@ -135,7 +135,9 @@ public abstract class Host : IAppQuit, IDisposable
         var canvas = BeginDraw();
         if (canvas is null)
             return;
-        canvas.Clear(LetterboxColor);
+        // A frame that paints every pixel itself (a screen over its backdrop) needs no clearing first.
+        if (!Scenes.Covers(Viewport.Matrix, new SKRectI(0, 0, Viewport.PixelWidth, Viewport.PixelHeight)))
+            canvas.Clear(LetterboxColor);
         if (LetterboxPainter is { } painter && (Viewport.OffsetX >= 0.5f || Viewport.OffsetY >= 0.5f))
         {
             int bars = canvas.Save();

@@ -254,6 +254,13 @@ public sealed class SceneManager
         Input.Dispatch(queue, world);
     }
 
+    /// <summary>
+    /// Whether drawing the tree under <paramref name="matrix"/> paints every pixel of
+    /// <paramref name="clip"/> opaque (a screen under a full-screen backdrop, a fader at its
+    /// darkest): the host then need not clear the surface first.
+    /// </summary>
+    public bool Covers(SKMatrix matrix, SKRectI clip) => FindOccluder(world, matrix, clip) is not null;
+
     public void Draw(SKCanvas canvas)
     {
         ArgumentNullException.ThrowIfNull(canvas);
@@ -712,19 +719,21 @@ public sealed class SceneManager
             if (found is not null)
                 return found;
         }
+        bool axisAligned = m.SkewX == 0 && m.SkewY == 0 && m.Persp0 == 0 && m.Persp1 == 0;
+        // An opaque layer covers its box by its own promise, cached or drawn live.
+        if (node.CacheAsLayer && node.LayerIsOpaque && axisAligned && Covering(m.MapRect(node.Rect), clip))
+            return node;
         var components = node.Components;
         for (int i = 0; i < components.Count; i++)
         {
-            if (components[i] is Visual { Enabled: true, IsAwake: true, CoversRect: true }
-                && m.SkewX == 0 && m.SkewY == 0 && m.Persp0 == 0 && m.Persp1 == 0)
-            {
-                var covered = m.MapRect(node.Rect);
-                if (covered.Left <= clip.Left && covered.Top <= clip.Top && covered.Right >= clip.Right && covered.Bottom >= clip.Bottom)
-                    return node;
-            }
+            if (components[i] is Visual { Enabled: true, IsAwake: true, CoversRect: true } && axisAligned && Covering(m.MapRect(node.Rect), clip))
+                return node;
         }
         return null;
     }
+
+    private static bool Covering(SKRect covered, SKRectI clip) =>
+        covered.Left <= clip.Left && covered.Top <= clip.Top && covered.Right >= clip.Right && covered.Bottom >= clip.Bottom;
 
     /// <summary>Paints a node's visuals and children with the canvas already in the node's space; <paramref name="faded"/> false leaves out the node's own opacity.</summary>
     internal void DrawContent(Node node, SKCanvas canvas, bool faded = true)

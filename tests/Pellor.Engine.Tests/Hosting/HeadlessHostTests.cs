@@ -50,6 +50,32 @@ public sealed class HeadlessHostTests
         }
     }
 
+    // An opaque screen layer paints every pixel itself, so the surface is not cleared under it;
+    // wherever it leaves the surface bare (a smaller screen, the bars of a wider window) it is.
+    [Theory]
+    [InlineData(540, 960, 1f, false)]
+    [InlineData(540, 960, 0.5f, true)]
+    [InlineData(700, 960, 1f, true)]
+    public void TheSurfaceIsClearedWhereNoOpaqueScreenCoversIt(int width, int height, float screenWidth, bool bare)
+    {
+        using var host = new HeadlessHost(width, height) { LetterboxColor = new SKColor(0x10, 0x20, 0x30) };
+        Node screen = null!;
+        host.Scenes.Register(0, "s", root =>
+        {
+            screen = root.AddChild(new Node("screen") { Pivot = default, Size = new SKSize(Host.LogicalSize.Width * screenWidth, Host.LogicalSize.Height), CacheAsLayer = true, LayerIsOpaque = true });
+            screen.AddComponent(new BoxVisual { Color = SKColors.Teal });
+        });
+        host.Scenes.Load(0);
+        host.RunFrames(3);
+        // Something left on the surface at its right edge, then a frame drawn over it.
+        using (var paint = new SKPaint { Color = SKColors.Red })
+            host.Surface.Canvas.DrawRect(SKRect.Create(width - 4, height / 2, 4, 4), paint);
+        screen.Invalidate();
+        host.Step();
+        using var pixels = host.Surface.PeekPixels();
+        Assert.Equal(bare ? host.LetterboxColor : SKColors.Teal, pixels.GetPixelColor(width - 2, height / 2 + 2));
+    }
+
     [Fact]
     public void AStillSceneStopsDrawing()
     {
