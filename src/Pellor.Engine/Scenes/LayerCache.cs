@@ -16,10 +16,14 @@ internal sealed class LayerCache : IDisposable
     // Beyond this the image would cost more memory than the redraw it saves.
     private const int MaxSide = 4096;
 
+    // Up to this many pixels a scaled image is filtered: about the size of a star or a button.
+    private const long SmoothScaledPixels = 400L * 400;
+
     private SKSurface? surface;
     private SKImage? image;
     private SharedLayers.Entry? shared;
     private readonly SKPaint paint = new();
+    private readonly SKPaint smooth = new() { FilterQuality = SKFilterQuality.Low };
     private readonly SKPaint copy = new() { BlendMode = SKBlendMode.Src };
     private SKMatrix builtMatrix;
     private SKRectI builtClip;
@@ -66,6 +70,7 @@ internal sealed class LayerCache : IDisposable
         surface?.Dispose();
         surface = null;
         paint.Dispose();
+        smooth.Dispose();
         copy.Dispose();
     }
 
@@ -161,7 +166,8 @@ internal sealed class LayerCache : IDisposable
             canvas.ResetMatrix();
         }
         // Scaled, the nearest pixel is taken: filtering costs about twice as much on the CPU
-        // raster, and the scale lasts only the moment of an animation before the exact image.
+        // raster, and the scale lasts only the moment of an animation before the exact image. A
+        // small image (a star popping in) is filtered: its edges would show the steps, for little.
         paint.Color = new SKColor(255, 255, 255, (byte)MathF.Round(node.Opacity * 255f));
         var at = shared is null ? new SKPoint(left, top) : new SKPoint(shared.Left, shared.Top);
         if (shared is null && !core.IsEmpty && node.Opacity >= 1f)
@@ -174,7 +180,16 @@ internal sealed class LayerCache : IDisposable
             canvas.Restore();
             canvas.ClipRect(inside, SKClipOperation.Difference);
         }
-        canvas.DrawImage(Current, at.X, at.Y, node.Opacity < 1f ? paint : null);
+        var shown = Current!;
+        if (rescaled && (long)shown.Width * shown.Height <= SmoothScaledPixels)
+        {
+            smooth.Color = paint.Color;
+            canvas.DrawImage(shown, at.X, at.Y, smooth);
+        }
+        else
+        {
+            canvas.DrawImage(shown, at.X, at.Y, node.Opacity < 1f ? paint : null);
+        }
         canvas.RestoreToCount(save);
         return true;
     }
