@@ -112,10 +112,11 @@ internal sealed class LayerCache : IDisposable
             // So is a node whose content has stood still for a frame while it slides: drawn live
             // it would be drawn live for as long as it moves. A node come to rest at a new scale
             // is taken again there, exact.
-            // A node fading by itself in the place it was taken (a dialog's card popping in as one
-            // of its children changes) is taken again at once instead: drawn live it would need a
-            // fresh layer the size of its box for the fade, a draw and a blend more.
-            bool refade = node.Opacity < 1f && !moved && !cut && shared is null && clip == builtClip;
+            // A node fading or scaling by itself in the place it was taken (a dialog's card popping
+            // in as one of its children changes) is taken again at once instead, at its own scale
+            // 1: drawn live it would need a fresh layer the size of its box for the fade, and the
+            // cached layers in it, drawn at another scale than their images, live too.
+            bool refade = (node.Opacity < 1f || s != Vector2.One) && !moved && !cut && shared is null && clip == builtClip;
             if (Current is not null && !settled && !sliding && !refade)
                 return !moved && !rescaled && s == Vector2.One && clip == builtClip && DrawSplit(node, canvas, m, clip, scenes);
             // Wholly off the surface (a list's page out of view): nothing to take or show.

@@ -319,6 +319,20 @@ public sealed class LayerCacheTests : IDisposable
     }
 
     [Fact]
+    public void AChangeInsideASubtreeScalingByItselfShowsAtOnce()
+    {
+        Build(cache: true);
+        MoveFrames(3);
+        for (int i = 1; i <= 4; i++)
+        {
+            cached.Scale = new Vector2(0.9f + 0.02f * i);
+            box.Color = new SKColor(0x10, (byte)(0xA0 + i), 0x30);
+            host.Step();
+            Assert.Equal(new SKColor(0x10, (byte)(0xA0 + i), 0x30), host.GetLogicalPixel(new Vector2(300, 400)));
+        }
+    }
+
+    [Fact]
     public void AnOpaqueLayerKeepsItsPixels()
     {
         Build(cache: true);
