@@ -49,6 +49,11 @@ internal sealed class LayerCache : IDisposable
     // An image adopted from elsewhere: the parts are noted when it is first drawn as it was taken.
     private bool noteWanted;
 
+    // While an image is mended in part (drawn under a clip to the part): the clip the layers
+    // inside it take and keep their own images for, the whole surface's.
+    [ThreadStatic]
+    private static SKRectI? takingClip;
+
     private SKImage? Current => shared?.Image ?? image;
 
     /// <summary>
@@ -85,7 +90,7 @@ internal sealed class LayerCache : IDisposable
         // alone leaves the image usable, drawn scaled.
         var rest = s.X != 1f || s.Y != 1f ? m.PreConcat(SKMatrix.CreateScale(1f / s.X, 1f / s.Y)) : m;
         int version = node.ContentVersion;
-        var clip = canvas.DeviceClipBounds;
+        var clip = takingClip ?? canvas.DeviceClipBounds;
         bool steadyContent = version == seenVersion;
         bool settled = steadyContent && Same(rest, seenMatrix) && clip == seenClip && s == seenScale;
         // Carried along, or scaling by itself, while its content stands still since the last
@@ -250,7 +255,8 @@ internal sealed class LayerCache : IDisposable
             split.Mark(true);
             try
             {
-                taken = Render(node, m, clip, scenes, uncut: !node.LayerIsOpaque);
+                taken = (split.Mend is { } part && MendImage(node, m, clip, scenes, part))
+                    || Render(node, m, clip, scenes, uncut: !node.LayerIsOpaque);
             }
             finally
             {
@@ -339,6 +345,39 @@ internal sealed class LayerCache : IDisposable
         shared = null;
     }
 
+    // Draws the content again into the image's own surface under a clip to part (device
+    // pixels), where it changed; the rest of the image stands.
+    private bool MendImage(Node node, SKMatrix m, SKRectI clip, SceneManager scenes, SKRect part)
+    {
+        if (surface is null || image is null || shared is not null || !Same(m, builtAt) || clip != builtClip)
+            return false;
+        var inside = SKRectI.Ceiling(part);
+        inside.Offset(-left, -top);
+        if (!inside.IntersectsWith(new SKRectI(0, 0, surfaceWidth, surfaceHeight)))
+            inside = SKRectI.Empty;
+        DropImage();
+        var c = surface.Canvas;
+        c.ResetMatrix();
+        int save = c.Save();
+        c.ClipRect(SKRect.Create(inside.Left, inside.Top, inside.Width, inside.Height));
+        c.Clear(SKColors.Transparent);
+        c.SetMatrix(m.PostConcat(SKMatrix.CreateTranslation(-left, -top)));
+        var outer = takingClip;
+        takingClip = clip;
+        try
+        {
+            scenes.DrawContent(node, c, faded: false);
+        }
+        finally
+        {
+            takingClip = outer;
+        }
+        c.RestoreToCount(save);
+        c.Flush();
+        image = surface.Snapshot();
+        return true;
+    }
+
     private bool Render(Node node, SKMatrix m, SKRectI clip, SceneManager scenes, bool uncut)
     {
         var device = m.MapRect(SceneManager.LayerBounds(node));
@@ -374,7 +413,17 @@ internal sealed class LayerCache : IDisposable
         c.ResetMatrix();
         c.Clear(SKColors.Transparent);
         c.SetMatrix(m.PostConcat(SKMatrix.CreateTranslation(-left, -top)));
-        scenes.DrawContent(node, c, faded: false);
+        // Its own surface: the layers inside take their images for its clip.
+        var outer = takingClip;
+        takingClip = null;
+        try
+        {
+            scenes.DrawContent(node, c, faded: false);
+        }
+        finally
+        {
+            takingClip = outer;
+        }
         c.Flush();
         var snapshot = surface.Snapshot();
         if (node.LayerKey is { } key)

@@ -19,7 +19,10 @@ namespace Pellor.Engine.Scenes;
 /// </remarks>
 internal sealed class LayerSplit
 {
-    private readonly List<Entry> entries = [];
+    private List<Entry> entries = [];
+    // The note before the last sort, and where each of its nodes is in it: what the image held.
+    private List<Entry> before = [];
+    private readonly Dictionary<Node, int> beforeIndex = [];
     private readonly HashSet<Node> live = [];
     private readonly HashSet<Node> open = [];
     private readonly List<SKRect> liveBounds = [];
@@ -37,6 +40,13 @@ internal sealed class LayerSplit
 
     /// <summary>How many parts are drawn live over the image (0 for a layer taken whole).</summary>
     public int LiveCount { get; private set; }
+
+    /// <summary>
+    /// After a sort: the part of the surface (device pixels) where the image taken at the note
+    /// before differs from the one the new sort wants (parts gone live, parts come to rest); the
+    /// image is mended there alone. Null when it must be taken whole.
+    /// </summary>
+    public SKRect? Mend { get; private set; }
 
     /// <summary>Notes every part of <paramref name="root"/> as still: its whole image was just taken at <paramref name="m"/>.</summary>
     public void NoteWhole(Node root, SKMatrix m)
@@ -72,7 +82,9 @@ internal sealed class LayerSplit
                 return false;
             SortEntry(i);
         }
+        (before, entries) = (entries, before);
         Note(root, m);
+        Mend = FindMend();
         return LiveCount > 0;
     }
 
@@ -172,6 +184,54 @@ internal sealed class LayerSplit
         return true;
     }
 
+    // Compares the new sort with the note before it, part by part.
+    private SKRect? FindMend()
+    {
+        beforeIndex.Clear();
+        for (int i = 0; i < before.Count; i++)
+            beforeIndex[before[i].Node] = i;
+        var region = SKRect.Empty;
+        for (int i = 0; i < entries.Count; i++)
+        {
+            var e = entries[i];
+            if (e.Role == Role.Inside)
+                continue;
+            if (!beforeIndex.TryGetValue(e.Node, out int b))
+                return null;
+            var was = Held(b);
+            // Gone live: its old pixels out. Come to rest: its pixels in, as they are now. An
+            // opened part held before whole or in parts has its children sorted one by one.
+            if (e.Role == Role.Live && was != Role.Live)
+                region = Union(region, before[b].Bounds);
+            else if ((e.Role == Role.Still && was != Role.Still) || (e.Role == Role.Open && was == Role.Live))
+                region = Union(region, e.Bounds);
+        }
+        beforeIndex.Clear();
+        return region;
+    }
+
+    // How the image before held the part: whole (Still), not at all (Live), or its own look with its children each on its own (Open).
+    private Role Held(int i)
+    {
+        var role = before[i].Role;
+        while (role == Role.Inside)
+        {
+            i = before[i].Up;
+            role = before[i].Role;
+        }
+        return role;
+    }
+
+    private static SKRect Union(SKRect a, SKRect b)
+    {
+        if (b.IsEmpty)
+            return a;
+        if (a.IsEmpty)
+            return b;
+        a.Union(b);
+        return a;
+    }
+
     private static bool Openable(Node n) => n.CacheAsLayer && n.LayerKey is null && n.Active && n.Opacity >= 1f;
 
     private void Note(Node root, SKMatrix m)
@@ -181,10 +241,10 @@ internal sealed class LayerSplit
         LiveCount = 0;
         rootSelf = root.SelfVersion;
         rootCount = root.DrawList.Count;
-        NoteChildren(root, m, Role.Still);
+        NoteChildren(root, m, Role.Still, -1);
     }
 
-    private void NoteChildren(Node parent, SKMatrix m, Role parentRole)
+    private void NoteChildren(Node parent, SKMatrix m, Role parentRole, int up)
     {
         var list = parent.DrawList;
         for (int i = 0; i < list.Count; i++)
@@ -209,6 +269,7 @@ internal sealed class LayerSplit
             {
                 Node = c,
                 Parent = parent,
+                Up = up,
                 ParentCount = list.Count,
                 Index = i,
                 ParentMatrix = m,
@@ -225,7 +286,7 @@ internal sealed class LayerSplit
                 Role = role,
             });
             if (Openable(c))
-                NoteChildren(c, at, role);
+                NoteChildren(c, at, role, index);
             var noted = entries[index];
             noted.End = entries.Count;
             entries[index] = noted;
@@ -273,6 +334,8 @@ internal sealed class LayerSplit
         public int Index;
         // Past the node's noted children: the next sibling's entry.
         public int End;
+        // The parent's entry; -1 under the layer's node.
+        public int Up;
         // The canvas matrix of the parent's space when the note was taken.
         public SKMatrix ParentMatrix;
         public int Version;

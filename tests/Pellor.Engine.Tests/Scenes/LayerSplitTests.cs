@@ -31,14 +31,20 @@ public sealed class LayerSplitTests : IDisposable
         {
             foreach (var (host, s) in new[] { (cachedHost, cached), (wholeHost, whole) })
             {
-                // The wheel follows the pointer every frame, out over the still button drawn after it.
-                s.Wheel.Position = new Vector2(540 + 200 * MathF.Sin(frame * 0.2f), 1300 + 150 * MathF.Cos(frame * 0.2f));
-                // A row of the board takes its letters from frame 10 to 25, then rests.
+                // The wheel follows the pointer, out over the still button drawn after it, until
+                // the pointer rests at frame 28.
+                if (frame < 28)
+                    s.Wheel.Position = new Vector2(540 + 200 * MathF.Sin(frame * 0.2f), 1300 + 150 * MathF.Cos(frame * 0.2f));
+                // A letter of a row moves from frame 10 to 25, then rests.
                 if (frame is >= 10 and < 25)
-                    s.Pulsing.Scale = new Vector2(1f + 0.02f * (frame - 10));
-                // A still button changes once: the image is taken again.
+                    s.Pulsing.X = 4 * (frame - 10);
+                // A still row and the button over the wheel change once: the image is mended. At
+                // the next change the wheel and the button, at rest since, come back into it.
                 if (frame == 30)
+                {
                     s.Button.Color = new SKColor(0x20, 0xA0, 0x40);
+                    s.Second.Color = new SKColor(0x80, 0x40, 0xC0);
+                }
                 // A row that stood still in the image changes its look, then leaves the board.
                 if (frame == 40)
                     s.Row.Color = new SKColor(0xC0, 0x30, 0x30);
@@ -69,7 +75,7 @@ public sealed class LayerSplitTests : IDisposable
             if (i == 4)
                 (still, rows, pulsing) = (s.StillCount.Draws, s.RowCount.Draws, s.PulsingCount.Draws);
             s.Wheel.X = 540 + (i % 2) * 30;
-            s.Pulsing.Scale = new Vector2(1f + 0.01f * i);
+            s.Pulsing.X = 4 * i;
             cachedHost.Step();
         }
         // The button and the rows before the pulsing one stay in the image; the pulsing row is
@@ -90,18 +96,18 @@ public sealed class LayerSplitTests : IDisposable
             // Rounded, so it is no cover that would leave the screen's own layer out of the frame.
             backdrop.AddComponent(new BoxVisual { Color = new SKColor(0xF0, 0xE0, 0xC0), GradientEnd = new SKColor(0x90, 0x70, 0x50), CornerRadius = 1 });
             var board = screen.AddChild(new Node("board") { Pivot = default, CacheAsLayer = true });
-            BoxVisual? row = null;
+            BoxVisual? row = null, second = null;
             Node? pulsing = null;
             CountingVisual? rowCount = null, pulsingCount = null;
             for (int r = 0; r < 6; r++)
             {
-                // Rows that overlap: the order between them shows. Opaque, so a layer of them
-                // blends exactly like the rows drawn one by one.
-                var line = board.AddChild(new Node("row") { Position = new Vector2(540 + r * 20, 200 + r * 130), Size = new SKSize(700, 160) });
-                var look = line.AddComponent(new BoxVisual { Color = new SKColor((byte)(0x40 * r), 0xFF, 0x80), CornerRadius = 20 });
+                // Rows that overlap: the order between them shows. Opaque and on whole pixels
+                // (a quarter of the canvas), so a layer of them is exactly the rows drawn one by one.
+                var line = board.AddChild(new Node("row") { Position = new Vector2(540 + r * 20, 200 + r * 128), Size = new SKSize(704, 160) });
+                var look = line.AddComponent(new BoxVisual { Color = new SKColor((byte)(0x30 * r), 0xFF, 0x80) });
                 var count = line.AddComponent(new CountingVisual());
-                var letter = line.AddChild(new Node("letter") { Size = new SKSize(90, 90) });
-                letter.AddComponent(new BoxVisual { Color = new SKColor(0x30, 0x50, 0xA0), CornerRadius = 45 });
+                var letter = line.AddChild(new Node("letter") { Size = new SKSize(88, 88) });
+                letter.AddComponent(new BoxVisual { Color = new SKColor(0x30, 0x50, 0xA0) });
                 if (r == 2)
                 {
                     pulsing = letter;
@@ -114,6 +120,7 @@ public sealed class LayerSplitTests : IDisposable
                 else if (r == 1)
                 {
                     rowCount = count;
+                    second = look;
                 }
             }
             var wheel = screen.AddChild(new Node("wheel") { Position = new Vector2(540, 1300), Size = new SKSize(400, 400) });
@@ -121,7 +128,7 @@ public sealed class LayerSplitTests : IDisposable
             var button = screen.AddChild(new Node("button") { Position = new Vector2(800, 1250), Size = new SKSize(220, 220), CacheAsLayer = true });
             var face = button.AddComponent(new BoxVisual { Color = new SKColor(0xA0, 0x20, 0x80, 0xB0), CornerRadius = 60 });
             var stillCount = button.AddComponent(new CountingVisual());
-            scene = new Scene(wheel, pulsing!, face, row!, stillCount, rowCount!, pulsingCount!, [screen, board, button]);
+            scene = new Scene(wheel, pulsing!, face, row!, second!, stillCount, rowCount!, pulsingCount!, [screen, board, button]);
         });
         host.Scenes.Load(0);
         host.Step();
@@ -150,12 +157,11 @@ public sealed class LayerSplitTests : IDisposable
                     (worst, at) = (d, i);
             }
         }
-        // A part drawn straight onto the screen instead of through its parent's image smooths an
-        // edge a few steps differently; a part drawn in the wrong order would differ by a hundred.
-        Assert.True(worst <= 16, $"frame {frame}: pixel ({at % pa.Width}, {at / pa.Width}) differs by {worst}");
+        // Translucent parts blend over another order of layers: a step of rounding, no more.
+        Assert.True(worst <= 2, $"frame {frame}: pixel ({at % pa.Width}, {at / pa.Width}) differs by {worst}");
     }
 
-    private sealed record Scene(Node Wheel, Node Pulsing, BoxVisual Button, BoxVisual Row, CountingVisual StillCount, CountingVisual RowCount, CountingVisual PulsingCount, Node[] Layers);
+    private sealed record Scene(Node Wheel, Node Pulsing, BoxVisual Button, BoxVisual Row, BoxVisual Second, CountingVisual StillCount, CountingVisual RowCount, CountingVisual PulsingCount, Node[] Layers);
 
     private sealed class CountingVisual : Visual
     {
