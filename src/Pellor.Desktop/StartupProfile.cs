@@ -24,10 +24,32 @@ internal static class StartupProfile
             Directory.CreateDirectory(folder);
             ProfileOptimization.SetProfileRoot(folder);
             ProfileOptimization.StartProfile(FileName(AppContext.BaseDirectory, kind));
+            // Copies come and go (each publish into a fresh folder has its own): the oldest go, off the start's way.
+            _ = Task.Run(() => Prune(folder, Kept));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // Only a head start.
+        }
+    }
+
+    /// <summary>Profiles kept in the folder: the most recently written.</summary>
+    internal const int Kept = 12;
+
+    /// <summary>Deletes all but the <paramref name="keep"/> most recently written profiles in <paramref name="folder"/>; never throws.</summary>
+    internal static void Prune(string folder, int keep)
+    {
+        try
+        {
+            var old = new DirectoryInfo(folder).GetFiles("startup-*.jitprofile")
+                .OrderByDescending(static f => f.LastWriteTimeUtc)
+                .Skip(keep);
+            foreach (var file in old)
+                file.Delete();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Another copy may be pruning or writing at the same time; the next start tries again.
         }
     }
 
