@@ -25,6 +25,25 @@ public static class StoryCard
         canvas.DrawRoundRect(new SKRect(4f, 14f, size.Width - 4f, size.Height + 10f), size.Width * 0.05f, size.Width * 0.05f, shadow);
     }
 
+    /// <summary>
+    /// The part of a card's image of <paramref name="pixels"/> (painted as the cache paints it)
+    /// that its paper covers with opaque colour, in whole pixels; empty when the paper is not opaque.
+    /// </summary>
+    public static SKRectI OpaqueCore(StoryPicture picture, SKSizeI pixels, bool full)
+    {
+        ArgumentNullException.ThrowIfNull(picture);
+        var palette = WorldPalette.ForWorld(picture.Stage.World);
+        if (palette.BoxEmpty.Alpha != 255 || palette.BackgroundTop.Alpha != 255)
+            return SKRectI.Empty;
+        var size = full ? StoryPicture.NativeSize : ThumbSize;
+        float margin = full ? 0f : ShadowMargin;
+        float k = pixels.Width / (size.Width + 2f * margin);
+        // Inside the paper's rounded corners, one pixel further in for its antialiased edge.
+        float inset = (margin + size.Width * 0.05f * 0.3f) * k + 1f;
+        var core = new SKRectI((int)MathF.Ceiling(inset), (int)MathF.Ceiling(inset), (int)MathF.Floor(pixels.Width - inset), (int)MathF.Floor(pixels.Height - inset));
+        return core.Width > 0 && core.Height > 0 ? core : SKRectI.Empty;
+    }
+
     public static void Paint(SKCanvas canvas, StoryPicture picture, SKSize size, bool full)
     {
         ArgumentNullException.ThrowIfNull(canvas);

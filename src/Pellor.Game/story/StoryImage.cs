@@ -1,3 +1,4 @@
+using Pellor.Engine.Rendering;
 using Pellor.Engine.Scenes;
 using SkiaSharp;
 
@@ -10,6 +11,7 @@ namespace Pellor.Game.Story;
 public sealed class StoryImage : Visual
 {
     private readonly SKPaint paint = new() { IsAntialias = true };
+    private readonly OpaqueCoreBlit blit = new();
     private StoryPicture? picture;
 
     public StoryPicture? Picture
@@ -53,9 +55,26 @@ public sealed class StoryImage : Visual
         float surface = Length(total.ScaleX, total.SkewY);
         if (surface < 0.05f)
             return;
-        var image = StoryImageCache.Get(picture, Full, PixelsAt(surface));
-        canvas.DrawImage(image, Box, paint);
+        var pixels = PixelsAt(surface);
+        var image = StoryImageCache.Get(picture, Full, pixels);
+        var box = Box;
+        var d = total.MapRect(box);
+        if (total.SkewX == 0 && total.SkewY == 0 && total.Persp0 == 0 && total.Persp1 == 0
+            && MathF.Abs(d.Width - pixels.Width) < 0.5f && MathF.Abs(d.Height - pixels.Height) < 0.5f
+            && OnPixel(d.Left) && OnPixel(d.Top))
+        {
+            // On whole pixels at its own size (the shelf lays cards so): copied as it was painted,
+            // the paper's inside not blended.
+            int save = canvas.Save();
+            canvas.ResetMatrix();
+            blit.Draw(canvas, image, new SKPoint(MathF.Round(d.Left), MathF.Round(d.Top)), StoryCard.OpaqueCore(picture, pixels, Full));
+            canvas.RestoreToCount(save);
+            return;
+        }
+        canvas.DrawImage(image, box, paint);
     }
+
+    private static bool OnPixel(float v) => MathF.Abs(v - MathF.Round(v)) < 0.01f;
 
     // The card's box with the shelf card's shadow round it.
     private SKRect Box
@@ -75,7 +94,11 @@ public sealed class StoryImage : Visual
         return new SKSizeI(Math.Max(1, (int)MathF.Round(rect.Width * surface)), Math.Max(1, (int)MathF.Round(rect.Height * surface)));
     }
 
-    protected override void OnDestroy() => paint.Dispose();
+    protected override void OnDestroy()
+    {
+        paint.Dispose();
+        blit.Dispose();
+    }
 
     private static float Length(float x, float y) => MathF.Sqrt(x * x + y * y);
 }

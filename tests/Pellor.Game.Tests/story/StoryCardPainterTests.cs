@@ -31,6 +31,33 @@ public sealed class StoryCardPainterTests
         Assert.Equal(0, painter.Pending);
     }
 
+    // The inside of the paper copied and the rest blended is the card blended whole: what is
+    // copied is truly opaque, on the shelf's card and on the full-screen one.
+    [Theory]
+    [InlineData(0, false, 542, 604)]
+    [InlineData(17, false, 271, 302)]
+    [InlineData(35, true, 540, 750)]
+    public void ACardCopiedByItsOpaqueCoreLooksAsBlendedWhole(int index, bool full, int width, int height)
+    {
+        var picture = index < StoryScript.Pictures.Count ? StoryScript.Pictures[index] : StoryScript.ComingSoon;
+        var pixels = new SKSizeI(width, height);
+        using var card = StoryImageCache.Render(picture, full, pixels);
+        var core = StoryCard.OpaqueCore(picture, pixels, full);
+        Assert.True(core.Width > width / 2 && core.Height > height / 2, "most of the card is copied");
+        using var blit = new Pellor.Engine.Rendering.OpaqueCoreBlit();
+        var drawn = new List<byte[]>();
+        foreach (bool copied in new[] { false, true })
+        {
+            using var surface = SKSurface.Create(new SKImageInfo(width + 20, height + 20, SKColorType.Bgra8888, SKAlphaType.Premul));
+            surface.Canvas.Clear(new SKColor(0x50, 0x90, 0x30));
+            blit.Draw(surface.Canvas, card, new SKPoint(10, 10), copied ? core : SKRectI.Empty);
+            using var image = surface.Snapshot();
+            using var p = image.PeekPixels();
+            drawn.Add(p.GetPixelSpan().ToArray());
+        }
+        Assert.Equal(drawn[0], drawn[1]);
+    }
+
     [Fact]
     public void WhatWasNeverAskedForOrWasDroppedIsLeftToTheCaller()
     {
