@@ -712,6 +712,12 @@ public sealed class SceneManager
         if (!node.Active || node.Opacity < 1f)
             return null;
         var m = parent.PreConcat(node.LocalMatrix);
+        bool axisAligned = m.SkewX == 0 && m.SkewY == 0 && m.Persp0 == 0 && m.Persp1 == 0;
+        // A cached layer is seen whole: an opaque one covers its box by its own promise, cached or
+        // drawn live. A cover found inside it would have the frame paint the layer's content
+        // around it live instead of copying its image (a screen's backdrop under a fading fader).
+        if (node.CacheAsLayer)
+            return node.LayerIsOpaque && axisAligned && Covering(m.MapRect(node.Rect), clip) ? node : null;
         var drawList = node.DrawList;
         for (int i = drawList.Count - 1; i >= 0; i--)
         {
@@ -719,10 +725,6 @@ public sealed class SceneManager
             if (found is not null)
                 return found;
         }
-        bool axisAligned = m.SkewX == 0 && m.SkewY == 0 && m.Persp0 == 0 && m.Persp1 == 0;
-        // An opaque layer covers its box by its own promise, cached or drawn live.
-        if (node.CacheAsLayer && node.LayerIsOpaque && axisAligned && Covering(m.MapRect(node.Rect), clip))
-            return node;
         var components = node.Components;
         for (int i = 0; i < components.Count; i++)
         {

@@ -141,6 +141,32 @@ public sealed class CoveredLoadTests : IDisposable
         Assert.Equal(new SKColor(0x10, 0x70, 0xE0), host.GetLogicalPixel(new Vector2(300, 300)));
     }
 
+    [Fact]
+    public void AScreenUnderAFadingCoverIsCopiedFromItsImage()
+    {
+        // The screen's backdrop hides the surface inside its layer; the fader fading over it does not.
+        host.Scenes.Register(0, "screen", root =>
+        {
+            var screen = root.AddChild(new Node("screen") { Pivot = default, Size = root.Size, CacheAsLayer = true, LayerIsOpaque = true });
+            screen.AddChild(new Node("backdrop") { Pivot = default, Size = root.Size, CacheAsLayer = true, LayerIsOpaque = true })
+                .AddComponent(new BoxVisual { Color = SKColors.Wheat });
+            counter = screen.AddChild(new Node("counted") { Position = new Vector2(300, 300), Size = new SKSize(10, 10) }).AddComponent(new CountingVisual());
+        });
+        var fading = host.Scenes.PersistentRoot.AddChild(new Node("fader") { Pivot = default, Size = Host.LogicalSize, Opacity = 0.1f });
+        fading.AddComponent(new BoxVisual { Color = new SKColor(0x1b, 0x14, 0x10) });
+        host.Scenes.Load(0);
+        host.RunFrames(3);
+        int draws = counter.Draws;
+        long frames = host.DrawCount;
+        for (int i = 1; i <= 10; i++)
+        {
+            fading.Opacity = 0.1f + i * 0.08f;
+            host.Step();
+        }
+        Assert.Equal(10, host.DrawCount - frames);
+        Assert.Equal(draws, counter.Draws);
+    }
+
     // A cover over the whole surface, as a fader at its darkest, in the layer that outlives loads.
     private void ShowCovered()
     {
