@@ -193,7 +193,7 @@ public sealed class EventJournal : IDisposable
         queue.Writer.TryComplete();
         nudge.Release();
         var running = writer;
-        if (running is not null && !running.Wait(DisposeWait))
+        if (running is not null && !running.Wait(DisposeWait) && !DrainHere())
             Log.Warning("Analytics journal still writing at shutdown; the last events may be lost");
         writer = null;
         lock (filesGate)
@@ -208,6 +208,23 @@ public sealed class EventJournal : IDisposable
             }
         }
         CompleteWaiters(all: true);
+    }
+
+    // The writer had no thread in time (a starved pool): what is queued is written here instead,
+    // unless the writer is stuck in a write itself (a hung disk), which shutdown does not wait for.
+    private bool DrainHere()
+    {
+        if (!filesGate.TryEnter(DisposeWait))
+            return false;
+        try
+        {
+            WriteQueued();
+        }
+        finally
+        {
+            filesGate.Exit();
+        }
+        return true;
     }
 
     private async Task WriteLoop()
