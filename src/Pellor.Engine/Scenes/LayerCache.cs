@@ -93,6 +93,7 @@ internal sealed class LayerCache : IDisposable
         var clip = takingClip ?? canvas.DeviceClipBounds;
         bool steadyContent = version == seenVersion;
         bool settled = steadyContent && Same(rest, seenMatrix) && clip == seenClip && s == seenScale;
+        bool scaling = seenVersion >= 0 && s != seenScale;
         // Carried along, or scaling by itself, while its content stands still since the last
         // frame (a page under a drag, settling): an image taken now serves the rest of the move.
         bool sliding = steadyContent && !settled && !node.LayerIsOpaque && SameScale(rest, seenMatrix);
@@ -120,8 +121,9 @@ internal sealed class LayerCache : IDisposable
             // A node fading or scaling by itself in the place it was taken (a dialog's card popping
             // in as one of its children changes) is taken again at once instead, at its own scale
             // 1: drawn live it would need a fresh layer the size of its box for the fade, and the
-            // cached layers in it, drawn at another scale than their images, live too.
-            bool refade = (node.Opacity < 1f || s != Vector2.One) && !moved && !cut && shared is null && clip == builtClip;
+            // cached layers in it, drawn at another scale than their images, live too. One resting
+            // at another scale is drawn live, exact.
+            bool refade = ((node.Opacity < 1f && s == Vector2.One) || scaling) && !moved && !cut && shared is null && clip == builtClip;
             if (Current is not null && !settled && !sliding && !refade)
                 return !moved && !rescaled && s == Vector2.One && clip == builtClip && DrawSplit(node, canvas, m, clip, scenes);
             // Wholly off the surface (a list's page out of view): nothing to take or show.
