@@ -278,19 +278,24 @@ internal static class ScreenBenchmarks
         var host = game.Host;
         var recorder = new FrameRecorder("world list scrolling", TargetMs);
         var warm = new FrameRecorder("warm-up", TargetMs);
+        // The same share of the canvas either way up: from 5/6 of its width to 1/6, across the pages.
+        var canvas = host.Scenes.LogicalSize;
+        float from = canvas.Width * 900f / 1080f, to = canvas.Width * 180f / 1080f, y = canvas.Height * 1100f / 1920f;
         for (int round = 0; recorder.Count < frames; round++)
         {
             var into = round == 0 ? warm : recorder;
+            int before = into.Count;
             // The first page turns towards the later worlds by a drag to the right (pages run right to left or left to right: both ways are dragged).
-            Swipe(host, into, 900f, 180f, round == 1 ? shots : null, game, round == 1);
-            Swipe(host, into, 180f, 900f, null, game, false);
+            Swipe(host, into, from, to, y, round == 1 ? shots : null, game, round == 1);
+            Swipe(host, into, to, from, y, null, game, false);
+            if (into.Count == before)
+                throw new InvalidOperationException("the world list did not move under the drag");
         }
         recorder.Print("a page dragged over 30 frames and settling for 45, there and back");
     }
 
-    private static void Swipe(HeadlessHost host, FrameRecorder recorder, float fromX, float toX, string? shots, BenchGame game, bool profile)
+    private static void Swipe(HeadlessHost host, FrameRecorder recorder, float fromX, float toX, float y, string? shots, BenchGame game, bool profile)
     {
-        const float y = 1100f;
         host.Input.PointerDown(new Vector2(fromX, y));
         for (int i = 1; i <= 30; i++)
         {
