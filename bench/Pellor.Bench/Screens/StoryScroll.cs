@@ -23,18 +23,24 @@ internal static class StoryScroll
         var host = game.Host;
         var first = new FrameRecorder("story shelf, first pass (cards drawn into their images)", ScreenBenchmarks.TargetMs);
         var recorder = new FrameRecorder("story shelf scrolling", ScreenBenchmarks.TargetMs);
+        // The same share of the canvas either way up (800 px up a 1920 px canvas).
+        var canvas = host.Scenes.LogicalSize;
+        float from = canvas.Height * 1500f / 1920f, to = canvas.Height * 700f / 1920f, x = canvas.Width / 2f;
         for (int round = 0; round == 0 || recorder.Count < frames; round++)
         {
             var into = round == 0 ? first : recorder;
+            int before = into.Count;
             for (int leg = 0; leg < 16; leg++)
             {
                 if (round == 1 && leg == 8)
                     ScreenBenchmarks.Profile(host, "story shelf drag");
-                Drag(host, into, 1500f, 700f, leg);
+                Drag(host, into, x, from, to, leg);
             }
+            if (into.Count == before)
+                throw new InvalidOperationException("the story shelf did not move under the drag");
             for (int i = 0; i < 6; i++)
             {
-                host.Input.Wheel(new Vector2(540f, 1000f), 3f);
+                host.Input.Wheel(new Vector2(x, canvas.Height * 1000f / 1920f), 3f);
                 Settle(host, into, 10, "wheel");
             }
             for (int i = 0; i < 20; i++)
@@ -48,19 +54,19 @@ internal static class StoryScroll
                 ScreenBenchmarks.Shot(game, shots, "story-shelf");
         }
         first.Print("every card appears once, so each is drawn into its image as it comes into view");
-        recorder.Print("16 drags of 800 px down the shelf, 6 wheel notches and 20 arrow keys up, then Home");
+        recorder.Print("16 drags of 5/12 of the canvas height down the shelf, 6 wheel notches and 20 arrow keys up, then Home");
     }
 
-    private static void Drag(Pellor.Engine.Hosting.HeadlessHost host, FrameRecorder recorder, float fromY, float toY, int leg)
+    private static void Drag(Pellor.Engine.Hosting.HeadlessHost host, FrameRecorder recorder, float x, float fromY, float toY, int leg)
     {
-        host.Input.PointerDown(new Vector2(540f, fromY));
+        host.Input.PointerDown(new Vector2(x, fromY));
         for (int i = 1; i <= 20; i++)
         {
-            host.Input.PointerMove(new Vector2(540f, fromY + (toY - fromY) * i / 20f));
+            host.Input.PointerMove(new Vector2(x, fromY + (toY - fromY) * i / 20f));
             recorder.Tag = "drag " + leg.ToString(CultureInfo.InvariantCulture);
             recorder.Step(host);
         }
-        host.Input.PointerUp(new Vector2(540f, toY));
+        host.Input.PointerUp(new Vector2(x, toY));
         Settle(host, recorder, 20, "coast");
     }
 
