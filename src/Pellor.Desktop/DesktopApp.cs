@@ -228,7 +228,13 @@ public static class DesktopApp
                     output.Flush();
                 };
             }
-            content = StartContent(host, store, dataDir, options);
+            content = StartContent(host, store, dataDir, options, firstFrame: () =>
+            {
+                host.RunFrame();
+                // A frame limit counts the splash's first frame as one of its frames.
+                if (host.FrameLimit is long limit && host.FrameCount >= limit)
+                    host.RequestQuit();
+            });
             host.Quitting += () => store.Save();
             SetIconSoon(host);
             if (options.ScriptDrag is { } drag)
@@ -266,7 +272,7 @@ public static class DesktopApp
         });
 
     /// <summary>Starts the game (or, with --demo, the engine demo) on the host. The result is disposed after the host.</summary>
-    private static IDisposable? StartContent(Host host, SettingsStore store, string dataDir, DesktopOptions options)
+    private static IDisposable? StartContent(Host host, SettingsStore store, string dataDir, DesktopOptions options, Action? firstFrame = null)
     {
         if (options.Demo)
         {
@@ -284,6 +290,12 @@ public static class DesktopApp
             // Nothing may cover what a headless run records: no ad is ever ready there.
             AdNetwork = options.Headless ? static _ => new Pellor.Game.Ads.OfflineAdNetwork() : null,
         });
+        if (firstFrame is not null && options.Level is null)
+        {
+            // The splash reads only the store: its first frame is on screen before the rest of the game is made.
+            game.ShowSplash();
+            firstFrame();
+        }
         game.Start();
         return game;
     }

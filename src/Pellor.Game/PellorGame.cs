@@ -41,6 +41,7 @@ public sealed class PellorGame : IDisposable
     private readonly (int World, int SubWorld, int Level)? startLevel;
     private SettingsStore? store;
     private bool ownsStore;
+    private bool splashShown;
     private bool disposed;
 
     /// <exception cref="FormatException"><see cref="PellorOptions.StartLevel"/> names no level.</exception>
@@ -63,13 +64,40 @@ public sealed class PellorGame : IDisposable
 
     public bool IsStarted => store is not null;
 
-    /// <summary>Opens the store and shows the splash (or the start level); the first frame builds it.</summary>
+    /// <summary>
+    /// The first part of <see cref="Start"/> for a game that opens on the splash: opens the store
+    /// and puts up the splash and nothing else, so its first frame can be drawn before the
+    /// services, the remote settings, analytics and ads are made. Call <see cref="Start"/> after that frame.
+    /// </summary>
     /// <exception cref="SettingsStoreInUseException">Another game holds the data folder.</exception>
-    public void Start()
+    public void ShowSplash()
     {
         ObjectDisposedException.ThrowIf(disposed, this);
         if (store is not null)
             throw new InvalidOperationException("The game has already started.");
+        if (startLevel is not null)
+            throw new InvalidOperationException("A game asked to open a level shows no splash.");
+        OpenStore();
+        SceneList.Register(host.Scenes);
+        GameManager.currentScene = SceneIndex.splash;
+        host.Scenes.Load((int)SceneIndex.splash);
+        splashShown = true;
+    }
+
+    /// <summary>Opens the store and shows the splash (or the start level), or goes on from <see cref="ShowSplash"/>; the first frame builds it.</summary>
+    /// <exception cref="SettingsStoreInUseException">Another game holds the data folder.</exception>
+    public void Start()
+    {
+        ObjectDisposedException.ThrowIf(disposed, this);
+        if (store is not null && !splashShown)
+            throw new InvalidOperationException("The game has already started.");
+        if (!splashShown)
+            OpenStore();
+        StartServices();
+    }
+
+    private void OpenStore()
+    {
         GameManager.Reset();
         GameCalendar.Current = Options.Calendar;
         ownsStore = Options.Store is null;
@@ -83,7 +111,10 @@ public sealed class PellorGame : IDisposable
         PrefsStore.Attach(store);
         CPlayerPrefs.setSalt(Options.Progress.Salt);
         CPlayerPrefs.useRijndael(true);
+    }
 
+    private void StartServices()
+    {
         StartRemoteSettings();
         // Coins and hints still flying when the game last stopped are paid once the remote
         // settings are in: a balance never written reads as their default, which they may change.
@@ -99,10 +130,11 @@ public sealed class PellorGame : IDisposable
         SeasonalRewardArt.Register();
         EconomyNodes.RegisterDialogs();
         PellorTutorial.TutorialArt.Register();
-        SceneList.Register(host.Scenes);
+        if (!splashShown)
+            SceneList.Register(host.Scenes);
         GameServices.Template = new NodeTemplate(() => ServicesNode.Build(host, Options, adNetwork!, adSettings, notifications!));
         GameServices.EnsureCreated(host.Scenes, GameServices.Template);
-        GTil.Configure(RemoteKeySettings(Options.Progress, store), static action => MainThreadDispatcher.Instance().Enqueue(action));
+        GTil.Configure(RemoteKeySettings(Options.Progress, store!), static action => MainThreadDispatcher.Instance().Enqueue(action));
         EconomyHooks.ShowToast = static (text, seconds) =>
         {
             if (Toast.Exists)
@@ -136,6 +168,12 @@ public sealed class PellorGame : IDisposable
             GameState.currentLevel = at.Level;
             GameManager.GameMode = GamePlayMode.Normal;
             CUtils.LoadScene(SceneIndex.main, false);
+        }
+        else if (splashShown)
+        {
+            // The services came after the splash's load: what they do on a load is done here.
+            splashShown = false;
+            GTil.PushInfo();
         }
         else
         {

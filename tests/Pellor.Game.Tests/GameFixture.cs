@@ -27,8 +27,9 @@ public sealed class GameFixture : IDisposable
     /// <param name="height">Surface height in pixels.</param>
     /// <param name="askReminders">Leave the reminders question unanswered, so home asks it.</param>
     /// <param name="tutorial">Run the guided tour (the first-run question, the steps); off by default so a fresh game opens as a returning player's does.</param>
+    /// <param name="splashFirst">Start as the executable does: the splash's first frame drawn before the rest of the game is made.</param>
     public GameFixture(string? startLevel = null, string? dataDir = null, Func<PellorOptions, PellorOptions>? configure = null,
-        int width = 360, int height = 640, bool askReminders = false, bool tutorial = false)
+        int width = 360, int height = 640, bool askReminders = false, bool tutorial = false, bool splashFirst = false)
     {
         ownsDataDir = dataDir is null;
         DataDir = dataDir ?? Directory.CreateTempSubdirectory("pellor-test-").FullName;
@@ -51,11 +52,20 @@ public sealed class GameFixture : IDisposable
         };
         Options = configure is null ? options : configure(options);
         Game = new PellorGame(Host, Options);
+        if (splashFirst)
+        {
+            Game.ShowSplash();
+            Host.Step();
+            FirstFrame = Host.Surface.Snapshot();
+        }
         Game.Start();
         Host.Step();
     }
 
     public string DataDir { get; }
+
+    /// <summary>With splashFirst: the frame drawn before the game was started.</summary>
+    public SkiaSharp.SKImage? FirstFrame { get; }
 
     /// <summary>Stores the reminders question as answered "no", as a player who was asked before.</summary>
     public static void AnswerRemindersQuestion(string dataDir)
@@ -257,6 +267,7 @@ public sealed class GameFixture : IDisposable
 
     public void Dispose()
     {
+        FirstFrame?.Dispose();
         CloseGame();
         GameStatics.Reset();
         if (ownsDataDir)

@@ -36,6 +36,59 @@ public sealed class SplashAndHomeTests
         Assert.True(Distance(empty, accent) > 120, $"the bar's left end shows {empty}: filled already");
     }
 
+    // The executable draws the splash before the services exist: the frame must be the one a
+    // whole start draws (the stored text size included), and the game must go on as after one.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ASplashDrawnBeforeTheGameIsMadeLooksAndGoesOnAsAWholeStart(bool largeText)
+    {
+        string dataDir = Directory.CreateTempSubdirectory("pellor-test-").FullName;
+        try
+        {
+            GameFixture.AnswerRemindersQuestion(dataDir);
+            using (var store = Pellor.Engine.Storage.SettingsStore.Open(dataDir))
+            {
+                Pellor.Game.Progress.PrefsStore.Attach(store);
+                Pellor.Game.Progress.CPlayerPrefs.setSalt(new Pellor.Game.Progress.ProgressSettings().Salt);
+                Pellor.Game.Progress.CPlayerPrefs.useRijndael(true);
+                Pellor.Game.Settings.PlayerSettings.LargeText = largeText;
+                Pellor.Game.Progress.PrefsStore.Detach();
+            }
+            byte[] whole;
+            using (var game = new GameFixture(dataDir: dataDir, width: 540, height: 960))
+                whole = Pixels(game.Host.Surface.Snapshot());
+            using (var game = new GameFixture(dataDir: dataDir, width: 540, height: 960, splashFirst: true))
+            {
+                Assert.True(whole.AsSpan().SequenceEqual(Pixels(game.FirstFrame!)), "the early splash differs from a whole start's first frame");
+                Assert.True(Toast.Exists && ScreenFader.Exists, "the services were not made after the early splash");
+                Assert.Equal(largeText, Pellor.Game.Settings.PlayerSettings.LargeText);
+                game.Run(4.5);
+                Assert.Equal(SceneIndex.home, game.Scene);
+            }
+        }
+        finally
+        {
+            Directory.Delete(dataDir, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void AGameAskedToOpenALevelShowsNoSplashFirst()
+    {
+        using var game = new GameFixture(startLevel: "0,0,0");
+        Assert.Throws<InvalidOperationException>(() => game.Game.ShowSplash());
+    }
+
+    private static byte[] Pixels(SkiaSharp.SKImage image)
+    {
+        using (image)
+        {
+            using var bitmap = SkiaSharp.SKBitmap.FromImage(image);
+            return bitmap.Bytes;
+        }
+    }
+
     private static int Distance(SkiaSharp.SKColor a, SkiaSharp.SKColor b) =>
         Math.Abs(a.Red - b.Red) + Math.Abs(a.Green - b.Green) + Math.Abs(a.Blue - b.Blue);
 
