@@ -35,10 +35,7 @@ internal static class StoryBenchmark
             DrawAll();
         if (sheet is not null)
             WriteSheet(sheet);
-        // The shelf's drags are laid out for the tall canvas: on the wide one they would miss it and
-        // nothing would draw, so only the landing is timed there.
-        if (Screens.BenchGame.Size.Width < Screens.BenchGame.Size.Height)
-            Screens.StoryScroll.Run(frames, shots);
+        Screens.StoryScroll.Run(frames, shots);
         if (!scrollOnly)
             Screens.StoryLanding.Run(frames, shots);
         return 0;
