@@ -20,13 +20,32 @@ public static class StoryPainter
     public static readonly SKColor Scarf = new(0xD8, 0x40, 0x4A);
     public static readonly SKColor CartAwning = new(0xE2, 0x56, 0x6E);
 
+    // From the stage's values only: the same picture in every run (a record's own hash mixes in
+    // its array's identity, which differs from process to process).
+    internal static int Seed(StoryStage stage)
+    {
+        uint h = 2166136261;
+        void Mix(int v)
+        {
+            h = (h ^ (uint)v) * 16777619;
+        }
+        Mix(stage.World);
+        Mix((int)stage.Time);
+        Mix((int)stage.Land);
+        foreach (var prop in stage.Props)
+            Mix((int)prop);
+        Mix(BitConverter.SingleToInt32Bits(stage.GirlAt));
+        Mix(BitConverter.SingleToInt32Bits(stage.CatAt));
+        return (int)(h & 0x7FFFFFFF);
+    }
+
     public static void PaintScene(SKCanvas canvas, StoryStage stage)
     {
         ArgumentNullException.ThrowIfNull(canvas);
         ArgumentNullException.ThrowIfNull(stage);
         var palette = WorldPalette.ForWorld(stage.World);
         var lights = new List<(SKPoint At, float Radius, SKColor Color)>();
-        var random = new Random(stage.GetHashCode() & 0x7FFF ^ (int)stage.Time * 131 ^ stage.World * 977 ^ stage.Props.Length * 31);
+        var random = new Random(Seed(stage));
         var scene = new StoryScene(canvas, stage, palette, random, lights);
 
         canvas.Save();
