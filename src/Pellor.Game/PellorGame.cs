@@ -59,7 +59,7 @@ public sealed class PellorGame : IDisposable
 
     public Host Host => host;
 
-    /// <summary>The open store; null before <see cref="Start"/>.</summary>
+    /// <summary>The open store; null before <see cref="Start"/> (or <see cref="ShowSplash"/>).</summary>
     public SettingsStore? Store => store;
 
     public bool IsStarted => store is not null;
