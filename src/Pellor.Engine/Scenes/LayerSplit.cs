@@ -202,9 +202,9 @@ internal sealed class LayerSplit
             // Gone live: its old pixels out. Come to rest: its pixels in, as they are now. An
             // opened part held before whole or in parts has its children sorted one by one.
             if (e.Role == Role.Live && was != Role.Live)
-                region = Union(region, before[b].Bounds);
+                region = SceneManager.Union(region, before[b].Bounds);
             else if ((e.Role == Role.Still && was != Role.Still) || (e.Role == Role.Open && was == Role.Live))
-                region = Union(region, e.Bounds);
+                region = SceneManager.Union(region, e.Bounds);
         }
         beforeIndex.Clear();
         return region;
@@ -220,16 +220,6 @@ internal sealed class LayerSplit
             role = before[i].Role;
         }
         return role;
-    }
-
-    private static SKRect Union(SKRect a, SKRect b)
-    {
-        if (b.IsEmpty)
-            return a;
-        if (a.IsEmpty)
-            return b;
-        a.Union(b);
-        return a;
     }
 
     private static bool Openable(Node n) => n.CacheAsLayer && n.LayerKey is null && n.Active && n.Opacity >= 1f;

@@ -753,6 +753,16 @@ public sealed class SceneManager
             var bounds = LayerBounds(node);
             canvas.SaveLayer(bounds, layerPaint);
         }
+        DrawVisuals(node, canvas);
+        var drawList = node.DrawList;
+        for (int i = 0; i < drawList.Count; i++)
+            DrawNode(drawList[i], canvas);
+        canvas.RestoreToCount(save);
+    }
+
+    /// <summary>Paints the node's own enabled visuals, each fault reported and the rest still drawn.</summary>
+    internal static void DrawVisuals(Node node, SKCanvas canvas)
+    {
         var components = node.Components;
         for (int i = 0; i < components.Count; i++)
         {
@@ -768,10 +778,6 @@ public sealed class SceneManager
                 }
             }
         }
-        var drawList = node.DrawList;
-        for (int i = 0; i < drawList.Count; i++)
-            DrawNode(drawList[i], canvas);
-        canvas.RestoreToCount(save);
     }
 
     // A faded node that is one visual and no children (a screen fader, a dialog's dimmer) needs
@@ -852,7 +858,7 @@ public sealed class SceneManager
         return bounds;
     }
 
-    private static SKRect Union(SKRect a, SKRect b)
+    internal static SKRect Union(SKRect a, SKRect b)
     {
         if (b.IsEmpty)
             return a;

@@ -1,4 +1,3 @@
-using Pellor.Engine.Diagnostics;
 using Pellor.Engine.Rendering;
 using Pellor.Engine.Timing;
 using SkiaSharp;
@@ -182,7 +181,7 @@ internal sealed class ScenePreparer : IDisposable
                 if (Live(node))
                 {
                     canvas!.SetMatrix(surfaceMatrix.PreConcat(node.WorldMatrix));
-                    DrawVisuals(node, canvas);
+                    SceneManager.DrawVisuals(node, canvas);
                 }
                 break;
             case Kind.Whole:
@@ -201,7 +200,7 @@ internal sealed class ScenePreparer : IDisposable
                     var c = take!.Canvas;
                     int save = c.Save();
                     c.SetMatrix(OnTake(node.WorldMatrix));
-                    DrawVisuals(node, c);
+                    SceneManager.DrawVisuals(node, c);
                     c.RestoreToCount(save);
                 }
                 break;
@@ -289,25 +288,6 @@ internal sealed class ScenePreparer : IDisposable
     private static bool Same(SKMatrix a, SKMatrix b) =>
         a.ScaleX == b.ScaleX && a.ScaleY == b.ScaleY && a.TransX == b.TransX && a.TransY == b.TransY
         && a.SkewX == b.SkewX && a.SkewY == b.SkewY;
-
-    private static void DrawVisuals(Node node, SKCanvas on)
-    {
-        var components = node.Components;
-        for (int i = 0; i < components.Count; i++)
-        {
-            if (components[i] is Visual v && v.Enabled && v.IsAwake)
-            {
-                try
-                {
-                    v.Draw(on);
-                }
-                catch (Exception e)
-                {
-                    Faults.Report(e, v.GetType().Name + ".Draw");
-                }
-            }
-        }
-    }
 
     // Attempt: how many takes of the layer went before this one (for Begin and End).
     private readonly record struct Piece(Kind Kind, Node Node, int Attempt = 0);
