@@ -364,6 +364,17 @@ internal sealed class LayerCache : IDisposable
         c.ClipRect(SKRect.Create(inside.Left, inside.Top, inside.Width, inside.Height));
         c.Clear(SKColors.Transparent);
         c.SetMatrix(m.PostConcat(SKMatrix.CreateTranslation(-left, -top)));
+        DrawTaking(node, c, scenes, clip);
+        c.RestoreToCount(save);
+        c.Flush();
+        image = surface.Snapshot();
+        return true;
+    }
+
+    // Draws the node's content into an image being taken; the cached layers inside take clip as
+    // the surface's (null: the image's own surface).
+    private static void DrawTaking(Node node, SKCanvas c, SceneManager scenes, SKRectI? clip)
+    {
         var outer = takingClip;
         takingClip = clip;
         try
@@ -374,10 +385,6 @@ internal sealed class LayerCache : IDisposable
         {
             takingClip = outer;
         }
-        c.RestoreToCount(save);
-        c.Flush();
-        image = surface.Snapshot();
-        return true;
     }
 
     private bool Render(Node node, SKMatrix m, SKRectI clip, SceneManager scenes, bool uncut)
@@ -416,16 +423,7 @@ internal sealed class LayerCache : IDisposable
         c.Clear(SKColors.Transparent);
         c.SetMatrix(m.PostConcat(SKMatrix.CreateTranslation(-left, -top)));
         // Its own surface: the layers inside take their images for its clip.
-        var outer = takingClip;
-        takingClip = null;
-        try
-        {
-            scenes.DrawContent(node, c, faded: false);
-        }
-        finally
-        {
-            takingClip = outer;
-        }
+        DrawTaking(node, c, scenes, null);
         c.Flush();
         var snapshot = surface.Snapshot();
         if (node.LayerKey is { } key)
