@@ -1,5 +1,4 @@
 using Pellor.Game.Flow;
-using Pellor.Game.Progress;
 
 namespace Pellor.Bench.Screens;
 
@@ -12,10 +11,7 @@ internal static class StoryLanding
     public static void Run(int frames, string? shots)
     {
         using var game = new BenchGame(null);
-        Prefs.unlockedWorld = 6;
-        Prefs.unlockedSubWorld = 4;
-        Prefs.unlockedLevel = 17;
-        Prefs.isGameFinished = true;
+        StoryScroll.EarnEveryPicture();
         game.GoTo(Scenes.home);
         var recorder = new FrameRecorder("story book fade (home <-> story book)", ScreenBenchmarks.TargetMs);
         var changes = new FrameRecorder("  of those, the scene change frames (the new scene built, then started)", ScreenBenchmarks.TargetMs);

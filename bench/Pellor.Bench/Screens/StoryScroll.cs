@@ -11,13 +11,19 @@ namespace Pellor.Bench.Screens;
 /// </summary>
 internal static class StoryScroll
 {
-    public static void Run(int frames, string? shots)
+    /// <summary>A save past the last level, so the shelf holds every picture.</summary>
+    public static void EarnEveryPicture()
     {
-        using var game = new BenchGame(null);
         Prefs.unlockedWorld = 6;
         Prefs.unlockedSubWorld = 4;
         Prefs.unlockedLevel = 17;
         Prefs.isGameFinished = true;
+    }
+
+    public static void Run(int frames, string? shots)
+    {
+        using var game = new BenchGame(null);
+        EarnEveryPicture();
         game.GoTo(Pellor.Game.Flow.Scenes.home);
         game.GoTo(Pellor.Game.Flow.Scenes.story_world);
         var host = game.Host;
