@@ -32,11 +32,8 @@ public static class StoryImageCache
         ArgumentNullException.ThrowIfNull(picture);
         var key = new Key(picture, full, pixels);
         var list = full ? Full : Thumbs;
-        for (int i = 0; i < list.Count; i++)
-        {
-            if (list[i].Key == key)
-                return list[i].Image;
-        }
+        if (Cached(list, key) is { } cached)
+            return cached;
         var image = Ahead.Take(key);
         if (image is null)
         {
@@ -60,13 +57,18 @@ public static class StoryImageCache
     {
         ArgumentNullException.ThrowIfNull(picture);
         var key = new Key(picture, full, pixels);
-        var list = full ? Full : Thumbs;
+        if (Cached(full ? Full : Thumbs, key) is null)
+            Ahead.Ask(key);
+    }
+
+    private static SKImage? Cached(List<(Key Key, SKImage Image)> list, Key key)
+    {
         for (int i = 0; i < list.Count; i++)
         {
             if (list[i].Key == key)
-                return;
+                return list[i].Image;
         }
-        Ahead.Ask(key);
+        return null;
     }
 
     /// <summary>
