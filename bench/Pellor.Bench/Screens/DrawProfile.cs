@@ -21,8 +21,8 @@ internal sealed class DrawProfile : IDrawObserver
     private static (HeadlessHost Host, DrawProfile Profile)? armed;
 
     private readonly string what;
-    private readonly List<(int Depth, string Name, double Ms, double Children)> lines = [];
-    private readonly Stack<(int Index, long Start)> open = new();
+    private readonly List<(int Depth, string Name, double Ms, double Children, long Bytes)> lines = [];
+    private readonly Stack<(int Index, long Start, long Allocated)> open = new();
 
     private DrawProfile(string what) => this.what = what;
 
@@ -48,17 +48,18 @@ internal sealed class DrawProfile : IDrawObserver
     {
         if (depth > MaxDepth)
             return;
-        lines.Add((depth, node.Name + (node.CacheAsLayer ? " [layer]" : ""), 0, 0));
-        open.Push((lines.Count - 1, Stopwatch.GetTimestamp()));
+        lines.Add((depth, node.Name + (node.CacheAsLayer ? " [layer]" : ""), 0, 0, 0));
+        open.Push((lines.Count - 1, Stopwatch.GetTimestamp(), GC.GetAllocatedBytesForCurrentThread()));
     }
 
     public void Drawn(Node node, int depth)
     {
         if (depth > MaxDepth)
             return;
-        var (index, start) = open.Pop();
+        var (index, start, allocated) = open.Pop();
         double ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-        lines[index] = (lines[index].Depth, lines[index].Name, ms, lines[index].Children);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - allocated;
+        lines[index] = (lines[index].Depth, lines[index].Name, ms, lines[index].Children, bytes);
         // The time of the node itself (its visuals, a layer's copy) is what its children leave.
         if (open.TryPeek(out var parent))
             lines[parent.Index] = lines[parent.Index] with { Children = lines[parent.Index].Children + ms };
@@ -67,11 +68,11 @@ internal sealed class DrawProfile : IDrawObserver
     private void Print()
     {
         var inv = CultureInfo.InvariantCulture;
-        Console.WriteLine("  draw profile of " + what + " (ms, subtree inclusive, as drawn; then the node's own part):");
-        foreach (var (depth, name, ms, children) in lines)
+        Console.WriteLine("  draw profile of " + what + " (ms, subtree inclusive, as drawn; then the node's own part; bytes the subtree allocated):");
+        foreach (var (depth, name, ms, children, bytes) in lines)
         {
-            if (ms >= ShownMs)
-                Console.WriteLine(string.Format(inv, "    {0,-52} {1,7:0.000} {2,7:0.000}", new string(' ', 2 * depth) + name, ms, ms - children));
+            if (ms >= ShownMs || bytes > 0)
+                Console.WriteLine(string.Format(inv, "    {0,-52} {1,7:0.000} {2,7:0.000} {3,8}", new string(' ', 2 * depth) + name, ms, ms - children, bytes));
         }
     }
 }

@@ -111,6 +111,12 @@ internal sealed class FrameRecorder(string name, double targetP99Ms)
             var allocated = frames.Where(f => f.Bytes > 0).OrderByDescending(f => f.Bytes).Take(16);
             Console.WriteLine("  allocating: " + string.Join(", ", allocated.Select(f => f.Bytes.ToString(inv) + " B " + f.Tag)));
         }
+        if (Environment.GetEnvironmentVariable("PELLOR_BENCH_EVERY") == "1")
+        {
+            // Every frame in order: its tag, wall and thread time, and bytes.
+            foreach (var f in frames)
+                Console.WriteLine(string.Format(inv, "  frame {0,-12} {1,7:0.000} {2,7:0.000} {3,8}", f.Tag, f.Ms, f.Cpu, f.Bytes));
+        }
     }
 
     private readonly record struct Frame(double Ms, double Cpu, long Bytes, string Tag);

@@ -7,12 +7,19 @@ namespace Pellor.Game.Story;
 /// <summary>
 /// The win dialog's hat image: a waffle-cone hat topped with the world's scoop, or a story book
 /// with a gold star; <see cref="Color"/>'s alpha fades it (fully clear when the daily button takes its place).
+/// The shapes are recorded once per look and box, so a frame that draws it live replays a picture.
 /// </summary>
 public sealed class HatImage : Visual
 {
+    // The book's shadow falls below and beside its box.
+    private const float Room = 32f;
+
     private readonly SKPaint fade = new();
     private HatLook? look;
     private SKColor color = SKColors.White;
+    private SKPicture? picture;
+    private HatLook? pictureLook;
+    private SKRect pictureRect;
 
     public HatLook? Look
     {
@@ -42,15 +49,35 @@ public sealed class HatImage : Visual
             fade.Color = SKColors.White.WithAlpha(color.Alpha);
             canvas.SaveLayer(fade);
         }
-        if (look.IsBook)
-            Book(canvas, r, look);
-        else
-            Hat(canvas, r, look);
+        if (picture is null || !ReferenceEquals(pictureLook, look) || pictureRect != r)
+            Record(look, r);
+        canvas.DrawPicture(picture);
         if (color.Alpha < 255)
             canvas.Restore();
     }
 
-    protected override void OnDestroy() => fade.Dispose();
+    protected override void OnDestroy()
+    {
+        fade.Dispose();
+        picture?.Dispose();
+        picture = null;
+    }
+
+    private void Record(HatLook shown, SKRect r)
+    {
+        picture?.Dispose();
+        using var recorder = new SKPictureRecorder();
+        var bounds = r;
+        bounds.Inflate(Room, Room);
+        var c = recorder.BeginRecording(bounds);
+        if (shown.IsBook)
+            Book(c, r, shown);
+        else
+            Hat(c, r, shown);
+        picture = recorder.EndRecording();
+        pictureLook = shown;
+        pictureRect = r;
+    }
 
     private static void Hat(SKCanvas canvas, SKRect r, HatLook look)
     {
