@@ -71,7 +71,7 @@ internal static class AudioStartupFigures
             AudioClip clip = bank.MusicClip(type)!;
             sw.Stop();
             musicMs += sw.Elapsed.TotalMilliseconds;
-            musicBytes += (long)clip.Frames * 2 * (clip.IsCompact ? sizeof(short) : sizeof(float));
+            musicBytes += clip.SampleBytes;
             Console.WriteLine(Line(string.Create(CultureInfo.InvariantCulture,
                 $"music {type} ({clip.Duration:F1} s loop)"), sw.Elapsed.TotalMilliseconds));
         }

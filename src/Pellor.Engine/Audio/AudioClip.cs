@@ -3,16 +3,17 @@ namespace Pellor.Engine.Audio;
 /// <summary>
 /// An immutable stereo sound: interleaved left/right float samples in [-1, 1] at one sample rate.
 /// Safe to share between threads and voices; the mixer reads it without copying. A compact clip
-/// (<see cref="ToCompact"/>) keeps 16-bit samples instead, for long music.
+/// (<see cref="ToCompact"/>) keeps 16-bit samples instead, packed without loss to about half
+/// their plain size, for long music.
 /// </summary>
 public sealed class AudioClip
 {
     private const float PcmScale = 1f / 32767f;
 
     private readonly float[]? samples;
-    private readonly short[]? pcm;
+    private readonly PackedPcm? pcm;
 
-    private AudioClip(string name, float[]? samples, short[]? pcm, int sampleRate)
+    private AudioClip(string name, float[]? samples, PackedPcm? pcm, int sampleRate)
     {
         Name = name;
         this.samples = samples;
@@ -25,19 +26,22 @@ public sealed class AudioClip
     public int SampleRate { get; }
 
     /// <summary>Stereo frames (one left and one right sample each).</summary>
-    public int Frames => (samples?.Length ?? pcm!.Length) / 2;
+    public int Frames => samples is not null ? samples.Length / 2 : pcm!.Frames;
 
-    /// <summary>Holds 16-bit samples.</summary>
+    /// <summary>Holds 16-bit samples, packed.</summary>
     public bool IsCompact => pcm is not null;
 
     public double Duration => (double)Frames / SampleRate;
+
+    /// <summary>Memory the samples take.</summary>
+    public long SampleBytes => samples is not null ? (long)samples.Length * sizeof(float) : pcm!.Bytes;
 
     /// <summary>Interleaved left/right samples; <c>2 * Frames</c> long. A compact clip decodes a new copy on each call.</summary>
     public ReadOnlySpan<float> Samples => samples ?? Decode();
 
     internal float[]? RawSamples => samples;
 
-    internal short[]? RawPcm => pcm;
+    internal PackedPcm? RawPcm => pcm;
 
     internal static float PcmToFloat => PcmScale;
 
@@ -47,9 +51,11 @@ public sealed class AudioClip
         if (pcm is not null)
         {
             int max = 0;
-            foreach (short v in pcm)
+            var cursor = default(PackedCursor);
+            for (int f = 0; f < pcm.Frames; f++)
             {
-                max = Math.Max(max, Math.Abs((int)v));
+                pcm.Read(ref cursor, f, out int left, out int right);
+                max = Math.Max(max, Math.Max(Math.Abs(left), Math.Abs(right)));
             }
             return max * PcmScale;
         }
@@ -81,14 +87,14 @@ public sealed class AudioClip
         return (float)Math.Sqrt(sum / s.Length);
     }
 
-    /// <summary>The same sound in 16-bit samples (half the memory; the rounding is 96 dB down).</summary>
+    /// <summary>The same sound in 16-bit samples, packed (about a quarter of the float samples' memory; the rounding is 96 dB down).</summary>
     public AudioClip ToCompact()
     {
         if (pcm is not null)
         {
             return this;
         }
-        return new AudioClip(Name, null, Pack(samples!), SampleRate);
+        return new AudioClip(Name, null, PackedPcm.FromInterleaved(samples), SampleRate);
     }
 
     /// <summary>A compact clip of interleaved stereo, packed from <paramref name="interleaved"/> (left unchanged).</summary>
@@ -99,25 +105,18 @@ public sealed class AudioClip
         {
             throw new ArgumentException("Interleaved stereo needs an even number of samples.", nameof(interleaved));
         }
-        return new AudioClip(name, null, Pack(interleaved), sampleRate);
-    }
-
-    private static short[] Pack(ReadOnlySpan<float> samples)
-    {
-        var packed = new short[samples.Length];
-        for (int i = 0; i < packed.Length; i++)
-        {
-            packed[i] = (short)Math.Round(Math.Clamp(samples[i], -1f, 1f) * 32767f);
-        }
-        return packed;
+        return new AudioClip(name, null, PackedPcm.FromInterleaved(interleaved), sampleRate);
     }
 
     private float[] Decode()
     {
-        var decoded = new float[pcm!.Length];
-        for (int i = 0; i < decoded.Length; i++)
+        var decoded = new float[pcm!.Frames * 2];
+        var cursor = default(PackedCursor);
+        for (int f = 0; f < pcm.Frames; f++)
         {
-            decoded[i] = pcm[i] * PcmScale;
+            pcm.Read(ref cursor, f, out int left, out int right);
+            decoded[2 * f] = left * PcmScale;
+            decoded[2 * f + 1] = right * PcmScale;
         }
         return decoded;
     }

@@ -8,11 +8,11 @@ namespace Pellor.Engine.Audio;
 /// exactly as the loop would continue. The result is scaled to a loudness (gated, K-weighted
 /// LUFS) when one is given, so tracks of different make-up sound equally loud, with peaks held
 /// under the ceiling by a look-ahead limiter; otherwise to a peak.
-/// A compact loop keeps 16-bit samples, half the memory of a long track.
+/// A compact loop keeps its 16-bit samples packed, a little over a quarter of the float memory.
 /// </summary>
 public static class Sequencer
 {
-    // With buffers and compact, the clip's 16-bit samples are the only new memory of a render.
+    // With buffers and compact, the clip's packed samples are the only new memory of a render.
     public static AudioClip RenderLoop(string name, int sampleRate, double beatsPerMinute, double loopBeats,
         IReadOnlyList<SequencerTrack> tracks, Echo? echo = null, float peak = 0.5f, double? loudness = null,
         bool compact = false, LoopBuffers? buffers = null)

@@ -5,7 +5,8 @@ internal struct Voice
 {
     public int Id;
     public float[]? Samples;
-    public short[]? Pcm;
+    public PackedPcm? Pcm;
+    public PackedCursor Cursor;
     public int Frames;
     public int Position;
     public int Channel;

@@ -108,6 +108,7 @@ internal sealed class VoiceTable
         v.Id = command.VoiceId;
         v.Samples = command.Clip!.RawSamples;
         v.Pcm = command.Clip.RawPcm;
+        v.Cursor = default;
         v.Frames = command.Clip.Frames;
         v.Position = 0;
         v.Channel = command.Channel;
@@ -246,25 +247,30 @@ internal sealed class VoiceTable
             return;
         }
         float[]? samples = v.Samples;
-        short[]? pcm = v.Pcm;
+        PackedPcm? pcm = v.Pcm;
         float pcmScale = AudioClip.PcmToFloat;
         float[] channelChunkGains = channelChunk[v.Channel];
         int pos = v.Position;
         for (; i < n; i++)
         {
             float g = v.Gain.Next() * channelChunkGains[i];
-            if (!silent)
+            if (samples is not null)
             {
-                if (samples is not null)
+                if (!silent)
                 {
                     mix[2 * i] += samples[2 * pos] * g;
                     mix[2 * i + 1] += samples[2 * pos + 1] * g;
                 }
-                else
+            }
+            else
+            {
+                // Read even when silent: the cursor goes frame by frame.
+                pcm!.Read(ref v.Cursor, pos, out int left, out int right);
+                if (!silent)
                 {
                     float gp = g * pcmScale;
-                    mix[2 * i] += pcm![2 * pos] * gp;
-                    mix[2 * i + 1] += pcm[2 * pos + 1] * gp;
+                    mix[2 * i] += left * gp;
+                    mix[2 * i + 1] += right * gp;
                 }
             }
             pos++;
@@ -300,5 +306,6 @@ internal sealed class VoiceTable
             pos %= v.Frames;
         }
         v.Position = (int)pos;
+        v.Pcm?.Seek(ref v.Cursor, v.Position);
     }
 }

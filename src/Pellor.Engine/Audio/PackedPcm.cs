@@ -1,0 +1,146 @@
+using System.Runtime.CompilerServices;
+
+namespace Pellor.Engine.Audio;
+
+/// <summary>
+/// Interleaved stereo 16-bit samples packed without loss, for long music: each sample is stored
+/// as its difference from a straight line through the two before it (one byte when that fits,
+/// else an escape byte and the sample itself), about half the size of plain 16-bit for smooth
+/// synthesised sound. Blocks of <see cref="BlockFrames"/> start afresh, so playback can seek.
+/// Immutable, so any number of voices and threads read it at once, each with its own cursor.
+/// </summary>
+internal sealed class PackedPcm
+{
+    public const int BlockFrames = 1 << BlockShift;
+
+    private const int BlockShift = 12;
+    private const sbyte Escape = sbyte.MinValue;
+
+    private readonly byte[] data;
+    private readonly int[] blockOffsets;
+
+    private PackedPcm(byte[] data, int[] blockOffsets, int frames)
+    {
+        this.data = data;
+        this.blockOffsets = blockOffsets;
+        Frames = frames;
+    }
+
+    public int Frames { get; }
+
+    /// <summary>Bytes the packed samples take.</summary>
+    public long Bytes => data.Length + (long)blockOffsets.Length * sizeof(int);
+
+    /// <summary>The 16-bit value a float sample is stored as (clamped to [-1, 1], rounded).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static short Quantize(float sample) => (short)Math.Round(Math.Clamp(sample, -1f, 1f) * 32767f);
+
+    /// <summary>Packs interleaved stereo float samples, each stored as <see cref="Quantize"/> gives it.</summary>
+    public static PackedPcm FromInterleaved(ReadOnlySpan<float> interleaved)
+    {
+        int frames = interleaved.Length / 2;
+        // Measured first, so the packed bytes are the only memory this takes.
+        var size = new Writer(null);
+        Encode(interleaved, ref size, null);
+        var blockOffsets = new int[(frames + BlockFrames - 1) >> BlockShift];
+        var writer = new Writer(new byte[size.Offset]);
+        Encode(interleaved, ref writer, blockOffsets);
+        return new PackedPcm(writer.Data!, blockOffsets, frames);
+    }
+
+    /// <summary>
+    /// The stereo frame <paramref name="frame"/> as 16-bit values. Reads go in order through one
+    /// cursor; a read of a block's first frame (frame 0 after a loop) puts the cursor there itself.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public void Read(ref PackedCursor cursor, int frame, out int left, out int right)
+    {
+        if ((frame & (BlockFrames - 1)) == 0)
+        {
+            cursor = new PackedCursor { Offset = blockOffsets[frame >> BlockShift] };
+        }
+        left = Next(ref cursor.Offset, ref cursor.Left1, ref cursor.Left2);
+        right = Next(ref cursor.Offset, ref cursor.Right1, ref cursor.Right2);
+    }
+
+    /// <summary>Puts <paramref name="cursor"/> where the next read is of <paramref name="frame"/>.</summary>
+    public void Seek(ref PackedCursor cursor, int frame)
+    {
+        // The read of a block's first frame positions the cursor.
+        cursor = default;
+        for (int f = frame & ~(BlockFrames - 1); f < frame; f++)
+        {
+            Read(ref cursor, f, out _, out _);
+        }
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private int Next(ref int offset, ref int previous, ref int before)
+    {
+        int code = (sbyte)data[offset++];
+        int x;
+        if (code != Escape)
+        {
+            x = 2 * previous - before + code;
+        }
+        else
+        {
+            x = (short)(data[offset] | (data[offset + 1] << 8));
+            offset += 2;
+        }
+        before = previous;
+        previous = x;
+        return x;
+    }
+
+    private static void Encode(ReadOnlySpan<float> interleaved, ref Writer writer, int[]? blockOffsets)
+    {
+        int frames = interleaved.Length / 2;
+        int l1 = 0, l2 = 0, r1 = 0, r2 = 0;
+        for (int f = 0; f < frames; f++)
+        {
+            if ((f & (BlockFrames - 1)) == 0)
+            {
+                if (blockOffsets is not null)
+                {
+                    blockOffsets[f >> BlockShift] = writer.Offset;
+                }
+                l1 = l2 = r1 = r2 = 0;
+            }
+            writer.Put(Quantize(interleaved[2 * f]), ref l1, ref l2);
+            writer.Put(Quantize(interleaved[2 * f + 1]), ref r1, ref r2);
+        }
+    }
+
+    // Writes the codes, or with no array only counts their bytes.
+    private struct Writer(byte[]? data)
+    {
+        public readonly byte[]? Data = data;
+        public int Offset;
+
+        public void Put(short x, ref int previous, ref int before)
+        {
+            int residual = x - (2 * previous - before);
+            if (residual is > Escape and <= sbyte.MaxValue)
+            {
+                if (Data is not null)
+                {
+                    Data[Offset] = (byte)(sbyte)residual;
+                }
+                Offset++;
+            }
+            else
+            {
+                if (Data is not null)
+                {
+                    Data[Offset] = unchecked((byte)Escape);
+                    Data[Offset + 1] = (byte)x;
+                    Data[Offset + 2] = (byte)(x >> 8);
+                }
+                Offset += 3;
+            }
+            before = previous;
+            previous = x;
+        }
+    }
+}
