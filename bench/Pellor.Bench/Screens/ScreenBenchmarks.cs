@@ -125,6 +125,8 @@ internal static class ScreenBenchmarks
         var host = game.Host;
         var recorder = new FrameRecorder("win dialog open", TargetMs);
         var built = new FrameRecorder("  of those, the frames that built the dialog", TargetMs);
+        // The second between the last answer and the dialog, apart: what is readied ahead of the dialog runs there.
+        var before = new FrameRecorder("the second before it, from the last answer (not counted above)", TargetMs);
         int rounds = 0;
         for (int round = 0; recorder.Count < frames; round++)
         {
@@ -137,7 +139,10 @@ internal static class ScreenBenchmarks
             var waiting = new FrameRecorder("waiting", TargetMs);
             for (int i = 0; global::Pellor.Game.Flow.WinDialog.Instance is null; i++)
             {
+                waiting.Tag = "-" + (60 - i).ToString(CultureInfo.InvariantCulture);
                 waiting.Step(host);
+                if (round > 0 && global::Pellor.Game.Flow.WinDialog.Instance is null)
+                    waiting.CopyLastTo(before);
                 if (i > 300)
                     throw new InvalidOperationException("the win dialog did not open");
             }
@@ -163,6 +168,7 @@ internal static class ScreenBenchmarks
         }
         recorder.Print("level " + GameplayFrameBenchmarks.Level + " solved on the frontier, 2 s of the dialog from the frame that built it, " + rounds + " rounds");
         built.Print("the dialog built from its template (counted above too)");
+        before.Print("the board solved, the compliment showing");
     }
 
     /// <summary>

@@ -56,6 +56,8 @@ internal sealed class LayerCache : IDisposable
 
     private SKImage? Current => shared?.Image ?? image;
 
+    private SKImageInfo SurfaceInfo => new(surfaceWidth, surfaceHeight, SKColorType.Bgra8888, surfaceAlpha);
+
     /// <summary>
     /// Draws the node (canvas already in its space) from the cache; false when it must be drawn
     /// live this frame: its content changed since the last frame, or the canvas is rotated or skewed.
@@ -72,7 +74,8 @@ internal sealed class LayerCache : IDisposable
     public void Dispose()
     {
         DropImage();
-        surface?.Dispose();
+        // The next layer of this size (the next dialog's card, the next screen) takes it over.
+        SurfacePool.Current.Return(surface, SurfaceInfo);
         surface = null;
         paint.Dispose();
         smooth.Dispose();
@@ -223,11 +226,15 @@ internal sealed class LayerCache : IDisposable
     /// Takes over <paramref name="picture"/>, drawn elsewhere over several frames at <paramref name="m"/>
     /// and <paramref name="clip"/> from the node's content at <paramref name="version"/>, as if the
     /// node had been taken there at its own scale 1: the next draw at that place uses it. Not for
-    /// a keyed node, whose image is shared.
+    /// a keyed node, whose image is shared. The surface it was drawn on (<paramref name="drawnOn"/>,
+    /// the size of <paramref name="bounds"/>) comes with it, for mending it and taking it again.
     /// </summary>
-    internal void Adopt(Node node, SKImage picture, SKRectI bounds, bool cut, SKMatrix m, SKRectI clip, int version)
+    internal void Adopt(Node node, SKImage picture, SKSurface drawnOn, SKAlphaType alpha, SKRectI bounds, bool cut, SKMatrix m, SKRectI clip, int version)
     {
         DropImage();
+        SurfacePool.Current.Return(surface, SurfaceInfo);
+        surface = drawnOn;
+        (surfaceWidth, surfaceHeight, surfaceAlpha) = (bounds.Width, bounds.Height, alpha);
         image = picture;
         this.cut = cut;
         (left, top) = (bounds.Left, bounds.Top);
@@ -410,8 +417,8 @@ internal sealed class LayerCache : IDisposable
         var alpha = AlphaOf(node);
         if (surface is null || width != surfaceWidth || height != surfaceHeight || alpha != surfaceAlpha)
         {
-            surface?.Dispose();
-            surface = SKSurface.Create(new SKImageInfo(width, height, SKColorType.Bgra8888, alpha));
+            SurfacePool.Current.Return(surface, SurfaceInfo);
+            surface = SurfacePool.Current.Rent(new SKImageInfo(width, height, SKColorType.Bgra8888, alpha));
             (surfaceWidth, surfaceHeight, surfaceAlpha) = (width, height, alpha);
             if (surface is null)
                 return false;

@@ -236,6 +236,7 @@ public sealed class SceneManager
     {
         long began = WorkTime.Now;
         updates++;
+        SurfacePool.Current.Tick();
         StartWantedRebuild();
         ProcessPendingLoad();
         // A scene built behind the cover this frame starts in the next one.

@@ -25,6 +25,7 @@ internal sealed class ScenePreparer : IDisposable
 
     // The layer being taken piece by piece.
     private SKSurface? take;
+    private SKImageInfo takeInfo;
     private Node? taking;
     private SKMatrix takeMatrix;
     private SKRectI takeBounds;
@@ -236,11 +237,14 @@ internal sealed class ScenePreparer : IDisposable
         if (!LayerCache.TakeBounds(layer, m, clip, out var bounds, out bool cut))
             return;
         var alpha = layer.LayerIsOpaque ? SKAlphaType.Opaque : SKAlphaType.Premul;
-        take = SKSurface.Create(new SKImageInfo(bounds.Width, bounds.Height, SKColorType.Bgra8888, alpha));
+        takeInfo = new SKImageInfo(bounds.Width, bounds.Height, SKColorType.Bgra8888, alpha);
+        take = SurfacePool.Current.Rent(takeInfo);
         // A new raster surface starts cleared; its pages are first touched by the pieces that
-        // paint them, so a large layer's first-touch cost is spread with them.
+        // paint them, so a large layer's first-touch cost is spread with them. A kept one still
+        // holds what it showed last.
         if (take is null)
             return;
+        take.Canvas.Clear(SKColors.Transparent);
         taking = layer;
         takeMatrix = m;
         takeBounds = bounds;
@@ -267,7 +271,9 @@ internal sealed class ScenePreparer : IDisposable
         if (TakeGoesOn() && Same(surfaceMatrix.PreConcat(taking!.WorldMatrix), takeMatrix))
         {
             take!.Canvas.Flush();
-            (taking.Layer ??= new LayerCache()).Adopt(taking, take.Snapshot(), takeBounds, takeCut, takeMatrix, clip, takeVersion);
+            (taking.Layer ??= new LayerCache()).Adopt(taking, take.Snapshot(), take, takeInfo.AlphaType, takeBounds, takeCut, takeMatrix, clip, takeVersion);
+            // The layer has the surface now.
+            take = null;
         }
         else if (takeSpoilt && attempt == takeAttempt && attempt + 1 < MaxTakes && Live(layer))
         {
@@ -280,7 +286,7 @@ internal sealed class ScenePreparer : IDisposable
 
     private void DropTake()
     {
-        take?.Dispose();
+        SurfacePool.Current.Return(take, takeInfo);
         take = null;
         taking = null;
     }

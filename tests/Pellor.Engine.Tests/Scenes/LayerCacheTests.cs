@@ -91,6 +91,21 @@ public sealed class LayerCacheTests : IDisposable
     }
 
     [Fact]
+    public void ALayerTakenOnTheSurfaceOfOneGoneShowsNothingOfIt()
+    {
+        Build(cache: true);
+        MoveFrames(3);
+        // The next dialog's card, the same size in the same place, with less on it.
+        cached.Destroy();
+        var next = host.Scenes.SceneRoot.AddChild(new Node("next") { Position = new Vector2(300, 400), Size = new SKSize(400, 400), CacheAsLayer = true });
+        next.AddChild(new Node("spot") { Position = new Vector2(0, 150), Size = new SKSize(60, 60) })
+            .AddComponent(new BoxVisual { Color = new SKColor(0x30, 0xA0, 0x40) });
+        MoveFrames(4);
+        Assert.Equal(SKColors.Black, host.GetLogicalPixel(new Vector2(300, 400)));
+        Assert.Equal(new SKColor(0x30, 0xA0, 0x40), host.GetLogicalPixel(new Vector2(300, 550)));
+    }
+
+    [Fact]
     public void ATweenOnACachedSubtreeLeavesItsImageGood()
     {
         Build(cache: true);
