@@ -129,6 +129,9 @@ public class Node
 
     public bool ActiveInTree => active && (Parent is null || Parent.ActiveInTree);
 
+    /// <summary>Faded too far for any pixel of it to show: its alpha rounds to 0.</summary>
+    internal bool FadedOut => opacity * 255f < 0.5f;
+
     /// <summary>
     /// Draws the subtree from an image of itself while nothing in it changes: for a large part
     /// that stands still under a moving foreground (the board during a drag). Only for content

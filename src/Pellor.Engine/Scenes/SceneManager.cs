@@ -26,6 +26,10 @@ public sealed class SceneManager
     /// </summary>
     public const int MaxReadyingFrames = 6;
 
+    // Readying a node ahead of its first sight shares its frame with the picture around it (a
+    // screen under a dim fading in): a smaller slice than a covered load's.
+    private const double AheadFrameBudgetMs = 2.0;
+
     /// <summary>The room a visual is taken to paint around its node's box, for shadows and glows.</summary>
     internal const float ShadowRoom = LayerMargin;
 
@@ -36,6 +40,10 @@ public sealed class SceneManager
     private readonly Node world;
     private readonly SKPaint layerPaint = new();
     private readonly ScenePreparer preparer = new();
+    private readonly ScenePreparer ahead = new();
+    private Node? aheadNode;
+    private int aheadFrames;
+    private bool aheadBegun;
     private int? pendingLoad;
     private bool pendingCovered;
     private bool pendingRebuild;
@@ -223,6 +231,23 @@ public sealed class SceneManager
         pendingRebuild = false;
     }
 
+    /// <summary>
+    /// Readies the first picture of <paramref name="node"/>, live but held back for a few frames
+    /// (a dialog's card faded out while its dim fades in): text laid out, shadows baked and its
+    /// cached layers taken at its own scale 1, a slice within a small budget in the update of each
+    /// of the next <paramref name="frames"/> frames, and what is left then in the update of the
+    /// frame after, the first to show it, so that it draws from ready images and nothing done
+    /// ahead is thrown away. One node at a time: a newer one takes over.
+    /// </summary>
+    public void ReadyAhead(Node node, int frames)
+    {
+        ArgumentNullException.ThrowIfNull(node);
+        ahead.Clear();
+        aheadNode = frames > 0 ? node : null;
+        aheadFrames = frames;
+        aheadBegun = false;
+    }
+
     /// <summary>Moves a node out of the scene into the persistent layer, keeping its world position.</summary>
     public void MakePersistent(Node node)
     {
@@ -247,6 +272,7 @@ public sealed class SceneManager
         ProcessDestroys();
         ProcessPendingLoad();
         AdvanceEntry(began);
+        StepAhead();
     }
 
     public void Dispatch(InputQueue queue)
@@ -336,6 +362,8 @@ public sealed class SceneManager
         pendingStart.Clear();
         destroyQueue.Clear();
         preparer.Dispose();
+        ahead.Dispose();
+        aheadNode = null;
         veils.Dispose();
         layerPaint.Dispose();
     }
@@ -504,6 +532,35 @@ public sealed class SceneManager
         }
     }
 
+    // After the Starts of this frame: a card filled in its dialog's Start is readied as it shows.
+    private void StepAhead()
+    {
+        if (aheadNode is not { } node)
+            return;
+        if (node.IsDestroyed || node.Scenes != this || !node.ActiveInTree || entry != Entry.None)
+        {
+            EndAhead();
+            return;
+        }
+        long began = WorkTime.Now;
+        if (!aheadBegun)
+        {
+            ahead.Begin(node, drawnMatrix, drawnClip, shownLater: true);
+            aheadBegun = true;
+        }
+        // The frame that shows it finishes what is left, as its drawing would have.
+        ahead.Step(this, aheadFrames > 0 ? WorkTime.After(began, AheadFrameBudgetMs) : long.MaxValue, atLeastOne: true);
+        if (ahead.Done || --aheadFrames < 0)
+            EndAhead();
+    }
+
+    private void EndAhead()
+    {
+        ahead.Clear();
+        aheadNode = null;
+        aheadBegun = false;
+    }
+
     private void RaiseSceneReady(int index)
     {
         try
@@ -647,7 +704,7 @@ public sealed class SceneManager
 
     internal void DrawNode(Node node, SKCanvas canvas)
     {
-        if (veilStopped || !node.Active || node.Opacity <= 0f || node.SplitPart == LayerPart.Left)
+        if (veilStopped || !node.Active || node.FadedOut || node.SplitPart == LayerPart.Left)
             return;
         var observer = DrawObserver;
         int depth = 0;

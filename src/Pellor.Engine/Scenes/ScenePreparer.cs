@@ -1,3 +1,4 @@
+using System.Numerics;
 using Pellor.Engine.Rendering;
 using Pellor.Engine.Timing;
 using SkiaSharp;
@@ -18,15 +19,19 @@ namespace Pellor.Engine.Scenes;
 internal sealed class ScenePreparer : IDisposable
 {
     private readonly List<Piece> steps = [];
+    private readonly List<Node> chain = [];
     private SKNoDrawCanvas? canvas;
     private SKMatrix surfaceMatrix;
     private SKRectI clip;
     private int next;
+    // A root readied before it shows, faded out until then (a dialog's card held back).
+    private Node? unseen;
 
     // The layer being taken piece by piece.
     private SKSurface? take;
     private SKImageInfo takeInfo;
     private Node? taking;
+    // Where the layer is taken: where it is, at its own scale 1.
     private SKMatrix takeMatrix;
     private SKRectI takeBounds;
     private bool takeCut;
@@ -56,10 +61,12 @@ internal sealed class ScenePreparer : IDisposable
     /// <summary>
     /// Lists the work for <paramref name="root"/> as the next frame will draw it on a surface
     /// whose canvas starts at <paramref name="matrix"/> (logical to device) and is cut to <paramref name="deviceClip"/>.
+    /// With <paramref name="shownLater"/> the root is readied although it is faded out: it shows in a later frame.
     /// </summary>
-    public void Begin(Node root, SKMatrix matrix, SKRectI deviceClip)
+    public void Begin(Node root, SKMatrix matrix, SKRectI deviceClip, bool shownLater = false)
     {
         Clear();
+        unseen = shownLater ? root : null;
         surfaceMatrix = matrix;
         clip = deviceClip;
         if (deviceClip.IsEmpty)
@@ -94,6 +101,7 @@ internal sealed class ScenePreparer : IDisposable
     {
         steps.Clear();
         next = 0;
+        unseen = null;
         DropTake();
     }
 
@@ -109,7 +117,7 @@ internal sealed class ScenePreparer : IDisposable
     // surface draws nothing, so nothing under it needs readying.
     private void Collect(Node node, SKMatrix parent, bool inLayer)
     {
-        if (!node.Active || node.Opacity <= 0f)
+        if (!node.Active || (node.FadedOut && node != unseen))
             return;
         var m = parent.PreConcat(node.LocalMatrix);
         if (node.CacheAsLayer && !m.MapRect(SceneManager.LayerBounds(node)).IntersectsWith(clip))
@@ -142,7 +150,7 @@ internal sealed class ScenePreparer : IDisposable
     // A layer's content as it draws, one piece a node.
     private void Flatten(Node node)
     {
-        if (!node.Active || node.Opacity <= 0f)
+        if (!node.Active || node.FadedOut)
             return;
         if (node.CacheAsLayer || node.Opacity < 1f)
         {
@@ -156,10 +164,11 @@ internal sealed class ScenePreparer : IDisposable
             Flatten(drawList[i]);
     }
 
-    // Taken in pieces where the frame would take it whole at rest: unshared, at its own scale,
-    // on a canvas neither turned nor mirrored.
+    // Taken in pieces where the frame would take it whole at its own scale 1: unshared, on a
+    // canvas neither turned nor mirrored. A node scaled by itself (a card about to pop in) is
+    // taken at scale 1 as the frame takes it, and drawn scaled from the image.
     private static bool InPieces(Node layer, SKMatrix m) =>
-        layer.LayerKey is null && layer.Scale == System.Numerics.Vector2.One
+        layer.LayerKey is null && layer.Scale.X > 0f && layer.Scale.Y > 0f
         && m.SkewX == 0 && m.SkewY == 0 && m.Persp0 == 0 && m.Persp1 == 0 && m.ScaleX > 0 && m.ScaleY > 0;
 
     private static bool HasVisual(Node node)
@@ -200,7 +209,7 @@ internal sealed class ScenePreparer : IDisposable
                 {
                     var c = take!.Canvas;
                     int save = c.Save();
-                    c.SetMatrix(OnTake(node.WorldMatrix));
+                    c.SetMatrix(OnTake(node));
                     SceneManager.DrawVisuals(node, c);
                     c.RestoreToCount(save);
                 }
@@ -210,7 +219,7 @@ internal sealed class ScenePreparer : IDisposable
                 {
                     var c = take!.Canvas;
                     int save = c.Save();
-                    c.SetMatrix(OnTake(parent.WorldMatrix));
+                    c.SetMatrix(OnTake(parent));
                     scenes.DrawNode(node, c);
                     c.RestoreToCount(save);
                 }
@@ -223,8 +232,27 @@ internal sealed class ScenePreparer : IDisposable
 
     private static bool Live(Node node) => !node.IsDestroyed && node.ActiveInTree;
 
-    private SKMatrix OnTake(SKMatrix world) =>
-        SKMatrix.CreateTranslation(-takeBounds.Left, -takeBounds.Top).PreConcat(surfaceMatrix).PreConcat(world);
+    // The matrix the frame's own take would draw node's visuals at: the layer's take matrix moved
+    // to the image's corner, then each node's own matrix down to it, in the frame's order.
+    private SKMatrix OnTake(Node node)
+    {
+        chain.Clear();
+        for (var n = node; n is not null && n != taking; n = n.Parent)
+            chain.Add(n);
+        var m = takeMatrix.PostConcat(SKMatrix.CreateTranslation(-takeBounds.Left, -takeBounds.Top));
+        for (int i = chain.Count - 1; i >= 0; i--)
+            m = m.PreConcat(chain[i].LocalMatrix);
+        chain.Clear();
+        return m;
+    }
+
+    // The layer's place on the surface at its own scale 1, as the frame's take works it out.
+    private SKMatrix TakeMatrix(Node layer)
+    {
+        var m = surfaceMatrix.PreConcat(layer.WorldMatrix);
+        var s = layer.Scale;
+        return s == Vector2.One ? m : m.PreConcat(SKMatrix.CreateScale(1f / s.X, 1f / s.Y));
+    }
 
     private void BeginTake(Node layer, int attempt)
     {
@@ -233,7 +261,7 @@ internal sealed class ScenePreparer : IDisposable
         takeAttempt = attempt;
         if (!Live(layer))
             return;
-        var m = surfaceMatrix.PreConcat(layer.WorldMatrix);
+        var m = TakeMatrix(layer);
         if (!LayerCache.TakeBounds(layer, m, clip, out var bounds, out bool cut))
             return;
         var alpha = layer.LayerIsOpaque ? SKAlphaType.Opaque : SKAlphaType.Premul;
@@ -268,10 +296,10 @@ internal sealed class ScenePreparer : IDisposable
 
     private void EndTake(Node layer, int attempt)
     {
-        if (TakeGoesOn() && Same(surfaceMatrix.PreConcat(taking!.WorldMatrix), takeMatrix))
+        if (TakeGoesOn() && taking is { } layered && Same(TakeMatrix(layered), takeMatrix))
         {
             take!.Canvas.Flush();
-            (taking.Layer ??= new LayerCache()).Adopt(taking, take.Snapshot(), take, takeInfo.AlphaType, takeBounds, takeCut, takeMatrix, clip, takeVersion);
+            (layered.Layer ??= new LayerCache()).Adopt(layered, take.Snapshot(), take, takeInfo.AlphaType, takeBounds, takeCut, takeMatrix, clip, takeVersion);
             // The layer has the surface now.
             take = null;
         }
@@ -279,7 +307,7 @@ internal sealed class ScenePreparer : IDisposable
         {
             // A scene still settling (a routine placing a marker a frame or two after the Starts):
             // taken again from what it is now, its pieces' text and shadows already at hand.
-            AddTake(layer, surfaceMatrix.PreConcat(layer.WorldMatrix), attempt + 1);
+            AddTake(layer, TakeMatrix(layer), attempt + 1);
         }
         DropTake();
     }

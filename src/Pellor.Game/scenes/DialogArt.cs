@@ -21,6 +21,12 @@ public static class DialogArt
     public const double ShowSeconds = 0.32;
     public const double HideSeconds = 0.2;
 
+    /// <summary>
+    /// Frames the card waits, faded out, while its dim starts fading in: its first image is
+    /// readied in them a slice a frame, so no frame of the pop-in draws the whole card at once.
+    /// </summary>
+    public const int CardReadyFrames = 2;
+
     /// <summary>The least room left between a card and the canvas's edge.</summary>
     public const float CardMargin = 40f;
 
@@ -57,8 +63,11 @@ public static class DialogArt
                 panel.Opacity = 0f;
                 panel.Scale = new Vector2(calm ? 0.96f : 0.8f);
                 tweens.FadeTo(backdrop, 1f, 0.25 * time);
-                tweens.FadeTo(panel, 1f, 0.18 * time);
-                return tweens.ScaleTo(panel, 1f, ShowSeconds * time).SetEase(calm ? Ease.SineOut : Ease.BackOut);
+                // The card waits a few frames, its first image readied in them, then pops in as before.
+                panel.Scenes?.ReadyAhead(panel, CardReadyFrames);
+                double wait = CardReadyFrames / 60.0;
+                tweens.FadeTo(panel, 1f, 0.18 * time).SetDelay(wait);
+                return tweens.ScaleTo(panel, 1f, ShowSeconds * time).SetDelay(wait).SetEase(calm ? Ease.SineOut : Ease.BackOut);
             }, StateAnimator.Idle)
             .AddState(StateAnimator.Hide, (_, tweens) =>
             {

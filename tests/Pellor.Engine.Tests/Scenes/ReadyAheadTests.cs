@@ -1,0 +1,147 @@
+using System.Numerics;
+using Pellor.Engine.Hosting;
+using Pellor.Engine.Rendering;
+using Pellor.Engine.Scenes;
+using Pellor.Engine.Timing;
+using SkiaSharp;
+
+namespace Pellor.Engine.Tests.Scenes;
+
+public sealed class ReadyAheadTests : IDisposable
+{
+    private readonly HeadlessHost host = new(540, 960);
+    private readonly HeadlessHost plain = new(540, 960);
+
+    public void Dispose()
+    {
+        host.Dispose();
+        plain.Dispose();
+    }
+
+    [Fact]
+    public void ACardReadiedWhileHeldBackShowsFromItsImageAndRestsAsOneDrawnOnFirstSight()
+    {
+        var card = Build(plain, slowPieces: 0);
+        PopIn(plain, card.Node);
+
+        var readied = Build(host, slowPieces: 0);
+        host.Scenes.ReadyAhead(readied.Node, 2);
+        // Two frames' slices and the rest in the third, all while the card is still held back.
+        host.RunFrames(3);
+        Assert.Equal(1, readied.Counter.Draws);
+        PopIn(host, readied.Node);
+        // Every frame of the pop-in and the rest drew the card from the image readied ahead.
+        Assert.Equal(1, readied.Counter.Draws);
+        AssertSamePixels(plain, host);
+    }
+
+    [Fact]
+    public void ReadyingLeftWhenTheCardShowsIsFinishedBeforeItIsDrawn()
+    {
+        // Slow first draws use up both frames' budgets; the frame that shows the card finishes the
+        // take instead of throwing it away and taking it again.
+        var readied = Build(host, slowPieces: 4);
+        host.Scenes.ReadyAhead(readied.Node, 2);
+        host.RunFrames(2);
+        Assert.Equal(1, readied.Own.Draws);
+        Assert.Equal(0, readied.Counter.Draws);
+        PopIn(host, readied.Node);
+        Assert.Equal(1, readied.Own.Draws);
+        Assert.Equal(1, readied.Counter.Draws);
+        Assert.Equal(new SKColor(0x30, 0x60, 0x90), host.GetLogicalPixel(new Vector2(150, 600)));
+    }
+
+    [Fact]
+    public void ACardChangedWhileItIsReadiedShowsTheChange()
+    {
+        var readied = Build(host, slowPieces: 2);
+        host.Scenes.ReadyAhead(readied.Node, 2);
+        host.Step();
+        readied.Fill.Color = new SKColor(0x10, 0xC0, 0x30);
+        host.Step();
+        PopIn(host, readied.Node);
+        Assert.Equal(new SKColor(0x10, 0xC0, 0x30), host.GetLogicalPixel(new Vector2(150, 600)));
+    }
+
+    // Shown from half size at half strength, then at rest.
+    private static void PopIn(HeadlessHost on, Node card)
+    {
+        card.Opacity = 0.5f;
+        on.Step();
+        card.Scale = new Vector2(0.75f);
+        card.Opacity = 1f;
+        on.Step();
+        card.Scale = Vector2.One;
+        on.RunFrames(2);
+    }
+
+    // A screen under a card held back faded out at half size: a shadowed box, an item, a faded group.
+    private static (Node Node, CountingVisual Own, CountingVisual Counter, BoxVisual Fill) Build(HeadlessHost on, int slowPieces)
+    {
+        Node card = null!;
+        CountingVisual own = null!;
+        CountingVisual counter = null!;
+        BoxVisual fill = null!;
+        on.Scenes.Register(0, "screen", root =>
+        {
+            var screen = root.AddChild(new Node("screen") { Pivot = default, Size = root.Size, CacheAsLayer = true, LayerIsOpaque = true });
+            screen.AddComponent(new BoxVisual { Color = new SKColor(0xF0, 0xE0, 0xD0) });
+            card = root.AddChild(new Node("card")
+            {
+                Position = new Vector2(270, 480),
+                Size = new SKSize(400, 600),
+                CacheAsLayer = true,
+                Opacity = 0f,
+                Scale = new Vector2(0.5f),
+            });
+            fill = card.AddComponent(new BoxVisual { Color = new SKColor(0x30, 0x60, 0x90), CornerRadius = 40f });
+            fill.SetShadow(new SKColor(0, 0, 0, 90), 24f, new SKPoint(0, 10));
+            own = card.AddComponent(new CountingVisual());
+            for (int i = 0; i < slowPieces; i++)
+                card.AddChild(new Node("slow") { Size = new SKSize(10, 10) }).AddComponent(new SlowVisual(3));
+            card.AddChild(new Node("item") { Position = new Vector2(-70, -100), Size = new SKSize(120, 120) })
+                .AddComponent(new BoxVisual { Color = new SKColor(0xC0, 0x20, 0x20), CornerRadius = 20f });
+            var faded = card.AddChild(new Node("faded") { Position = new Vector2(60, 120), Size = new SKSize(160, 90), Opacity = 0.5f });
+            faded.AddComponent(new BoxVisual { Color = SKColors.White });
+            counter = card.AddChild(new Node("counted") { Position = new Vector2(0, 250), Size = new SKSize(10, 10) }).AddComponent(new CountingVisual());
+        });
+        on.Scenes.Load(0);
+        on.RunFrames(3);
+        return (card, own, counter, fill);
+    }
+
+    private static void AssertSamePixels(HeadlessHost expected, HeadlessHost actual)
+    {
+        expected.Flush();
+        actual.Flush();
+        using var a = expected.Surface.Snapshot();
+        using var b = actual.Surface.Snapshot();
+        using var pa = a.PeekPixels();
+        using var pb = b.PeekPixels();
+        Assert.True(pa.GetPixelSpan().SequenceEqual(pb.GetPixelSpan()), "the card readied ahead rests unlike one drawn on first sight");
+    }
+
+    private sealed class CountingVisual : Visual
+    {
+        public int Draws { get; private set; }
+
+        public override void Draw(SKCanvas canvas) => Draws++;
+    }
+
+    // Paints nothing, slowly the first time (a large first layout), to use up a frame's budget.
+    private sealed class SlowVisual(int milliseconds) : Visual
+    {
+        private bool drawn;
+
+        public override void Draw(SKCanvas canvas)
+        {
+            if (drawn)
+                return;
+            drawn = true;
+            long until = WorkTime.After(WorkTime.Now, milliseconds);
+            while (WorkTime.Now < until)
+            {
+            }
+        }
+    }
+}
