@@ -59,6 +59,16 @@ internal sealed class LayerCache : IDisposable
     private SKImageInfo SurfaceInfo => new(surfaceWidth, surfaceHeight, SKColorType.Bgra8888, surfaceAlpha);
 
     /// <summary>
+    /// The clip the layers being drawn take and keep their images for, when it is not the
+    /// canvas's own: a frame drawing its bottom node with holes cut in it sets the surface's.
+    /// </summary>
+    internal static SKRectI? SurfaceClip
+    {
+        get => takingClip;
+        set => takingClip = value;
+    }
+
+    /// <summary>
     /// Draws the node (canvas already in its space) from the cache; false when it must be drawn
     /// live this frame: its content changed since the last frame, or the canvas is rotated or skewed.
     /// </summary>

@@ -57,6 +57,9 @@ public sealed class SceneManager
     // The topmost node this frame that hides the whole surface; what draws before it is left out.
     private Node? occluder;
     private readonly VeilCache veils = new();
+    // The opaque boxes over this frame's occluder, left out of its paint.
+    private readonly OcclusionHoles holes = new();
+    private Node? holed;
     // The dim whose fill is in this frame's image of what is under it; the dim that ends a take.
     private Node? veilLeftOut;
     private Node? veilStop;
@@ -296,8 +299,14 @@ public sealed class SceneManager
         drawnClip = canvas.DeviceClipBounds;
         occluder = FindOccluder(world, drawnMatrix, drawnClip);
         DrawUnderVeil(canvas);
+        if (occluder is not null && veilLeftOut is null)
+        {
+            holes.Find(world, occluder, drawnMatrix, drawnClip);
+            holed = holes.Count > 0 ? occluder : null;
+        }
         DrawNode(world, canvas);
         occluder = null;
+        holed = null;
         veilLeftOut = null;
         dirty = frameRequested;
         frameRequested = false;
@@ -365,6 +374,7 @@ public sealed class SceneManager
         ahead.Dispose();
         aheadNode = null;
         veils.Dispose();
+        holes.Dispose();
         layerPaint.Dispose();
     }
 
@@ -731,11 +741,23 @@ public sealed class SceneManager
             return;
         }
         int save = canvas.Save();
+        bool punched = node == holed;
+        SKRectI? surfaceClip = null;
+        if (punched)
+        {
+            // The layers in it keep to the whole surface's clip, not the holed one.
+            holed = null;
+            surfaceClip = LayerCache.SurfaceClip;
+            LayerCache.SurfaceClip = surfaceClip ?? drawnClip;
+            holes.Punch(canvas);
+        }
         var local = node.LocalMatrix;
         canvas.Concat(ref local);
         if (!node.CacheAsLayer || node.SplitPart == LayerPart.Open || !LayerCache.TryDraw(node, canvas, this))
             DrawContent(node, canvas);
         canvas.RestoreToCount(save);
+        if (punched)
+            LayerCache.SurfaceClip = surfaceClip;
         observer?.Drawn(node, depth);
         // Taking what is under a dim: nothing after the dim belongs in it.
         if (node == veilStop)

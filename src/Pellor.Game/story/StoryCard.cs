@@ -32,8 +32,7 @@ public static class StoryCard
     public static SKRectI OpaqueCore(StoryPicture picture, SKSizeI pixels, bool full)
     {
         ArgumentNullException.ThrowIfNull(picture);
-        var palette = WorldPalette.ForWorld(picture.Stage.World);
-        if (palette.BoxEmpty.Alpha != 255 || palette.BackgroundTop.Alpha != 255)
+        if (!PaperIsOpaque(picture))
             return SKRectI.Empty;
         var size = full ? StoryPicture.NativeSize : ThumbSize;
         float margin = full ? 0f : ShadowMargin;
@@ -42,6 +41,24 @@ public static class StoryCard
         float inset = (margin + size.Width * 0.05f * 0.3f) * k + 1f;
         var core = new SKRectI((int)MathF.Ceiling(inset), (int)MathF.Ceiling(inset), (int)MathF.Floor(pixels.Width - inset), (int)MathF.Floor(pixels.Height - inset));
         return core.Width > 0 && core.Height > 0 ? core : SKRectI.Empty;
+    }
+
+    /// <summary>The part of a card laid in <paramref name="card"/> that its paper covers with opaque colour; empty when the paper is not opaque.</summary>
+    public static SKRect OpaquePaper(StoryPicture picture, SKRect card)
+    {
+        ArgumentNullException.ThrowIfNull(picture);
+        if (!PaperIsOpaque(picture))
+            return SKRect.Empty;
+        // Inside the paper's rounded corners.
+        float inset = card.Width * 0.05f * 0.3f;
+        card.Inflate(-inset, -inset);
+        return card.Width > 0 && card.Height > 0 ? card : SKRect.Empty;
+    }
+
+    private static bool PaperIsOpaque(StoryPicture picture)
+    {
+        var palette = WorldPalette.ForWorld(picture.Stage.World);
+        return palette.BoxEmpty.Alpha == 255 && palette.BackgroundTop.Alpha == 255;
     }
 
     public static void Paint(SKCanvas canvas, StoryPicture picture, SKSize size, bool full)

@@ -74,6 +74,9 @@ public sealed class StoryImage : Visual
         canvas.DrawImage(image, box, paint);
     }
 
+    // The paper's inside: whatever is under it, the card covers it.
+    protected override SKRect OpaqueRect => picture is null ? SKRect.Empty : StoryCard.OpaquePaper(picture, Node.Rect);
+
     private static bool OnPixel(float v) => MathF.Abs(v - MathF.Round(v)) < 0.01f;
 
     // The card's box with the shelf card's shadow round it.

@@ -179,4 +179,27 @@ public sealed class StoryWorldTests
         game.Run(1);
         Assert.Equal(shelf.MaxScroll, shelf.Scroll, 1f);
     }
+    // Each frame drawn over a surface filled with a colour no card has: the backdrop left out
+    // under the cards must leave nothing of it showing, whether a card is copied whole or cut
+    // by the header or the foot of the screen.
+    [Fact]
+    public void EveryPixelOfTheScrollingShelfIsPaintedEachFrame()
+    {
+        using var game = new GameFixture(width: 540, height: 960);
+        Unlock(6, 4, 17, finished: true);
+        OpenFromHome(game);
+        var stale = new SkiaSharp.SKColor(0x01, 0xFE, 0x03);
+        game.Input.PointerDown(new Vector2(540f, 1500f));
+        for (int i = 1; i <= 30; i++)
+        {
+            game.Input.PointerMove(new Vector2(540f, 1500f - 27f * i));
+            game.Host.Surface.Canvas.Clear(stale);
+            game.Frames(1);
+            using var pixmap = game.Host.Surface.PeekPixels();
+            int found = pixmap.GetPixelSpan<uint>().IndexOf((uint)stale);
+            Assert.True(found < 0, $"frame {i}: a pixel left unpainted at {found % pixmap.Width},{found / pixmap.Width}");
+        }
+        game.Input.PointerUp(new Vector2(540f, 690f));
+        Assert.True(game.FindComponent<StoryShelf>().Scroll > 700f);
+    }
 }

@@ -1,0 +1,116 @@
+using SkiaSharp;
+
+namespace Pellor.Engine.Scenes;
+
+/// <summary>
+/// The opaque boxes drawn later in a frame over the node that hides the whole surface (cards and
+/// a header over a screen's backdrop): that node's paint is left out under them, so those pixels
+/// are written once a frame instead of twice. What a box paints there does not depend on what is
+/// under it, so the picture is the same.
+/// </summary>
+/// <remarks>Only the largest few are kept: each adds spans the clip is walked by.</remarks>
+internal sealed class OcclusionHoles : IDisposable
+{
+    private const int MaxHoles = 16;
+    // Smaller boxes save less than the spans they add cost.
+    private const int MinSide = 48;
+    // Device pixels given up at each edge: the box's antialiased rim, and a cached layer drawn
+    // from an image up to half a pixel from where it was taken.
+    private const int Inset = 2;
+
+    private readonly SKRectI[] holes = new SKRectI[MaxHoles];
+    private readonly SKRegion region = new();
+    private Node? occluder;
+    private bool passed;
+    private SKRectI clip;
+
+    public int Count { get; private set; }
+
+    /// <summary>Finds the holes for <paramref name="hider"/> in the tree under <paramref name="root"/>, drawn at <paramref name="matrix"/> into <paramref name="surfaceClip"/>.</summary>
+    public void Find(Node root, Node hider, SKMatrix matrix, SKRectI surfaceClip)
+    {
+        Count = 0;
+        occluder = hider;
+        passed = false;
+        clip = surfaceClip;
+        Walk(root, matrix);
+        occluder = null;
+    }
+
+    public void Clear() => Count = 0;
+
+    /// <summary>Leaves the holes out of what the canvas draws next (until it is restored).</summary>
+    public void Punch(SKCanvas canvas)
+    {
+        // What is left, intersected: a clip differenced by a region is bounded as if by the
+        // region's bounds, and a band across the top with boxes down to the foot left nothing.
+        region.SetRect(clip);
+        for (int i = 0; i < Count; i++)
+            region.Op(holes[i], SKRegionOperation.Difference);
+        canvas.ClipRegion(region, SKClipOperation.Intersect);
+    }
+
+    public void Dispose() => region.Dispose();
+
+    // In draw order: nodes drawn before the occluder are under it, and only the way down to it is
+    // walked; every visual drawn after it may be a hole.
+    private void Walk(Node node, SKMatrix parent)
+    {
+        if (!node.Active || node.Opacity < 1f)
+            return;
+        if (!passed && node != occluder && !Contains(node, occluder!))
+            return;
+        var m = parent.PreConcat(node.LocalMatrix);
+        if (node == occluder)
+        {
+            passed = true;
+            return;
+        }
+        if (passed && m.SkewX == 0 && m.SkewY == 0 && m.Persp0 == 0 && m.Persp1 == 0 && m.ScaleX > 0 && m.ScaleY > 0)
+        {
+            var components = node.Components;
+            for (int i = 0; i < components.Count; i++)
+            {
+                if (components[i] is Visual { Enabled: true, IsAwake: true } v && v.OpaqueRect is { IsEmpty: false } r)
+                    Add(m.MapRect(r));
+            }
+        }
+        var drawList = node.DrawList;
+        for (int i = 0; i < drawList.Count; i++)
+            Walk(drawList[i], m);
+    }
+
+    private static bool Contains(Node node, Node of)
+    {
+        for (var p = of.Parent; p is not null; p = p.Parent)
+        {
+            if (p == node)
+                return true;
+        }
+        return false;
+    }
+
+    private void Add(SKRect device)
+    {
+        var r = new SKRectI(
+            Math.Max(clip.Left, (int)MathF.Ceiling(device.Left) + Inset), Math.Max(clip.Top, (int)MathF.Ceiling(device.Top) + Inset),
+            Math.Min(clip.Right, (int)MathF.Floor(device.Right) - Inset), Math.Min(clip.Bottom, (int)MathF.Floor(device.Bottom) - Inset));
+        if (r.Width < MinSide || r.Height < MinSide)
+            return;
+        if (Count < MaxHoles)
+        {
+            holes[Count++] = r;
+            return;
+        }
+        int smallest = 0;
+        for (int i = 1; i < Count; i++)
+        {
+            if (Area(holes[i]) < Area(holes[smallest]))
+                smallest = i;
+        }
+        if (Area(r) > Area(holes[smallest]))
+            holes[smallest] = r;
+    }
+
+    private static long Area(SKRectI r) => (long)r.Width * r.Height;
+}
