@@ -25,6 +25,8 @@ internal sealed class LayerCache : IDisposable
     private readonly SKPaint paint = new();
     private readonly SKPaint smooth = new() { FilterQuality = SKFilterQuality.Low };
     private readonly SKPaint copy = new() { BlendMode = SKBlendMode.Src };
+    private readonly SKRegion mendRegion = new();
+    private readonly List<SKRect> mendParts = [];
     private SKMatrix builtMatrix;
     private SKRectI builtClip;
     private SKRectI seenClip;
@@ -48,6 +50,8 @@ internal sealed class LayerCache : IDisposable
     private bool splitShown;
     // An image adopted from elsewhere: the parts are noted when it is first drawn as it was taken.
     private bool noteWanted;
+    // A stand-in went into the image (a shadow not baked yet): taken whole again at rest.
+    private bool standIn;
 
     // While an image is mended in part (drawn under a clip to the part): the clip the layers
     // inside it take and keep their own images for, the whole surface's.
@@ -90,6 +94,7 @@ internal sealed class LayerCache : IDisposable
         paint.Dispose();
         smooth.Dispose();
         copy.Dispose();
+        mendRegion.Dispose();
     }
 
     private bool Draw(Node node, SKCanvas canvas, SKMatrix m, SceneManager scenes)
@@ -122,7 +127,7 @@ internal sealed class LayerCache : IDisposable
         bool moved = !Same(rest, builtMatrix);
         bool slides = moved && !cut && SameScale(rest, builtMatrix);
         if (Current is null || version != builtVersion || (moved && (!slides || (settled && !WholePixels(rest, builtMatrix))))
-            || (cut && clip != builtClip) || (rescaled && (settled || cut)))
+            || (cut && clip != builtClip) || (rescaled && (settled || cut)) || (standIn && settled))
         {
             // Still changing since the last frame: the parts that stand still from one image and
             // the changing ones live over it, or everything live rather than retake the whole
@@ -142,6 +147,17 @@ internal sealed class LayerCache : IDisposable
             // Wholly off the surface (a list's page out of view): nothing to take or show.
             if (!m.MapRect(SceneManager.LayerBounds(node)).IntersectsWith(clip))
                 return true;
+            // Changed in a few parts while it scales or fades in the place it was taken (a star
+            // popping in on a dialog's card): its image mended there alone.
+            if (refade && TryMend(node, rest, clip, scenes))
+            {
+                builtVersion = version;
+                splitShown = false;
+                noteWanted = false;
+                rescaled = s != builtScale;
+                moved = false;
+                goto Drawn;
+            }
             // Taken at rest where the node rests; while it scales (a pop-in's first frame), at its
             // own scale 1, which the animation mostly shrinks from rather than blows up.
             var take = settled ? m : rest;
@@ -153,13 +169,16 @@ internal sealed class LayerCache : IDisposable
                 take = Snapped(take);
                 rest = Snapped(rest);
             }
-            if (!TakeShared(node, take, clip) && !Render(node, take, clip, scenes, uncut: s != Vector2.One || !node.LayerIsOpaque))
+            bool sharedTake = TakeShared(node, take, clip);
+            if (!sharedTake && !Render(node, take, clip, scenes, uncut: s != Vector2.One || !node.LayerIsOpaque))
                 return false;
+            if (sharedTake)
+                standIn = false;
             builtVersion = version;
             splitShown = false;
             noteWanted = false;
-            if (take == m && shared is null)
-                (split ??= new LayerSplit()).NoteWhole(node, m);
+            if (shared is null)
+                (split ??= new LayerSplit()).NoteWhole(node, take);
             else
                 split?.Forget();
             builtMatrix = rest;
@@ -169,11 +188,12 @@ internal sealed class LayerCache : IDisposable
             rescaled = s != takenScale;
             moved = false;
         }
+    Drawn:
         if (noteWanted)
         {
             noteWanted = false;
-            if (version == builtVersion && !rescaled && !moved && shared is null)
-                (split ??= new LayerSplit()).NoteWhole(node, m);
+            if (version == builtVersion && shared is null)
+                (split ??= new LayerSplit()).NoteWhole(node, builtAt);
         }
         int save = canvas.Save();
         if (rescaled || moved)
@@ -246,6 +266,7 @@ internal sealed class LayerCache : IDisposable
         surface = drawnOn;
         (surfaceWidth, surfaceHeight, surfaceAlpha) = (bounds.Width, bounds.Height, alpha);
         image = picture;
+        standIn = false;
         this.cut = cut;
         (left, top) = (bounds.Left, bounds.Top);
         builtVersion = seenVersion = version;
@@ -364,24 +385,51 @@ internal sealed class LayerCache : IDisposable
         shared = null;
     }
 
-    // Draws the content again into the image's own surface under a clip to part (device
-    // pixels), where it changed; the rest of the image stands.
+    // The image taken whole at m, mended where the parts noted then changed since.
+    private bool TryMend(Node node, SKMatrix m, SKRectI clip, SceneManager scenes)
+    {
+        if (standIn || splitShown || split is null || shared is not null || node.LayerKey is not null || !Same(m, builtAt) || clip != builtClip)
+            return false;
+        mendParts.Clear();
+        if (!split.ChangedSinceNote(node, mendParts) || !MendImage(node, m, clip, scenes, mendParts))
+            return false;
+        split.NoteWhole(node, m);
+        return true;
+    }
+
     private bool MendImage(Node node, SKMatrix m, SKRectI clip, SceneManager scenes, SKRect part)
+    {
+        mendParts.Clear();
+        mendParts.Add(part);
+        return MendImage(node, m, clip, scenes, mendParts);
+    }
+
+    // Draws the content again into the image's own surface under a clip to parts (device
+    // pixels), where it changed; the rest of the image stands.
+    private bool MendImage(Node node, SKMatrix m, SKRectI clip, SceneManager scenes, List<SKRect> parts)
     {
         if (surface is null || image is null || shared is not null || !Same(m, builtAt) || clip != builtClip)
             return false;
-        var inside = SKRectI.Ceiling(part);
-        inside.Offset(-left, -top);
-        if (!inside.IntersectsWith(new SKRectI(0, 0, surfaceWidth, surfaceHeight)))
-            inside = SKRectI.Empty;
+        var whole = new SKRectI(0, 0, surfaceWidth, surfaceHeight);
+        mendRegion.SetEmpty();
+        for (int i = 0; i < parts.Count; i++)
+        {
+            var p = parts[i];
+            var inside = new SKRectI((int)MathF.Floor(p.Left) - left, (int)MathF.Floor(p.Top) - top, (int)MathF.Ceiling(p.Right) - left, (int)MathF.Ceiling(p.Bottom) - top);
+            if (inside.IntersectsWith(whole))
+            {
+                inside.Intersect(whole);
+                mendRegion.Op(inside, SKRegionOperation.Union);
+            }
+        }
         DropImage();
         var c = surface.Canvas;
         c.ResetMatrix();
         int save = c.Save();
-        c.ClipRect(SKRect.Create(inside.Left, inside.Top, inside.Width, inside.Height));
+        c.ClipRegion(mendRegion);
         c.Clear(SKColors.Transparent);
         c.SetMatrix(m.PostConcat(SKMatrix.CreateTranslation(-left, -top)));
-        DrawTaking(node, c, scenes, clip);
+        standIn |= DrawTaking(node, c, scenes, clip);
         c.RestoreToCount(save);
         c.Flush();
         image = surface.Snapshot();
@@ -389,11 +437,13 @@ internal sealed class LayerCache : IDisposable
     }
 
     // Draws the node's content into an image being taken; the cached layers inside take clip as
-    // the surface's (null: the image's own surface).
-    private static void DrawTaking(Node node, SKCanvas c, SceneManager scenes, SKRectI? clip)
+    // the surface's (null: the image's own surface). True when a stand-in went into it (a
+    // shadow not baked yet): that image is taken whole again, not mended, once it can be exact.
+    private static bool DrawTaking(Node node, SKCanvas c, SceneManager scenes, SKRectI? clip)
     {
         var outer = takingClip;
         takingClip = clip;
+        bool watch = scenes.BeginWatch();
         try
         {
             scenes.DrawContent(node, c, faded: false);
@@ -402,6 +452,7 @@ internal sealed class LayerCache : IDisposable
         {
             takingClip = outer;
         }
+        return scenes.EndWatch(watch);
     }
 
     private bool Render(Node node, SKMatrix m, SKRectI clip, SceneManager scenes, bool uncut)
@@ -440,7 +491,7 @@ internal sealed class LayerCache : IDisposable
         c.Clear(SKColors.Transparent);
         c.SetMatrix(m.PostConcat(SKMatrix.CreateTranslation(-left, -top)));
         // Its own surface: the layers inside take their images for its clip.
-        DrawTaking(node, c, scenes, null);
+        standIn = DrawTaking(node, c, scenes, null);
         c.Flush();
         var snapshot = surface.Snapshot();
         if (node.LayerKey is { } key)

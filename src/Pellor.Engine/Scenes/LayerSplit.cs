@@ -127,6 +127,31 @@ internal sealed class LayerSplit
         return true;
     }
 
+    /// <summary>
+    /// For a layer noted whole: adds to <paramref name="parts"/> where each part changed since the
+    /// note was and is now (device pixels, at the matrix of the note); false when the layer's own
+    /// look or its list of parts changed, or it was not noted whole, and it must be taken again.
+    /// </summary>
+    public bool ChangedSinceNote(Node root, List<SKRect> parts)
+    {
+        if (rootSelf != root.SelfVersion || rootCount != root.DrawList.Count || entries.Count == 0)
+            return false;
+        for (int i = 0; i < entries.Count; i = entries[i].End)
+        {
+            var e = entries[i];
+            if (e.Role != Role.Still || e.Parent.DrawList[e.Index] != e.Node)
+                return false;
+            if (!Changed(e))
+                continue;
+            if (!e.Bounds.IsEmpty)
+                parts.Add(e.Bounds);
+            var now = SceneManager.PaintBounds(e.Node, e.ParentMatrix.PreConcat(e.Node.LocalMatrix));
+            if (!now.IsEmpty)
+                parts.Add(now);
+        }
+        return true;
+    }
+
     /// <summary>Marks the live parts to be left out and the opened ones to be drawn part by part (<paramref name="on"/>), or clears the marks.</summary>
     public void Mark(bool on)
     {

@@ -318,6 +318,24 @@ public sealed class SceneManager
     /// </summary>
     internal void RequestFrame() => frameRequested = true;
 
+    /// <summary>
+    /// Starts watching for <see cref="RequestFrame"/> while an image is drawn; returns the state
+    /// to give back to <see cref="EndWatch"/>, which says whether a stand-in went into the image.
+    /// </summary>
+    internal bool BeginWatch()
+    {
+        bool requested = frameRequested;
+        frameRequested = false;
+        return requested;
+    }
+
+    internal bool EndWatch(bool before)
+    {
+        bool spoilt = frameRequested;
+        frameRequested |= before;
+        return spoilt;
+    }
+
     // A dim over the whole surface with all under it still: drawn from one image, and what it
     // holds (everything before the dim, the dim itself) left out of this frame's drawing.
     private void DrawUnderVeil(SKCanvas canvas)

@@ -65,6 +65,52 @@ public sealed class LayerSplitTests : IDisposable
     }
 
     [Fact]
+    public void ALayerPoppingInWhileAPartOfItChangesLooksAtRestLikeOneTakenWhole()
+    {
+        var cached = Build(cachedHost);
+        var whole = Build(wholeHost);
+        for (int frame = 0; frame < 30; frame++)
+        {
+            bool resting = frame is < 2 or (>= 14 and < 18) or >= 24;
+            foreach (var (host, s) in new[] { (cachedHost, cached), (wholeHost, whole) })
+            {
+                // A card growing in and fading, as a dialog's does, while a part of it changes its
+                // look, then moves, then fades; its image is mended where the part was and is,
+                // and at rest it is drawn from that image. The wheel is out of its way: where two
+                // translucent parts meet, the order they blend in differs by a few steps.
+                if (frame == 0)
+                    s.Wheel.Position = new Vector2(300, 1650);
+                if (frame is >= 2 and < 14)
+                    s.Card.Scale = new Vector2(0.72f + 0.02f * frame);
+                if (frame == 14)
+                    s.Card.Scale = Vector2.One;
+                if (frame is >= 18 and < 24)
+                    s.Card.Opacity = 1f - 0.1f * (frame - 17);
+                if (frame == 24)
+                    s.Card.Opacity = 1f;
+                if (frame == 5)
+                    s.Dot.Color = new SKColor(0x30, 0x60, 0xF0);
+                if (frame == 9)
+                    s.Dot.Node.Position = new Vector2(50, -40);
+                if (frame == 20)
+                    s.Dot.Node.Opacity = 0.5f;
+                if (host == wholeHost)
+                {
+                    foreach (var layer in s.Layers)
+                    {
+                        layer.CacheAsLayer = false;
+                        layer.CacheAsLayer = true;
+                    }
+                }
+                host.Step();
+            }
+            // While it scales, an image drawn scaled is not the one drawn live to the pixel.
+            if (resting)
+                AssertSamePixels(frame);
+        }
+    }
+
+    [Fact]
     public void WhileOnePartChangesTheStillPartsAreNotPaintedAgain()
     {
         var s = Build(cachedHost);
@@ -128,7 +174,9 @@ public sealed class LayerSplitTests : IDisposable
             var button = screen.AddChild(new Node("button") { Position = new Vector2(800, 1250), Size = new SKSize(220, 220), CacheAsLayer = true });
             var face = button.AddComponent(new BoxVisual { Color = new SKColor(0xA0, 0x20, 0x80, 0xB0), CornerRadius = 60 });
             var stillCount = button.AddComponent(new CountingVisual());
-            scene = new Scene(wheel, pulsing!, face, row!, second!, stillCount, rowCount!, pulsingCount!, [screen, board, button]);
+            var dot = button.AddChild(new Node("dot") { Position = new Vector2(-40, 30), Size = new SKSize(60, 60) })
+                .AddComponent(new BoxVisual { Color = new SKColor(0xF0, 0xF0, 0x30), CornerRadius = 30 });
+            scene = new Scene(wheel, pulsing!, face, row!, second!, stillCount, rowCount!, pulsingCount!, [screen, board, button], button, dot);
         });
         host.Scenes.Load(0);
         host.Step();
@@ -161,7 +209,7 @@ public sealed class LayerSplitTests : IDisposable
         Assert.True(worst <= 2, $"frame {frame}: pixel ({at % pa.Width}, {at / pa.Width}) differs by {worst}");
     }
 
-    private sealed record Scene(Node Wheel, Node Pulsing, BoxVisual Button, BoxVisual Row, BoxVisual Second, CountingVisual StillCount, CountingVisual RowCount, CountingVisual PulsingCount, Node[] Layers);
+    private sealed record Scene(Node Wheel, Node Pulsing, BoxVisual Button, BoxVisual Row, BoxVisual Second, CountingVisual StillCount, CountingVisual RowCount, CountingVisual PulsingCount, Node[] Layers, Node Card, BoxVisual Dot);
 
     private sealed class CountingVisual : Visual
     {
