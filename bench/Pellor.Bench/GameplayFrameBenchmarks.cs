@@ -99,7 +99,7 @@ internal static class GameplayFrameBenchmarks
                     float a = i * 0.15f;
                     host.Input.PointerMove(anchor + new Vector2(MathF.Cos(a) * 40f, MathF.Sin(a) * 40f));
                     into.Tag = "answer " + line.ToString(CultureInfo.InvariantCulture) + " +" + i.ToString(CultureInfo.InvariantCulture);
-                    if (round == 1 && line == 1 && i is 0 or 1 or 20)
+                    if (round == 1 && line == 1 && ScreenBenchmarks.ProfiledFrame(i, 0, 1, 20))
                         ScreenBenchmarks.Profile(host, "answer landing, frame " + i);
                     into.Step(host);
                     if (shots is not null && round == 1 && line == 1 && i is 0 or 3 or 6 or 12 or 20 or 40)

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using Pellor.Game.Levels;
 using Pellor.Game.Progress;
 
@@ -14,6 +15,10 @@ public static partial class CUtils
 
     private static readonly DateTime Epoch = new(1970, 1, 1, 0, 0, 0, DateTimeKind.Unspecified);
 
+    // The stored key of each action, made once: buttons ask every second whether theirs is
+    // available, and a key made each time would allocate in a frame of play.
+    private static readonly ConcurrentDictionary<string, string> TimeKeys = new(StringComparer.Ordinal);
+
     /// <summary>Seconds, with fractions, from 1970-01-01 00:00 to now, both in local time (not UTC).</summary>
     public static double GetCurrentTime() => (GameCalendar.Current.LocalNow - Epoch).TotalSeconds;
 
@@ -25,12 +30,15 @@ public static partial class CUtils
 
     public static void SetActionTime(string action) => SetActionTime(action, GetCurrentTime());
 
-    public static void SetActionTime(string action, double time) => CPlayerPrefs.SetDouble(action + "_time", time);
+    public static void SetActionTime(string action, double time) => CPlayerPrefs.SetDouble(TimeKey(action), time);
 
     public static double GetActionTime(string action) => GetActionTime(action, 0);
 
     public static double GetActionTime(string action, double defaultValue) =>
-        CPlayerPrefs.GetDouble(action + "_time", defaultValue);
+        CPlayerPrefs.GetDouble(TimeKey(action), defaultValue);
+
+    /// <summary>The key an action's time is stored under: the action's name and "_time".</summary>
+    public static string TimeKey(string action) => TimeKeys.GetOrAdd(action, static a => a + "_time");
 
     /// <summary>Seconds since the action's time; 0 when it was never set (not the time since 1970).</summary>
     public static double GetActionDeltaTime(string action)
@@ -47,7 +55,7 @@ public static partial class CUtils
     /// </summary>
     public static bool IsActionAvailable(string action, int time, bool availableFirstTime = false)
     {
-        if (!PrefsStore.Facility.HasKey(action + "_time"))
+        if (!PrefsStore.Facility.HasKey(TimeKey(action)))
         {
             if (availableFirstTime)
                 return true;

@@ -37,6 +37,7 @@ internal static class GameStatics
         ["Pellor.Game.Wheel.WheelDisc.KeptOrder"] = "the order the wheel disc images above were kept in",
         ["Pellor.Game.Scenes.LevelButtonArt.SharedIcons"] = "the level tiles' fixed icons, made once",
         ["Pellor.Game.Progress.PrefsCipher.KeysByPassword"] = "keys derived from a password (a slow PBKDF2 run); the same password always gives the same keys",
+        ["Pellor.Game.CUtils.TimeKeys"] = "the stored key of an action's time is its name and \"_time\" in every game",
     };
 
     public static void Reset()

@@ -13,8 +13,13 @@ public sealed class TweenRunner(IClock clock)
 {
     public delegate void TweenModifier<in TState>(ref Tween tween, TState state);
 
+    private const int MaxFreePaths = 16;
+
     private readonly List<Action> completions = new(16);
     private readonly List<Tween> added = new(16);
+    // The arrays of paths that ended, for the next path of the same length: letters flying to the
+    // board start one each tenth of a second, which would otherwise allocate mid-animation.
+    private readonly List<(Vector2[] Points, float[] Lengths)> freePaths = new(MaxFreePaths);
     private Tween[] tweens = new Tween[128];
     private int count;
     private int nextId = 1;
@@ -46,8 +51,9 @@ public sealed class TweenRunner(IClock clock)
         ArgumentNullException.ThrowIfNull(node);
         if (points.Length < 2)
             throw new ArgumentException("A path needs at least two points.", nameof(points));
-        var path = points.ToArray();
-        var lengths = new float[path.Length];
+        var (path, lengths) = TakePath(points.Length);
+        points.CopyTo(path);
+        lengths[0] = 0f;
         for (int i = 1; i < path.Length; i++)
             lengths[i] = lengths[i - 1] + Vector2.Distance(path[i - 1], path[i]);
         var handle = Add(node, TweenTarget.Path, path[^1], duration);
@@ -137,6 +143,7 @@ public sealed class TweenRunner(IClock clock)
             added.RemoveAt(addedIndex);
             if (complete)
                 Finish(ref t);
+            FreePath(in t);
             return;
         }
         int index = IndexOf(id);
@@ -337,6 +344,8 @@ public sealed class TweenRunner(IClock clock)
         {
             if (tweens[read].Id != 0)
                 tweens[write++] = tweens[read];
+            else
+                FreePath(in tweens[read]);
         }
         for (int i = write; i < count; i++)
             tweens[i] = default;
@@ -345,9 +354,30 @@ public sealed class TweenRunner(IClock clock)
 
     private void RemoveAt(int index)
     {
+        FreePath(in tweens[index]);
         count--;
         tweens[index] = tweens[count];
         tweens[count] = default;
+    }
+
+    private (Vector2[] Points, float[] Lengths) TakePath(int length)
+    {
+        for (int i = freePaths.Count - 1; i >= 0; i--)
+        {
+            if (freePaths[i].Points.Length == length)
+            {
+                var found = freePaths[i];
+                freePaths.RemoveAt(i);
+                return found;
+            }
+        }
+        return (new Vector2[length], new float[length]);
+    }
+
+    private void FreePath(in Tween t)
+    {
+        if (t.Path is { } points && t.PathLengths is { } lengths && points.Length == lengths.Length && freePaths.Count < MaxFreePaths)
+            freePaths.Add((points, lengths));
     }
 
     private int IndexOf(int id)

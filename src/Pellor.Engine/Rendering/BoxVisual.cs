@@ -68,6 +68,27 @@ public sealed class BoxVisual : Visual
         }
     }
 
+    // The box, its antialiased edge and its shadow as far as the blur reaches (three sigmas, and
+    // the pixels a baked patch pads it with): a part of a cached layer beside a changing one by
+    // less than a generous margin would otherwise be taken as under it and drawn live.
+    protected internal override SKRect PaintBounds
+    {
+        get
+        {
+            var bounds = Node.Rect;
+            if (shadowColor.Alpha > 0)
+            {
+                var s = bounds;
+                s.Offset(shadowOffset);
+                float reach = 1.5f * shadowBlur + 4f;
+                s.Inflate(reach, reach);
+                bounds.Union(s);
+            }
+            bounds.Inflate(2f, 2f);
+            return bounds;
+        }
+    }
+
     private bool FillIsOpaque => color.Alpha == 255 && (gradientEnd is not { } end || end.Alpha == 255);
 
     // One fill with no shadow or border underneath: fading the paint is the same as fading a group.

@@ -30,6 +30,7 @@ internal sealed class ShadowPatch : IDisposable
 
     private ShadowBakes.Entry? patch;
     private ShadowKey seen;
+    private SKSize seenSize;
 
     /// <summary>The last draw used a patch baked for another size, or none: draw once more.</summary>
     public bool Stale { get; private set; }
@@ -52,7 +53,7 @@ internal sealed class ShadowPatch : IDisposable
         if (width <= 0 || height <= 0)
             return false;
         float s = m.ScaleX;
-        var key = new ShadowKey(width, height, MathF.Min(cornerRadius * s, MathF.Min(width, height) / 2f), sigma * s, color);
+        var key = Shared(new ShadowKey(width, height, MathF.Min(cornerRadius * s, MathF.Min(width, height) / 2f), sigma * s, color));
         Stale = false;
         if (patch is null || key != patch.Key)
         {
@@ -65,8 +66,11 @@ internal sealed class ShadowPatch : IDisposable
             else
             {
                 bool stretchable = patch is not null && key.Color == patch.Key.Color;
-                bool settled = key == seen;
+                // The same to the fraction of a pixel: a box easing out of a pop-in spends its
+                // last frames within one rounded size and would bake a patch it leaves at once.
+                bool settled = key == seen && d.Width == seenSize.Width && d.Height == seenSize.Height;
                 seen = key;
+                seenSize = d.Size;
                 if (stretchable && (!settled || bakesLeft <= 0))
                 {
                     // Still changing size, or no bake left this frame: stretch the last patch.
@@ -128,11 +132,20 @@ internal sealed class ShadowPatch : IDisposable
         patch = entry;
     }
 
+    // Beyond the corner and the blur's reach the profile is the same along an edge, so a box
+    // 2 × reach + 1 wide stands for any wider one (its middle pixel column is stretched): boxes
+    // of one look that differ only in a long side (a label's box growing with its word) share a patch.
+    private static ShadowKey Shared(ShadowKey key)
+    {
+        int span = 2 * Reach(key) + 1;
+        return key with { Width = Math.Min(key.Width, span), Height = Math.Min(key.Height, span) };
+    }
+
+    private static int Reach(ShadowKey key) => (int)MathF.Ceiling(key.Radius + 3f * key.Sigma) + 2;
+
     private bool Bake(ShadowKey key, ShadowBakes bakes)
     {
-        // Beyond the corner and the blur's reach the profile is the same along an edge, so a box
-        // 2 × reach + 1 wide stands for any wider one: its middle pixel column is stretched.
-        int reach = (int)MathF.Ceiling(key.Radius + 3f * key.Sigma) + 2;
+        int reach = Reach(key);
         int bakeWidth = key.Width > 2 * reach + 1 ? 2 * reach + 1 : key.Width;
         int bakeHeight = key.Height > 2 * reach + 1 ? 2 * reach + 1 : key.Height;
         if (bakeWidth > MaxBakeSide || bakeHeight > MaxBakeSide)

@@ -17,9 +17,11 @@ public sealed class Label : Visual
     /// <summary>The smallest size <see cref="FitToBox"/> shrinks to unless told otherwise.</summary>
     public const float DefaultMinSize = 10f;
 
-    // Made at the first draw: a screen builds many labels that never show (a list's pages out of
-    // view), and a native paint costs microseconds to make and more to free.
-    private SKPaint? paint;
+    // One paint serves every label drawn on a thread, coloured as each draws: a native paint
+    // costs about a kilobyte and microseconds to make and more to free, and a label shown for the
+    // first time mid-animation (a letter flying to the board) would make its own in that frame.
+    [ThreadStatic]
+    private static SKPaint? sharedPaint;
     private TextRenderer? renderer;
     private string text;
     private TextStyle style;
@@ -68,8 +70,6 @@ public sealed class Label : Visual
             }
             bool shapeChanged = style.ShapeKey != value.ShapeKey;
             style = value;
-            if (paint is not null)
-                paint.Color = value.Color;
             if (shapeChanged)
             {
                 Relayout();
@@ -179,11 +179,10 @@ public sealed class Label : Visual
         {
             return;
         }
-        paint ??= new SKPaint { IsAntialias = true, Color = style.Color };
+        var paint = sharedPaint ??= new SKPaint { IsAntialias = true };
+        paint.Color = style.Color;
         CurrentLayout.Draw(canvas, Node.Rect, style.Align, paint);
     }
-
-    protected internal override void OnDestroy() => paint?.Dispose();
 
     private TextLayout BuildLayout(SKSize box)
     {

@@ -157,6 +157,12 @@ public sealed class CellArt : IDisposable
         image = Bake(look, key.Scale / ScaleQuantum, key.Tilt / TiltQuantum);
         images.Add(key, image);
         bakeOrder.Enqueue(key);
+        if (look == CellLook.Empty)
+        {
+            // The look a found letter lands on, made with the board's first picture: baked at
+            // the first landing it would cost that frame of the flight a blur and the images.
+            Image(CellLook.Gold, key with { Look = CellLook.Gold });
+        }
         return image;
     }
 

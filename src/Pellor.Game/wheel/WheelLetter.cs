@@ -55,6 +55,20 @@ public sealed class WheelLetter : Visual
         Invalidate();
     }
 
+    /// <summary>The glyph's ink, centred on the node, with a pixel for its soft edge: the wheel's letters reach less far than their boxes.</summary>
+    protected override SKRect PaintBounds
+    {
+        get
+        {
+            if (layout is null || layout.InkBounds.IsEmpty)
+                return SKRect.Empty;
+            var ink = layout.InkBounds;
+            ink.Offset(-layout.Width / 2f, -layout.Height / 2f);
+            ink.Inflate(2f, 2f);
+            return ink;
+        }
+    }
+
     public override void Draw(SKCanvas canvas)
     {
         if (layout is null)

@@ -80,6 +80,43 @@ public sealed class TweenTests : IDisposable
     }
 
     [Fact]
+    public void APathStartedAfterAnotherEndedFollowsItsOwnPointsAndLeavesARunningOneAlone()
+    {
+        var other = host.Scenes.SceneRoot.AddChild("o");
+        host.Tweens.MovePath(node, [new(0, 0), new(10, 0), new(20, 0)], 1.0).SetEase(Ease.Linear);
+        host.Tweens.MovePath(other, [new(0, 0), new(0, 100), new(0, 200)], 4.0).SetEase(Ease.Linear);
+        var killed = host.Scenes.SceneRoot.AddChild("k");
+        host.Tweens.MovePath(killed, [new(5, 5), new(6, 6), new(7, 7)], 4.0).Kill();
+        host.Step(0);
+        At(2.0);
+        Assert.Equal(new Vector2(20, 0), node.Position);
+
+        // Same length as the ones that ended: it may take their arrays, never their points.
+        host.Tweens.MovePath(node, [new(50, 50), new(150, 50), new(250, 50)], 1.0).SetEase(Ease.Linear);
+        host.Tweens.MovePath(killed, [new(0, 300), new(100, 300), new(200, 300)], 1.0).SetEase(Ease.Linear);
+        At(2.5);
+        Assert.Equal(new Vector2(150, 50), node.Position);
+        Assert.Equal(new Vector2(100, 300), killed.Position);
+        Assert.Equal(new Vector2(0, 125), other.Position);
+        At(3.0);
+        Assert.Equal(new Vector2(250, 50), node.Position);
+    }
+
+    [Fact]
+    public void APathStartedAfterAnotherEndedAllocatesNothing()
+    {
+        Vector2[] points = [new(0, 0), new(10, 0), new(20, 0)];
+        host.Tweens.MovePath(node, points, 0.5);
+        host.Step(0);
+        At(1.0);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        host.Tweens.MovePath(node, points, 0.5);
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
     public void CompletionRunsOnceAfterLandingAndKillSkipsIt()
     {
         int done = 0;

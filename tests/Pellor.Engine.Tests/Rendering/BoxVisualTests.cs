@@ -83,6 +83,42 @@ public sealed class BoxVisualTests : IDisposable
         Assert.True(pa.GetPixelSpan().SequenceEqual(pb.GetPixelSpan()));
     }
 
+    [Theory]
+    [InlineData(40f, 18f)]
+    [InlineData(16f, 40f)]
+    [InlineData(0f, 0f)]
+    public void EverythingABoxPaintsLiesInItsPaintBounds(float blur, float drop)
+    {
+        host.LetterboxColor = SKColors.Black;
+        BoxVisual box = null!;
+        host.Scenes.Register(0, "s", root =>
+        {
+            root.AddChild(new Node("paper") { Pivot = default, Size = Host.LogicalSize }).AddComponent(new BoxVisual { Color = SKColors.White });
+            var node = root.AddChild(new Node("box") { Position = new Vector2(500, 500), Size = new SKSize(300, 200) });
+            box = node.AddComponent(new BoxVisual { Color = new SKColor(0xC0, 0x40, 0x20), CornerRadius = 30f, BorderColor = SKColors.Navy, BorderWidth = 6f });
+            if (blur > 0)
+                box.SetShadow(new SKColor(0, 0, 0, 160), blur, new SKPoint(0, drop));
+        });
+        host.Scenes.Load(0);
+        host.RunFrames(3);
+
+        var bounds = box.PaintBounds;
+        bounds.Offset(500, 500);
+        using var pixmap = host.Surface.PeekPixels();
+        int outside = 0;
+        for (int y = 0; y < 1000; y++)
+        {
+            for (int x = 0; x < 1080; x++)
+            {
+                if (!bounds.Contains(x + 0.5f, y + 0.5f) && pixmap.GetPixelColor(x, y) != SKColors.White)
+                    outside++;
+            }
+        }
+        Assert.Equal(0, outside);
+        // Tight too: the box reaches no further than its shadow's blur and a few pixels.
+        Assert.True(bounds.Bottom <= 600 + drop + 1.5f * blur + 8f, "bounds " + bounds);
+    }
+
     [Fact]
     public void BoxesThatLookAlikeShareOneBakedShadow()
     {
@@ -95,6 +131,48 @@ public sealed class BoxVisualTests : IDisposable
         Assert.NotEqual(SKColors.White, first);
         for (int i = 1; i < 12; i++)
             Assert.Equal(first, Drawn(100 + i * 80, 190));
+    }
+
+    [Fact]
+    public void BoxesThatDifferOnlyInALongSideShareOneBakedShadow()
+    {
+        int before = ShadowBakes.Current.Count;
+        host.Scenes.Register(1, "wide", root =>
+        {
+            root.AddChild(new Node("paper") { Pivot = default, Size = Host.LogicalSize }).AddComponent(new BoxVisual { Color = SKColors.White });
+            for (int i = 0; i < 3; i++)
+            {
+                var node = root.AddChild(new Node("box") { Position = new Vector2(540, 200 + i * 300), Size = new SKSize(400 + i * 150, 120) });
+                node.AddComponent(new BoxVisual { Color = SKColors.SteelBlue, CornerRadius = 30f })
+                    .SetShadow(new SKColor(shade, 0, 0, 140), 16f, new SKPoint(0, 8));
+            }
+        });
+        host.Scenes.Load(1);
+        host.Step();
+
+        Assert.Equal(before + 1, ShadowBakes.Current.Count);
+        // Past its corners the widest box's shadow is the narrowest one's, carried along.
+        Assert.Equal(Drawn(540, 200 + 60 + 20), Drawn(540, 800 + 60 + 20));
+        Assert.NotEqual(SKColors.White, Drawn(540, 200 + 60 + 20));
+    }
+
+    [Fact]
+    public void ABoxEasingWithinOnePixelBakesOnlyOnceItRests()
+    {
+        Build(shadow: true);
+        boxNode.Size = new SKSize(500, 100);
+        Frames(3);
+        int before = ShadowBakes.Current.Count;
+        // The tail of an ease: a new height, then steps of a fraction of a pixel.
+        foreach (float height in new[] { 110f, 110.1f, 110.2f, 110.3f })
+        {
+            boxNode.Size = new SKSize(500, height);
+            host.Step();
+        }
+        Assert.Equal(before, ShadowBakes.Current.Count);
+        host.Step();
+        host.Step();
+        Assert.Equal(before + 1, ShadowBakes.Current.Count);
     }
 
     [Fact]

@@ -124,6 +124,66 @@ public sealed class LabelTests
     }
 
     [Fact]
+    public void LabelsOfDifferentColoursEachDrawInTheirOwn()
+    {
+        var red = new Label("پلور", new TextStyle(60) { Color = SKColors.Red });
+        var blue = new Label("پلور", new TextStyle(60) { Color = SKColors.Blue });
+        using var surface = SKSurface.Create(new SKImageInfo(600, 120));
+        surface.Canvas.Clear(SKColors.White);
+        new Node("r") { Position = new Vector2(150, 60), Size = new SKSize(300, 120) }.AddComponent(red);
+        new Node("b") { Position = new Vector2(450, 60), Size = new SKSize(300, 120) }.AddComponent(blue);
+        surface.Canvas.Translate(150, 60);
+        red.Draw(surface.Canvas);
+        surface.Canvas.Translate(300, 0);
+        blue.Draw(surface.Canvas);
+        red.Color = SKColors.Lime;
+        surface.Canvas.Translate(-300, 0);
+        surface.Canvas.Clear(SKColors.White);
+        red.Draw(surface.Canvas);
+        surface.Canvas.Translate(300, 0);
+        blue.Draw(surface.Canvas);
+
+        using var pixels = surface.PeekPixels();
+        Assert.True(Inked(pixels, 0, 300, c => c.Green > 200 && c.Red < 60 && c.Blue < 60) > 50, "the recoloured label is not green");
+        Assert.Equal(0, Inked(pixels, 0, 300, c => c.Red > 200 && c.Green < 60));
+        Assert.True(Inked(pixels, 300, 600, c => c.Blue > 200 && c.Red < 60 && c.Green < 60) > 50, "the second label is not blue");
+        Assert.Equal(0, Inked(pixels, 300, 600, c => c.Green > 200 && c.Blue < 60));
+    }
+
+    [Fact]
+    public void ALabelShownForTheFirstTimeAllocatesNothing()
+    {
+        using var surface = SKSurface.Create(new SKImageInfo(300, 80));
+        var style = new TextStyle(40) { Color = SKColors.White };
+        // Another label of the same text drew before: the layout is cached, as a board's letters are.
+        var earlier = new Label("س", style) { FitToBox = true };
+        new Node("e") { Size = new SKSize(300, 80) }.AddComponent(earlier);
+        earlier.Draw(surface.Canvas);
+        var label = new Label("س", style) { FitToBox = true };
+        new Node("n") { Size = new SKSize(300, 80) }.AddComponent(label);
+        _ = label.CurrentLayout;
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        label.Draw(surface.Canvas);
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    private static int Inked(SKPixmap pixels, int fromX, int toX, Func<SKColor, bool> match)
+    {
+        int count = 0;
+        for (int y = 0; y < pixels.Height; y++)
+        {
+            for (int x = fromX; x < toX; x++)
+            {
+                if (match(pixels.GetPixelColor(x, y)))
+                    count++;
+            }
+        }
+        return count;
+    }
+
+    [Fact]
     public void DrawingAStillLabelAllocatesNothing()
     {
         var label = new Label("مرحله ۱۲ از ۶۲۴", new TextStyle(40) { Color = SKColors.White }) { FitToBox = true };
