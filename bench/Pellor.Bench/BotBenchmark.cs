@@ -71,6 +71,7 @@ internal static class BotBenchmark
         Console.WriteLine(string.Format(ci, "GC collections: gen0 {0}, gen1 {1}, gen2 {2}", GC.CollectionCount(0) - gen0, GC.CollectionCount(1) - gen1, GC.CollectionCount(2) - gen2));
         foreach (var s in samples)
             Console.WriteLine(string.Format(ci, "  {0,-44} working set {1,6:F1} MB   GC heap {2,6:F1} MB   live after a full GC {3,6:F1} MB", s.When, Mb(s.WorkingSet), Mb(s.Heap), Mb(s.Live)));
+        Console.WriteLine("  at the end: " + MemoryBreakdown.Now());
         double peak = Mb(Process.GetCurrentProcess().PeakWorkingSet64);
         Console.WriteLine(string.Format(ci, "peak working set {0:F1} MB (target <= {1:F0} MB: {2})", peak, TargetWorkingSetMb, peak <= TargetWorkingSetMb ? "met" : "MISSED"));
         Console.WriteLine("where the time went:");

@@ -108,6 +108,7 @@ internal static class WindowMemoryBenchmark
             process.Refresh();
             figures.Add(string.Format(CultureInfo.InvariantCulture, "resident {0:F1} MB (target <= {1} MB: {2}), peak {3:F1} MB, GC heap {4:F1} MB, live after a full GC {5:F1} MB",
                 Mb(process.WorkingSet64), TargetMb, Mb(process.WorkingSet64) <= TargetMb ? "met" : "MISSED", Mb(process.PeakWorkingSet64), Mb(heap), Mb(live)));
+            figures.Add(MemoryBreakdown.Now());
         }
         host.RequestQuit();
     }

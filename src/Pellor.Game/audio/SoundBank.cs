@@ -152,7 +152,8 @@ public sealed class SoundBank
         throw new ArgumentException($"No effects are built for the scale {scale.Name}.", nameof(scale));
     }
 
-    private AudioClip Clip(string name, float[] mono) => AudioClip.FromMono(name, mono, SampleRate);
+    // Kept as 16-bit like the music: some 90 effects in four scales are 9 MB as float, 2.5 MB packed.
+    private AudioClip Clip(string name, float[] mono) => AudioClip.FromMono(name, mono, SampleRate).ToCompact();
 
     // The pitched effects in one scale; the slots of unpitched effects stay empty.
     private sealed class ScaleClips

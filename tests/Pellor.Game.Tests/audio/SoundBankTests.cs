@@ -141,8 +141,8 @@ public sealed class SoundBankTests
     {
         Assert.Equal(Bank.SampleRate, clip.SampleRate);
         Assert.InRange(clip.Duration, 0.01, maxSeconds);
-        // Headroom: no effect alone comes near the limiter.
-        Assert.InRange(clip.Peak(), 0.05f, EffectSynth.PeakCap + 1e-6f);
+        // Headroom: no effect alone comes near the limiter (kept as 16-bit, to within its rounding).
+        Assert.InRange(clip.Peak(), 0.05f, EffectSynth.PeakCap + 1f / 32767);
         Assert.InRange(Loudness.MaxMomentary(clip.Samples, clip.SampleRate), -27, -15);
         // Clean edges: no click at the start or the end.
         Assert.True(Math.Abs(clip.Samples[0]) < 0.01f, $"{clip.Name} starts at rest");
