@@ -38,6 +38,8 @@ internal static class Program
             case "daily":
             case "fade":
             case "lists":
+            case "world-list":
+            case "level-list":
             case "screens":
                 return Screens.ScreenBenchmarks.Run(command, rest);
             case "story":
@@ -63,7 +65,7 @@ internal static class Program
             case "desktop":
                 return Screens.StillScreenBenchmark.Run([]) | Desktop.StartupBenchmark.Run([]) | Desktop.IdleCpuBenchmark.Run([]) | Desktop.WindowDragBenchmark.Run([]);
             default:
-                Console.Error.WriteLine("subcommands: text, levels, audio, audio-startup, sound [--out DIR], prefs, board [--shot DIR], gameplay|win|next|fade|lists|dialogs|daily|screens [--frames N] [--shots DIR] [--landscape], story [--frames N] [--sheet FILE] [--shots DIR] [--landscape] [--scroll-only], bot [--levels N], analytics, frame [--frames N], window [--runs N], memory [--levels N], startup, idle, desktop (frame + startup + idle + window)");
+                Console.Error.WriteLine("subcommands: text, levels, audio, audio-startup, sound [--out DIR], prefs, board [--shot DIR], gameplay|win|next|fade|lists|world-list|level-list|dialogs|daily|screens [--frames N] [--shots DIR] [--landscape], story [--frames N] [--sheet FILE] [--shots DIR] [--landscape] [--scroll-only], bot [--levels N], analytics, frame [--frames N], window [--runs N], memory [--levels N], startup, idle, desktop (frame + startup + idle + window)");
                 return 2;
         }
     }

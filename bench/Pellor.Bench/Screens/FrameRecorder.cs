@@ -117,6 +117,16 @@ internal sealed class FrameRecorder(string name, double targetP99Ms)
             foreach (var f in frames)
                 Console.WriteLine(string.Format(inv, "  frame {0,-12} {1,7:0.000} {2,7:0.000} {3,8}", f.Tag, f.Ms, f.Cpu, f.Bytes));
         }
+        if (Environment.GetEnvironmentVariable("PELLOR_BENCH_BY_TAG") == "1")
+        {
+            // Which moments of a case cost: the thread time of the frames sharing a tag, their mean and worst.
+            int shown = int.TryParse(Environment.GetEnvironmentVariable("PELLOR_BENCH_BY_TAG_COUNT"), out int n) ? n : 24;
+            var tags = frames.GroupBy(f => f.Tag)
+                .Select(g => (g.Key, Mean: g.Average(f => f.Cpu), Max: g.Max(f => f.Cpu)))
+                .OrderByDescending(t => t.Mean)
+                .Take(shown);
+            Console.WriteLine("  by tag (thread ms, mean/max): " + string.Join(", ", tags.Select(t => t.Key + " " + t.Mean.ToString("0.00", inv) + "/" + t.Max.ToString("0.00", inv))));
+        }
     }
 
     private readonly record struct Frame(double Ms, double Cpu, long Bytes, string Tag);

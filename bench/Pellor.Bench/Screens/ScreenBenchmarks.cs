@@ -17,7 +17,7 @@ namespace Pellor.Bench.Screens;
 /// Every frame that draws counts, the frames that build a scene or a dialog included; those are
 /// printed apart as well.
 /// </summary>
-/// <remarks>Usage: Pellor.Bench win|next|fade|lists|dialogs|daily|screens [--frames N] [--shots DIR] [--landscape]</remarks>
+/// <remarks>Usage: Pellor.Bench win|next|fade|lists|world-list|level-list|dialogs|daily|screens [--frames N] [--shots DIR] [--landscape]</remarks>
 internal static class ScreenBenchmarks
 {
     public const double TargetMs = 4;
@@ -47,11 +47,11 @@ internal static class ScreenBenchmarks
             NextLevel(frames, shots);
         if (command is "fade" or "screens")
             Fade(frames, shots);
-        if (command is "lists" or "screens")
-        {
+        // world-list and level-list run one half of lists alone (for a profiler's run).
+        if (command is "lists" or "screens" or "world-list")
             WorldListScroll(frames, shots);
+        if (command is "lists" or "screens" or "level-list")
             LevelListFade(frames, shots);
-        }
         if (command is "daily" or "screens")
         {
             DailyBenchmark.Run(frames, shots);
@@ -320,6 +320,9 @@ internal static class ScreenBenchmarks
             if (profile && i is 6 or 20)
                 Profile(host, "world list settling, frame " + i);
             recorder.Step(host);
+            // Mid-settle: the pages drawn scaled.
+            if (i == 6 && shots is not null)
+                Shot(game, shots, "world-list-settle");
         }
     }
 

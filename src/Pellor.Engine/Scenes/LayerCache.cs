@@ -313,7 +313,13 @@ internal sealed class LayerCache : IDisposable
         }
         int save = canvas.Save();
         canvas.ResetMatrix();
+        // Not where a live part paints opaque over it; unless a dim's image is being taken, which
+        // leaves out what draws after the dim.
+        if (!scenes.TakingVeil)
+            split.ClipOutLive(canvas, clip);
         canvas.DrawImage(Current, left, top);
+        canvas.RestoreToCount(save);
+        save = canvas.Save();
         split.DrawLive(canvas, scenes);
         canvas.RestoreToCount(save);
         return true;

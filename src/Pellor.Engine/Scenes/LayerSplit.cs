@@ -19,6 +19,10 @@ namespace Pellor.Engine.Scenes;
 /// </remarks>
 internal sealed class LayerSplit
 {
+    // Cut out of the image's copy: a few large boxes; below this size a cut saves less than it costs.
+    private const int MaxCovered = 6;
+    private const long MinCoveredPixels = 128L * 128;
+
     private List<Entry> entries = [];
     // The note before the last sort, and where each of its nodes is in it: what the image held.
     private List<Entry> before = [];
@@ -26,6 +30,7 @@ internal sealed class LayerSplit
     private readonly HashSet<Node> live = [];
     private readonly HashSet<Node> open = [];
     private readonly List<SKRect> liveBounds = [];
+    private readonly List<SKRectI> covered = [];
     private int rootSelf = -1;
     private int rootCount = -1;
 
@@ -161,6 +166,72 @@ internal sealed class LayerSplit
             if (e.Role is Role.Live or Role.Open)
                 e.Node.SplitPart = !on ? LayerPart.None : e.Role == Role.Live ? LayerPart.Left : LayerPart.Open;
         }
+    }
+
+    /// <summary>
+    /// Cuts out of <paramref name="canvas"/>'s clip (device pixels, the matrix reset) the parts of
+    /// <paramref name="clip"/> that the live parts paint over with opaque colour, their own boxes'
+    /// opaque insides (a page of a list dragged over the screen): the image need not be copied
+    /// there, the live parts cover it anyway.
+    /// </summary>
+    public void ClipOutLive(SKCanvas canvas, SKRectI clip)
+    {
+        covered.Clear();
+        for (int i = 0; i < entries.Count; i = entries[i].End)
+            CollectLive(i, clip);
+        for (int i = 0; i < covered.Count; i++)
+            canvas.ClipRect(covered[i], SKClipOperation.Difference);
+        covered.Clear();
+    }
+
+    private void CollectLive(int i, SKRectI clip)
+    {
+        var e = entries[i];
+        if (e.Role == Role.Live)
+            CollectCovered(e.Node, e.ParentMatrix.PreConcat(e.Node.LocalMatrix), clip);
+        else if (e.Role == Role.Open)
+        {
+            for (int c = i + 1; c < e.End; c = entries[c].End)
+                CollectLive(c, clip);
+        }
+    }
+
+    // The opaque insides of a live subtree's boxes, down to its cached layers (whose own box is
+    // what they show whole), on whole device pixels one further in for the antialiased edge and
+    // a scaled image's rounding. Only boxes worth a cut: each one makes the clip dearer.
+    private void CollectCovered(Node node, SKMatrix m, SKRectI clip)
+    {
+        if (!node.Active || node.Opacity < 1f || covered.Count >= MaxCovered)
+            return;
+        if (m.SkewX != 0 || m.SkewY != 0 || m.Persp0 != 0 || m.Persp1 != 0 || m.ScaleX <= 0 || m.ScaleY <= 0)
+            return;
+        var best = SKRect.Empty;
+        var components = node.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Visual { Enabled: true, IsAwake: true } v)
+            {
+                var r = v.OpaqueRect;
+                if (r.Width * r.Height > best.Width * best.Height)
+                    best = r;
+            }
+        }
+        if (!best.IsEmpty)
+        {
+            var d = m.MapRect(best);
+            var inside = new SKRectI((int)MathF.Ceiling(d.Left) + 1, (int)MathF.Ceiling(d.Top) + 1, (int)MathF.Floor(d.Right) - 1, (int)MathF.Floor(d.Bottom) - 1);
+            if (inside.IntersectsWith(clip))
+            {
+                inside.Intersect(clip);
+                if ((long)inside.Width * inside.Height >= MinCoveredPixels)
+                    covered.Add(inside);
+            }
+        }
+        if (node.CacheAsLayer)
+            return;
+        var list = node.DrawList;
+        for (int i = 0; i < list.Count; i++)
+            CollectCovered(list[i], m.PreConcat(list[i].LocalMatrix), clip);
     }
 
     /// <summary>Draws the live parts over the image, in their order, each where it sits in the layer.</summary>

@@ -336,6 +336,9 @@ public sealed class SceneManager
         return spoilt;
     }
 
+    /// <summary>Whether the frame is drawing what is under a dim into one image: what draws after the dim is left out.</summary>
+    internal bool TakingVeil => veilStop is not null;
+
     // A dim over the whole surface with all under it still: drawn from one image, and what it
     // holds (everything before the dim, the dim itself) left out of this frame's drawing.
     private void DrawUnderVeil(SKCanvas canvas)

@@ -60,7 +60,7 @@ public sealed class LayerSplitTests : IDisposable
                 }
                 host.Step();
             }
-            AssertSamePixels(frame);
+            AssertSamePixels(cachedHost, wholeHost, frame);
         }
     }
 
@@ -106,7 +106,7 @@ public sealed class LayerSplitTests : IDisposable
             }
             // While it scales, an image drawn scaled is not the one drawn live to the pixel.
             if (resting)
-                AssertSamePixels(frame);
+                AssertSamePixels(cachedHost, wholeHost, frame);
         }
     }
 
@@ -129,6 +129,70 @@ public sealed class LayerSplitTests : IDisposable
         Assert.Equal(still, s.StillCount.Draws);
         Assert.Equal(rows, s.RowCount.Draws);
         Assert.Equal(pulsing + 20, s.PulsingCount.Draws);
+    }
+
+    [Fact]
+    public void PagesMovingOverTheStillImageLookAsOverTheScreenDrawnLive()
+    {
+        // The image is not copied under the pages' opaque insides: what is there must be theirs.
+        using var liveHost = new HeadlessHost(270, 480);
+        var cached = BuildPages(cachedHost, screenCached: true);
+        var live = BuildPages(liveHost, screenCached: false);
+        int backdropDraws = 0;
+        for (int frame = 0; frame < 40; frame++)
+        {
+            foreach (var (host, s) in new[] { (cachedHost, cached), (liveHost, live) })
+            {
+                // Dragged by whole surface pixels, then settling with one page growing as it comes
+                // to the middle and the other shrinking, their insides over each other's shadows.
+                if (frame < 20)
+                    s.Strip.X = -24f * frame;
+                else
+                    s.Strip.X = -480f + 6f * (frame - 20);
+                if (frame >= 20)
+                {
+                    float t = Math.Min(1f, (frame - 20) / 12f);
+                    s.Growing.Scale = new Vector2(0.92f + 0.08f * t);
+                    s.Shrinking.Scale = new Vector2(1f - 0.08f * t);
+                }
+                host.Step();
+            }
+            if (frame == 3)
+                backdropDraws = cached.Backdrop.Draws;
+            AssertSamePixels(cachedHost, liveHost, frame);
+        }
+        // The screen's still part came from its image all along.
+        Assert.Equal(backdropDraws, cached.Backdrop.Draws);
+    }
+
+    private static Pages BuildPages(HeadlessHost host, bool screenCached)
+    {
+        Pages? pages = null;
+        host.LetterboxColor = SKColors.Black;
+        host.Scenes.Register(0, "s", root =>
+        {
+            var screen = root.AddChild(new Node("screen") { Pivot = default, Size = Host.LogicalSize, CacheAsLayer = screenCached, LayerIsOpaque = screenCached });
+            var backdrop = screen.AddChild(new Node("backdrop") { Pivot = default, Size = Host.LogicalSize });
+            backdrop.AddComponent(new BoxVisual { Color = new SKColor(0xF0, 0xE0, 0xC0), GradientEnd = new SKColor(0x90, 0x70, 0x50) });
+            var count = backdrop.AddComponent(new CountingVisual());
+            var strip = screen.AddChild(new Node("pages") { Pivot = default });
+            var shown = new Node[2];
+            for (int i = 0; i < 2; i++)
+            {
+                var page = strip.AddChild(new Node("page") { Position = new Vector2(540 + i * 1000, 960), Size = new SKSize(900, 1400), CacheAsLayer = true });
+                page.AddComponent(new BoxVisual { Color = new SKColor(0x60, 0x30, (byte)(0x20 + 0x60 * i)), GradientEnd = new SKColor(0x30, 0x20, 0x10), CornerRadius = 64, BorderColor = SKColors.White, BorderWidth = 8 })
+                    .SetShadow(new SKColor(0, 0, 0, 90), 40, new SKPoint(0, 18));
+                var item = page.AddChild(new Node("item") { Position = new Vector2(0, -300 + 300 * i), Size = new SKSize(800, 220) });
+                item.AddComponent(new BoxVisual { Color = new SKColor(0xF0, 0xE8, 0xE0, 0xE0), CornerRadius = 56 });
+                shown[i] = page;
+            }
+            shown[0].Scale = Vector2.One;
+            shown[1].Scale = new Vector2(0.92f);
+            pages = new Pages(strip, shown[1], shown[0], count);
+        });
+        host.Scenes.Load(0);
+        host.Step();
+        return pages!;
     }
 
     private static Scene Build(HeadlessHost host)
@@ -183,10 +247,10 @@ public sealed class LayerSplitTests : IDisposable
         return scene!;
     }
 
-    private void AssertSamePixels(int frame)
+    private static void AssertSamePixels(HeadlessHost first, HeadlessHost second, int frame)
     {
-        using var a = cachedHost.Surface.Snapshot();
-        using var b = wholeHost.Surface.Snapshot();
+        using var a = first.Surface.Snapshot();
+        using var b = second.Surface.Snapshot();
         using var pa = a.PeekPixels();
         using var pb = b.PeekPixels();
         var x = pa.GetPixelSpan<uint>();
@@ -208,6 +272,8 @@ public sealed class LayerSplitTests : IDisposable
         // Translucent parts blend over another order of layers: a step of rounding, no more.
         Assert.True(worst <= 2, $"frame {frame}: pixel ({at % pa.Width}, {at / pa.Width}) differs by {worst}");
     }
+
+    private sealed record Pages(Node Strip, Node Growing, Node Shrinking, CountingVisual Backdrop);
 
     private sealed record Scene(Node Wheel, Node Pulsing, BoxVisual Button, BoxVisual Row, BoxVisual Second, CountingVisual StillCount, CountingVisual RowCount, CountingVisual PulsingCount, Node[] Layers, Node Card, BoxVisual Dot);
 
