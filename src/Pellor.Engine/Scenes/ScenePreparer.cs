@@ -165,10 +165,10 @@ internal sealed class ScenePreparer : IDisposable
     }
 
     // Taken in pieces where the frame would take it whole at its own scale 1: unshared, on a
-    // canvas neither turned nor mirrored. A node scaled by itself (a card about to pop in) is
+    // canvas neither turned nor mirrored. A root held back at the scale it will pop in from is
     // taken at scale 1 as the frame takes it, and drawn scaled from the image.
-    private static bool InPieces(Node layer, SKMatrix m) =>
-        layer.LayerKey is null && layer.Scale.X > 0f && layer.Scale.Y > 0f
+    private bool InPieces(Node layer, SKMatrix m) =>
+        layer.LayerKey is null && (layer.Scale == Vector2.One || (layer == unseen && layer.Scale.X > 0f && layer.Scale.Y > 0f))
         && m.SkewX == 0 && m.SkewY == 0 && m.Persp0 == 0 && m.Persp1 == 0 && m.ScaleX > 0 && m.ScaleY > 0;
 
     private static bool HasVisual(Node node)
