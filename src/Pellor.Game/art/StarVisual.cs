@@ -1,22 +1,27 @@
+using System.Collections.Concurrent;
 using System.Numerics;
-using Pellor.Engine.Rendering;
 using Pellor.Engine.Scenes;
 using SkiaSharp;
 
 namespace Pellor.Game.Art;
 
-/// <summary>A plump five-pointed star with a rim and a shine, filling its node's box; recorded once per size.</summary>
+/// <summary>A plump five-pointed star with a rim and a shine, filling its node's box; recorded once per size and shared by every star of that size.</summary>
 public sealed class StarVisual : Visual
 {
     public static readonly SKColor Gold = new(0xFF, 0xC8, 0x2E);
     public static readonly SKColor GoldDark = new(0xE8, 0x8A, 0x0C);
     public static readonly SKColor Rim = new(0xB0, 0x5E, 0x00);
 
-    private readonly PictureCache art = new(Record);
+    // Pictures are immutable: one per size ever drawn serves every star, a new one finds it ready.
+    private static readonly ConcurrentDictionary<SKRect, SKPicture> Pictures = new();
 
-    public override void Draw(SKCanvas canvas) => art.Draw(canvas, Node.Rect);
-
-    protected override void OnDestroy() => art.Dispose();
+    public override void Draw(SKCanvas canvas)
+    {
+        var rect = Node.Rect;
+        if (!Pictures.TryGetValue(rect, out var picture))
+            picture = Pictures.GetOrAdd(rect, static r => Record(r));
+        canvas.DrawPicture(picture);
+    }
 
     /// <summary>
     /// A star node tilted by <paramref name="tilt"/> degrees: the tilt sits on an inner node so

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using Pellor.Engine.Scenes;
 using SkiaSharp;
 
@@ -5,12 +6,15 @@ namespace Pellor.Game.Economy;
 
 /// <summary>
 /// One of the economy's icons filling the node's box. The vector shapes are recorded once per
-/// box size into a picture, so a steady frame replays it and allocates nothing.
+/// icon and box size into a picture that every icon of that look shares, so a steady frame
+/// replays it and allocates nothing, and a new icon (a coin flying off to the counter) finds its
+/// picture ready.
 /// </summary>
 public sealed class IconVisual(IconKind kind) : Visual
 {
-    private SKPicture? picture;
-    private SKRect pictureRect;
+    // Pictures are immutable and cheap to keep: one per icon and size ever drawn.
+    private static readonly ConcurrentDictionary<(IconKind Kind, SKRect Rect), SKPicture> Pictures = new();
+
     private IconKind kind = kind;
 
     public IconKind Kind
@@ -21,31 +25,23 @@ public sealed class IconVisual(IconKind kind) : Visual
             if (kind == value)
                 return;
             kind = value;
-            Drop();
             Invalidate();
         }
     }
 
     public override void Draw(SKCanvas canvas)
     {
-        var rect = Node.Rect;
-        if (picture is null || pictureRect != rect)
-        {
-            Drop();
-            using var recorder = new SKPictureRecorder();
-            var c = recorder.BeginRecording(rect);
-            EconomyArt.Paint(c, rect, kind);
-            picture = recorder.EndRecording();
-            pictureRect = rect;
-        }
+        var key = (kind, Node.Rect);
+        if (!Pictures.TryGetValue(key, out var picture))
+            picture = Pictures.GetOrAdd(key, static k => Record(k.Kind, k.Rect));
         canvas.DrawPicture(picture);
     }
 
-    protected override void OnDestroy() => Drop();
-
-    private void Drop()
+    private static SKPicture Record(IconKind kind, SKRect rect)
     {
-        picture?.Dispose();
-        picture = null;
+        using var recorder = new SKPictureRecorder();
+        var c = recorder.BeginRecording(rect);
+        EconomyArt.Paint(c, rect, kind);
+        return recorder.EndRecording();
     }
 }
