@@ -62,27 +62,22 @@ internal static class StartupBenchmark
             Pellor(xvfb.Display, dataDir, game, demo: true);
             Bare(xvfb.Display, bareDll, renderer: false);
             Bare(xvfb.Display, bareDll, renderer: true);
-            var asBuilt = new double[runs];
-            var readyToRun = new double[runs];
-            var demo = new double[runs];
-            var bare = new double[runs];
-            var bareRenderer = new double[runs];
+            var asBuilt = new Timing(runs);
+            var readyToRun = new Timing(runs);
+            var demo = new Timing(runs);
+            var bare = new Timing(runs);
+            var bareRenderer = new Timing(runs);
             for (int i = 0; i < runs; i++)
             {
-                bare[i] = Bare(xvfb.Display, bareDll, renderer: false);
-                asBuilt[i] = Pellor(xvfb.Display, dataDir, game, demo: false);
-                bareRenderer[i] = Bare(xvfb.Display, bareDll, renderer: true);
+                bare.Add(i, Bare(xvfb.Display, bareDll, renderer: false));
+                asBuilt.Add(i, Pellor(xvfb.Display, dataDir, game, demo: false));
+                bareRenderer.Add(i, Bare(xvfb.Display, bareDll, renderer: true));
                 if (ready is not null)
-                    readyToRun[i] = Pellor(xvfb.Display, dataDir, ready.Dll, demo: false);
-                demo[i] = Pellor(xvfb.Display, dataDir, game, demo: true);
+                    readyToRun.Add(i, Pellor(xvfb.Display, dataDir, ready.Dll, demo: false));
+                demo.Add(i, Pellor(xvfb.Display, dataDir, game, demo: true));
             }
-            Array.Sort(asBuilt);
-            Array.Sort(readyToRun);
-            Array.Sort(demo);
-            Array.Sort(bare);
-            Array.Sort(bareRenderer);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"start to first frame ({runs} runs each, Xvfb, load {File.ReadAllText("/proc/loadavg").Split(' ')[0]}): bare SDL3+Skia median {bare[runs / 2]:0} ms (min {bare[0]:0}) into the window surface, {bareRenderer[runs / 2]:0} ms (min {bareRenderer[0]:0}) through a renderer"));
+                $"start to first frame ({runs} runs each, Xvfb, load {File.ReadAllText("/proc/loadavg").Split(' ')[0]}): bare SDL3+Skia median {bare.Median:0} ms (min {bare.Min:0}, CPU {bare.MedianCpu:0} ms) into the window surface, {bareRenderer.Median:0} ms (min {bareRenderer.Min:0}) through a renderer"));
             Console.WriteLine("  copies timed:");
             Console.WriteLine("    the bare program: " + bareBuilt.Description);
             Console.WriteLine("    the game as built (and --demo): " + built.Description);
@@ -107,30 +102,53 @@ internal static class StartupBenchmark
         }
     }
 
-    private static void Report(string name, double[] sorted, double[] bare, string against)
+    private static void Report(string name, Timing timing, Timing bare, string against)
     {
-        int mid = sorted.Length / 2;
-        double ratio = sorted[mid] / bare[mid];
+        double ratio = timing.Median / bare.Median;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"  {name}: median {sorted[mid]:0} ms (min {sorted[0]:0}), ratio to {against} {ratio:0.00} (target <= {TargetRatio:0.0}): {(ratio <= TargetRatio ? "met" : "NOT met")}"));
+            $"  {name}: median {timing.Median:0} ms (min {timing.Min:0}, CPU {timing.MedianCpu:0} ms), ratio to {against} {ratio:0.00} (target <= {TargetRatio:0.0}): {(ratio <= TargetRatio ? "met" : "NOT met")}"));
     }
 
-    private static double Pellor(string display, string dataDir, string dll, bool demo) => demo
+    /// <summary>One program's runs: wall time to the first frame and the CPU the process had used by then (all its threads).</summary>
+    private sealed class Timing(int runs)
+    {
+        private readonly double[] wall = new double[runs];
+        private readonly double[] cpu = new double[runs];
+
+        public double Median => Middle(wall);
+
+        public double Min => wall.Min();
+
+        /// <summary>Work done before the first frame: on a loaded machine every millisecond of it competes for a core.</summary>
+        public double MedianCpu => Middle(cpu);
+
+        public void Add(int run, (double Wall, double Cpu) timing) => (wall[run], cpu[run]) = timing;
+
+        private static double Middle(double[] values)
+        {
+            var sorted = values.Order().ToArray();
+            return sorted[sorted.Length / 2];
+        }
+    }
+
+    private static (double Wall, double Cpu) Pellor(string display, string dataDir, string dll, bool demo) => demo
         ? Time(dll, display, "--demo", "--frames", "1", "--report-first-frame", "--data-dir", dataDir)
         : Time(dll, display, "--frames", "1", "--report-first-frame", "--data-dir", dataDir);
 
-    private static double Bare(string display, string dll, bool renderer) => renderer
+    private static (double Wall, double Cpu) Bare(string display, string dll, bool renderer) => renderer
         ? Time(dll, display, "--renderer")
         : Time(dll, display);
 
-    private static double Time(string dll, string display, params string[] args)
+    private static (double Wall, double Cpu) Time(string dll, string display, params string[] args)
     {
         long t0 = Stopwatch.GetTimestamp();
         using var app = ChildApp.Start(dll, display, args);
         if (!app.WaitForFirstFrame())
             throw new InvalidOperationException(dll + " exited before its first frame");
         double ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        app.Process.Refresh();
+        double cpu = app.Process.TotalProcessorTime.TotalMilliseconds;
         app.Terminate();
-        return ms;
+        return (ms, cpu);
     }
 }
