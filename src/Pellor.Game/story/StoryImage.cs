@@ -13,6 +13,10 @@ public sealed class StoryImage : Visual
     private readonly SKPaint paint = new() { IsAntialias = true };
     private readonly OpaqueCoreBlit blit = new();
     private StoryPicture? picture;
+    // The image drawn last and the part of it that is not wholly transparent (the outer rim of
+    // the card's shadow is), found once per image.
+    private SKImage? measured;
+    private SKRectI visible;
 
     public StoryPicture? Picture
     {
@@ -67,7 +71,12 @@ public sealed class StoryImage : Visual
             // the paper's inside not blended.
             int save = canvas.Save();
             canvas.ResetMatrix();
-            blit.Draw(canvas, image, new SKPoint(MathF.Round(d.Left), MathF.Round(d.Top)), StoryCard.OpaqueCore(picture, pixels, Full));
+            if (image != measured)
+            {
+                visible = OpaqueCoreBlit.VisibleBounds(image);
+                measured = image;
+            }
+            blit.Draw(canvas, image, new SKPoint(MathF.Round(d.Left), MathF.Round(d.Top)), StoryCard.OpaqueCore(picture, pixels, Full), visible: visible);
             canvas.RestoreToCount(save);
             return;
         }
