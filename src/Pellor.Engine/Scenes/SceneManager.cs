@@ -851,8 +851,10 @@ public sealed class SceneManager
                 return;
             }
             layerPaint.Color = new SKColor(255, 255, 255, alpha);
-            var bounds = LayerBounds(node);
-            canvas.SaveLayer(bounds, layerPaint);
+            // Only as large as what the subtree paints: the layer is cleared and blended whole,
+            // every frame of the fade (a word preview fading as its answer lands).
+            var bounds = PaintBounds(node, SKMatrix.Identity);
+            canvas.SaveLayer(bounds.IsEmpty ? LayerBounds(node) : bounds, layerPaint);
         }
         DrawVisuals(node, canvas);
         var drawList = node.DrawList;

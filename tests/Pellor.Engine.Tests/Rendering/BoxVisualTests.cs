@@ -120,6 +120,43 @@ public sealed class BoxVisualTests : IDisposable
     }
 
     [Fact]
+    public void AFadedGroupBlendsAsOneWithItsShadowsWhole()
+    {
+        host.Scenes.Register(0, "s", root =>
+        {
+            root.AddChild(new Node("paper") { Pivot = default, Size = Host.LogicalSize }).AddComponent(new BoxVisual { Color = SKColors.White });
+            var group = root.AddChild(new Node("group") { Position = new Vector2(500, 500), Size = new SKSize(10, 10), Opacity = 0.5f });
+            var under = group.AddChild(new Node("under") { Size = new SKSize(300, 200) });
+            under.AddComponent(new BoxVisual { Color = new SKColor(0x20, 0x60, 0xC0), CornerRadius = 30f })
+                .SetShadow(new SKColor(0, 0, 0, 160), 40f, new SKPoint(0, 30));
+            group.AddChild(new Node("over") { Position = new Vector2(100, 0), Size = new SKSize(200, 100) })
+                .AddComponent(new BoxVisual { Color = new SKColor(0xC0, 0x40, 0x20) });
+        });
+        host.Scenes.Load(0);
+        host.RunFrames(3);
+
+        // The same group drawn into a layer as large as the surface, then blended at half.
+        using var reference = SKSurface.Create(new SKImageInfo(1080, 1920, SKColorType.Bgra8888, SKAlphaType.Premul));
+        var c = reference.Canvas;
+        c.Clear(SKColors.White);
+        using (var half = new SKPaint { Color = SKColors.White.WithAlpha(128) })
+            c.SaveLayer(half);
+        using (var blur = new SKPaint { IsAntialias = true, Color = new SKColor(0, 0, 0, 160), MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 20f) })
+            c.DrawRoundRect(new SKRect(350, 430, 650, 630), 30, 30, blur);
+        using (var fill = new SKPaint { IsAntialias = true, Color = new SKColor(0x20, 0x60, 0xC0) })
+            c.DrawRoundRect(new SKRect(350, 400, 650, 600), 30, 30, fill);
+        using (var fill = new SKPaint { IsAntialias = true, Color = new SKColor(0xC0, 0x40, 0x20) })
+            c.DrawRect(new SKRect(500, 450, 700, 550), fill);
+        c.Restore();
+        using var pixels = reference.PeekPixels();
+        // The shadow's far reach below and beside the box, where the two boxes overlap, and clear paper.
+        var probes = new[] { new Vector2(500, 655), new Vector2(500, 680), new Vector2(300, 520), new Vector2(600, 500), new Vector2(680, 500), new Vector2(500, 760) };
+        foreach (var p in probes)
+            AssertNear(pixels.GetPixelColor((int)p.X, (int)p.Y), host.GetLogicalPixel(p), 4);
+        Assert.NotEqual(SKColors.White, host.GetLogicalPixel(probes[0]));
+    }
+
+    [Fact]
     public void BoxesThatLookAlikeShareOneBakedShadow()
     {
         int before = ShadowBakes.Current.Count;
