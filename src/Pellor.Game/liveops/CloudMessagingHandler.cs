@@ -32,6 +32,7 @@ public sealed class CloudMessagingHandler : Component
     private readonly CancellationTokenSource stopping = new();
     private MessageFeed? feed;
     private MessageInbox? inbox;
+    private LookWork? lookWork;
     private int looking;
 
     public void InitializeMessaging()
@@ -122,32 +123,48 @@ public sealed class CloudMessagingHandler : Component
             Instance = null;
     }
 
-    // One look at a time; the messages come back to the frame thread.
+    // One look at a time, on a pool thread; the messages come back to the frame thread. One work
+    // item serves every look: the inbox is looked at every ten seconds during play, and a task
+    // and its closure made each time would allocate in that frame.
     private void Look(bool fromFeed)
     {
         if (Interlocked.CompareExchange(ref looking, 1, 0) != 0)
             return;
-        var dispatcher = MainThreadDispatcher.Instance();
-        var token = stopping.Token;
-        var source = fromFeed ? null : inbox;
-        var web = fromFeed ? feed : null;
-        _ = Task.Run(async () =>
+        lookWork ??= new LookWork(this, stopping.Token);
+        lookWork.FromFeed = fromFeed;
+        lookWork.Dispatcher = MainThreadDispatcher.Instance();
+        ThreadPool.UnsafeQueueUserWorkItem(lookWork, preferLocal: false);
+    }
+
+    private async Task LookAsync(bool fromFeed, MainThreadDispatcher dispatcher, CancellationToken token)
+    {
+        try
         {
-            try
-            {
-                var messages = web is not null ? await web.FetchAsync(token).ConfigureAwait(false) : source?.Collect() ?? [];
-                if (messages.Count > 0 && !token.IsCancellationRequested)
-                    dispatcher.Enqueue(() => messages.ForEach(OnMessageReceived));
-            }
-            catch (Exception e) when (e is not OutOfMemoryException)
-            {
-                Log.Error(e, "Looking for messages failed");
-            }
-            finally
-            {
-                Volatile.Write(ref looking, 0);
-            }
-        }, token);
+            if (token.IsCancellationRequested)
+                return;
+            var source = fromFeed ? null : inbox;
+            var web = fromFeed ? feed : null;
+            var messages = web is not null ? await web.FetchAsync(token).ConfigureAwait(false) : source?.Collect() ?? [];
+            if (messages.Count > 0 && !token.IsCancellationRequested)
+                dispatcher.Enqueue(() => messages.ForEach(OnMessageReceived));
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            Log.Error(e, "Looking for messages failed");
+        }
+        finally
+        {
+            Volatile.Write(ref looking, 0);
+        }
+    }
+
+    // What a look needs, set on the frame thread before it is queued; the queue orders the writes before the read.
+    private sealed class LookWork(CloudMessagingHandler owner, CancellationToken token) : IThreadPoolWorkItem
+    {
+        public bool FromFeed;
+        public MainThreadDispatcher Dispatcher = null!;
+
+        public void Execute() => _ = owner.LookAsync(FromFeed, Dispatcher, token);
     }
 
     private static bool MarkSeen(string id)
