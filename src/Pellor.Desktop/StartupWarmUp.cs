@@ -1,5 +1,4 @@
 using System.Numerics;
-using Microsoft.Data.Sqlite;
 using Pellor.Engine.Audio;
 using Pellor.Engine.Hosting;
 using Pellor.Engine.Rendering;
@@ -12,8 +11,10 @@ using SkiaSharp;
 namespace Pellor.Desktop;
 
 /// <summary>
-/// Loads the fonts, SQLite and the shaper, runs one tiny offscreen frame and synthesises the game's
-/// sounds on worker threads while the window opens, so the first real frame finds that work done.
+/// Loads the fonts and the shaper, runs one tiny offscreen frame and synthesises the game's sounds
+/// on worker threads while the window opens, so the first real frame finds that work done. (SQLite
+/// gets going in the store's own first open, on a worker too: a second open here only waited for
+/// the same one-time start.)
 /// </summary>
 internal static class StartupWarmUp
 {
@@ -22,12 +23,6 @@ internal static class StartupWarmUp
         // The game's sound bank is synthesised once per process; started here it is ready (or
         // nearly) when the game's services are built.
         var sounds = Task.Run(static () => ServicesNode.PrepareBank(AudioMixer.DefaultSampleRate));
-        var sqlite = Task.Run(static () =>
-        {
-            // Loads SQLite's native library and compiles the connection path the store opens with.
-            using var connection = new SqliteConnection("Data Source=:memory:");
-            connection.Open();
-        });
         try
         {
             TextRenderer.Shared.Layout("پلور ۱۲۳", new TextStyle(48) { Weight = SKFontStyleWeight.Bold });
@@ -43,7 +38,6 @@ internal static class StartupWarmUp
             host.Scenes.Load(0);
             host.Step();
             sounds.GetAwaiter().GetResult();
-            sqlite.GetAwaiter().GetResult();
         }
         catch (Exception e)
         {
