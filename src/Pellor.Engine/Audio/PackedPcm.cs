@@ -40,12 +40,10 @@ internal sealed class PackedPcm
     {
         int frames = interleaved.Length / 2;
         // Measured first, so the packed bytes are the only memory this takes.
-        var size = new Writer(null);
-        Encode(interleaved, ref size, null);
+        var data = new byte[Encode(interleaved, null, null)];
         var blockOffsets = new int[(frames + BlockFrames - 1) >> BlockShift];
-        var writer = new Writer(new byte[size.Offset]);
-        Encode(interleaved, ref writer, blockOffsets);
-        return new PackedPcm(writer.Data!, blockOffsets, frames);
+        Encode(interleaved, data, blockOffsets);
+        return new PackedPcm(data, blockOffsets, frames);
     }
 
     /// <summary>
@@ -93,9 +91,11 @@ internal sealed class PackedPcm
         return x;
     }
 
-    private static void Encode(ReadOnlySpan<float> interleaved, ref Writer writer, int[]? blockOffsets)
+    // With no array, only counts the bytes.
+    private static int Encode(ReadOnlySpan<float> interleaved, byte[]? data, int[]? blockOffsets)
     {
         int frames = interleaved.Length / 2;
+        int offset = 0;
         int l1 = 0, l2 = 0, r1 = 0, r2 = 0;
         for (int f = 0; f < frames; f++)
         {
@@ -103,44 +103,36 @@ internal sealed class PackedPcm
             {
                 if (blockOffsets is not null)
                 {
-                    blockOffsets[f >> BlockShift] = writer.Offset;
+                    blockOffsets[f >> BlockShift] = offset;
                 }
                 l1 = l2 = r1 = r2 = 0;
             }
-            writer.Put(Quantize(interleaved[2 * f]), ref l1, ref l2);
-            writer.Put(Quantize(interleaved[2 * f + 1]), ref r1, ref r2);
+            offset = Put(data, offset, Quantize(interleaved[2 * f]), ref l1, ref l2);
+            offset = Put(data, offset, Quantize(interleaved[2 * f + 1]), ref r1, ref r2);
         }
+        return offset;
     }
 
-    // Writes the codes, or with no array only counts their bytes.
-    private struct Writer(byte[]? data)
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static int Put(byte[]? data, int offset, short x, ref int previous, ref int before)
     {
-        public readonly byte[]? Data = data;
-        public int Offset;
-
-        public void Put(short x, ref int previous, ref int before)
+        int residual = x - (2 * previous - before);
+        before = previous;
+        previous = x;
+        if (residual is > Escape and <= sbyte.MaxValue)
         {
-            int residual = x - (2 * previous - before);
-            if (residual is > Escape and <= sbyte.MaxValue)
+            if (data is not null)
             {
-                if (Data is not null)
-                {
-                    Data[Offset] = (byte)(sbyte)residual;
-                }
-                Offset++;
+                data[offset] = (byte)(sbyte)residual;
             }
-            else
-            {
-                if (Data is not null)
-                {
-                    Data[Offset] = unchecked((byte)Escape);
-                    Data[Offset + 1] = (byte)x;
-                    Data[Offset + 2] = (byte)(x >> 8);
-                }
-                Offset += 3;
-            }
-            before = previous;
-            previous = x;
+            return offset + 1;
         }
+        if (data is not null)
+        {
+            data[offset] = unchecked((byte)Escape);
+            data[offset + 1] = (byte)x;
+            data[offset + 2] = (byte)(x >> 8);
+        }
+        return offset + 3;
     }
 }
