@@ -20,9 +20,10 @@ public sealed class SceneManager
     private const double CoveredFrameBudgetMs = 2.5;
 
     /// <summary>
-    /// Frames a scene loaded behind a cover takes at most after the frame that built it (its Starts,
-    /// then the readying of its picture) before <see cref="SceneReady"/>; what is left then is drawn
-    /// on first sight, as after a plain load.
+    /// Frames a scene loaded behind a cover spends at most after the frame that built it on Starts
+    /// that add components (whose own Starts run in the next frame), and then again at most on
+    /// the readying of its picture, before <see cref="SceneReady"/>; what is left then is drawn on
+    /// first sight, as after a plain load.
     /// </summary>
     public const int MaxReadyingFrames = 6;
 
@@ -544,7 +545,9 @@ public sealed class SceneManager
                     MarkDirty();
                     return;
                 }
+                // The frames that waited for Starts are not the picture's: it gets its own.
                 entry = Entry.Readying;
+                readyingFrames = 0;
                 preparer.Begin(SceneRoot, drawnMatrix, drawnClip);
                 preparer.Step(this, WorkTime.After(began, CoveredFrameBudgetMs), atLeastOne: false);
                 break;

@@ -142,6 +142,18 @@ public sealed class CoveredLoadTests : IDisposable
     }
 
     [Fact]
+    public void StartsThatAddComponentsLeaveThePictureAllItsReadyingFrames()
+    {
+        // Each slow piece ends its frame's budget: with the Starts' extra frame before them, they
+        // and the rest still fit in the readying frames, and the first frame shown paints nothing.
+        RegisterLayered(host, slowMs: 4, extraSlow: SceneManager.MaxReadyingFrames - 4, filled: true);
+        ShowCovered();
+        int painted = counter.Draws;
+        Uncover();
+        Assert.Equal(painted, counter.Draws);
+    }
+
+    [Fact]
     public void AScreenUnderAFadingCoverIsCopiedFromItsImage()
     {
         // The screen's backdrop hides the surface inside its layer; the fader fading over it does not.
@@ -184,7 +196,7 @@ public sealed class CoveredLoadTests : IDisposable
     }
 
     // Nested layers, a faded group, a shadowed box and a layer half off the surface.
-    private void RegisterLayered(HeadlessHost on, int slowMs, int extraSlow = 0)
+    private void RegisterLayered(HeadlessHost on, int slowMs, int extraSlow = 0, bool filled = false)
     {
         on.LetterboxColor = SKColors.Black;
         if (on == host)
@@ -196,6 +208,8 @@ public sealed class CoveredLoadTests : IDisposable
         {
             var screen = root.AddChild(new Node("screen") { Pivot = default, Size = root.Size, CacheAsLayer = true, LayerIsOpaque = true });
             screen.AddComponent(new BoxVisual { Color = new SKColor(0xF0, 0xE0, 0xD0) });
+            if (filled)
+                screen.AddComponent(new Filler(screen));
             var card = screen.AddChild(new Node("card") { Position = new Vector2(270, 400), Size = new SKSize(400, 500), CacheAsLayer = true });
             var cardFill = card.AddComponent(new BoxVisual { Color = new SKColor(0x30, 0x60, 0x90), CornerRadius = 40f });
             cardFill.SetShadow(new SKColor(0, 0, 0, 90), 24f, new SKPoint(0, 10));
