@@ -25,7 +25,7 @@ public static class DialogArt
     /// Frames the card waits, faded out, while its dim starts fading in: its first image is
     /// readied in them a slice a frame, so no frame of the pop-in draws the whole card at once.
     /// </summary>
-    public const int CardReadyFrames = 2;
+    public const int CardReadyFrames = 3;
 
     /// <summary>The least room left between a card and the canvas's edge.</summary>
     public const float CardMargin = 40f;
