@@ -147,6 +147,14 @@ public sealed class AudioClip
         return new AudioClip(name, interleaved, null, sampleRate);
     }
 
+    /// <summary>What <see cref="FromMono"/> and then <see cref="ToCompact"/> give, without the float copy between.</summary>
+    public static AudioClip CompactFromMono(string name, ReadOnlySpan<float> mono, int sampleRate, float pan = 0f)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(sampleRate);
+        (float left, float right) = PanGains(pan);
+        return new AudioClip(name, null, PackedPcm.FromMono(mono, left, right), sampleRate);
+    }
+
     public static AudioClip FromStereo(string name, ReadOnlySpan<float> left, ReadOnlySpan<float> right, int sampleRate)
     {
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(sampleRate);

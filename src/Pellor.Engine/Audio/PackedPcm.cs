@@ -36,14 +36,19 @@ internal sealed class PackedPcm
     public static short Quantize(float sample) => (short)Math.Round(Math.Clamp(sample, -1f, 1f) * 32767f);
 
     /// <summary>Packs interleaved stereo float samples, each stored as <see cref="Quantize"/> gives it.</summary>
-    public static PackedPcm FromInterleaved(ReadOnlySpan<float> interleaved)
+    public static PackedPcm FromInterleaved(ReadOnlySpan<float> interleaved) => Pack(new Interleaved(interleaved));
+
+    /// <summary>Packs a mono signal as stereo, each side <paramref name="mono"/> times its gain.</summary>
+    public static PackedPcm FromMono(ReadOnlySpan<float> mono, float left, float right) => Pack(new Mono(mono, left, right));
+
+    private static PackedPcm Pack<T>(T source)
+        where T : ISource, allows ref struct
     {
-        int frames = interleaved.Length / 2;
         // Measured first, so the packed bytes are the only memory this takes.
-        var data = new byte[Encode(interleaved, null, null)];
-        var blockOffsets = new int[(frames + BlockFrames - 1) >> BlockShift];
-        Encode(interleaved, data, blockOffsets);
-        return new PackedPcm(data, blockOffsets, frames);
+        var data = new byte[Encode(source, null, null)];
+        var blockOffsets = new int[(source.Frames + BlockFrames - 1) >> BlockShift];
+        Encode(source, data, blockOffsets);
+        return new PackedPcm(data, blockOffsets, source.Frames);
     }
 
     /// <summary>
@@ -92,9 +97,10 @@ internal sealed class PackedPcm
     }
 
     // With no array, only counts the bytes.
-    private static int Encode(ReadOnlySpan<float> interleaved, byte[]? data, int[]? blockOffsets)
+    private static int Encode<T>(T source, byte[]? data, int[]? blockOffsets)
+        where T : ISource, allows ref struct
     {
-        int frames = interleaved.Length / 2;
+        int frames = source.Frames;
         int offset = 0;
         int l1 = 0, l2 = 0, r1 = 0, r2 = 0;
         for (int f = 0; f < frames; f++)
@@ -107,18 +113,19 @@ internal sealed class PackedPcm
                 }
                 l1 = l2 = r1 = r2 = 0;
             }
-            offset = Put(data, offset, Quantize(interleaved[2 * f]), ref l1, ref l2);
-            offset = Put(data, offset, Quantize(interleaved[2 * f + 1]), ref r1, ref r2);
+            short left = Quantize(source.Left(f));
+            offset = Put(data, offset, left, left - (2 * l1 - l2));
+            (l2, l1) = (l1, left);
+            short right = Quantize(source.Right(f));
+            offset = Put(data, offset, right, right - (2 * r1 - r2));
+            (r2, r1) = (r1, right);
         }
         return offset;
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static int Put(byte[]? data, int offset, short x, ref int previous, ref int before)
+    private static int Put(byte[]? data, int offset, short x, int residual)
     {
-        int residual = x - (2 * previous - before);
-        before = previous;
-        previous = x;
         if (residual is > Escape and <= sbyte.MaxValue)
         {
             if (data is not null)
@@ -134,5 +141,42 @@ internal sealed class PackedPcm
             data[offset + 2] = (byte)(x >> 8);
         }
         return offset + 3;
+    }
+
+    // Where the samples come from: each kind its own specialised loop.
+    private interface ISource
+    {
+        int Frames { get; }
+
+        float Left(int frame);
+
+        float Right(int frame);
+    }
+
+    private readonly ref struct Interleaved(ReadOnlySpan<float> samples) : ISource
+    {
+        private readonly ReadOnlySpan<float> samples = samples;
+
+        public int Frames => samples.Length / 2;
+
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public float Left(int frame) => samples[2 * frame];
+
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public float Right(int frame) => samples[2 * frame + 1];
+    }
+
+    // Each side the mono sample times its gain, as a stereo copy of it would hold.
+    private readonly ref struct Mono(ReadOnlySpan<float> samples, float leftGain, float rightGain) : ISource
+    {
+        private readonly ReadOnlySpan<float> samples = samples;
+
+        public int Frames => samples.Length;
+
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public float Left(int frame) => samples[frame] * leftGain;
+
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public float Right(int frame) => samples[frame] * rightGain;
     }
 }

@@ -153,7 +153,7 @@ public sealed class SoundBank
     }
 
     // Kept as 16-bit like the music: some 90 effects in four scales are 9 MB as float, 2.5 MB packed.
-    private AudioClip Clip(string name, float[] mono) => AudioClip.FromMono(name, mono, SampleRate).ToCompact();
+    private AudioClip Clip(string name, float[] mono) => AudioClip.CompactFromMono(name, mono, SampleRate);
 
     // The pitched effects in one scale; the slots of unpitched effects stay empty.
     private sealed class ScaleClips

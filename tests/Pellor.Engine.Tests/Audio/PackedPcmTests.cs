@@ -47,6 +47,20 @@ public sealed class PackedPcmTests
         Assert.Equal(peak / 32767f, clip.Peak());
     }
 
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(-0.6f)]
+    [InlineData(1f)]
+    public void MonoPacksAsItsPannedStereoCopyWould(float pan)
+    {
+        float[] mono = [.. Signal(PackedPcm.BlockFrames + 500, 0.9f).Where((_, i) => i % 2 == 0)];
+        AudioClip direct = AudioClip.CompactFromMono("direct", mono, Rate, pan);
+        AudioClip copied = AudioClip.FromMono("copied", mono, Rate, pan).ToCompact();
+        Assert.Equal(copied.Frames, direct.Frames);
+        Assert.Equal(copied.SampleBytes, direct.SampleBytes);
+        Assert.Equal(copied.Samples.ToArray(), direct.Samples.ToArray());
+    }
+
     [Fact]
     public void SmoothSoundPacksToLittleMoreThanAByteASample()
     {
