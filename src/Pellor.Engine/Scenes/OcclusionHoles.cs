@@ -17,6 +17,8 @@ internal sealed class OcclusionHoles : IDisposable
     // Device pixels given up at each edge: the box's antialiased rim, and a cached layer drawn
     // from an image up to half a pixel from where it was taken.
     private const int Inset = 2;
+    // The holes must cover at least this share (one in so many) of the surface to be punched.
+    private const long WorthFraction = 8;
 
     private readonly SKRectI[] holes = new SKRectI[MaxHoles];
     private readonly SKRegion region = new();
@@ -25,6 +27,22 @@ internal sealed class OcclusionHoles : IDisposable
     private SKRectI clip;
 
     public int Count { get; private set; }
+
+    /// <summary>
+    /// Whether leaving the holes out saves more than it costs: everything the frame draws over
+    /// the hider is clipped to the holed region then, which costs more than a few small boxes
+    /// spare (a button or two over a screen), and pays once boxes cover a good part of it.
+    /// </summary>
+    public bool PaysOff
+    {
+        get
+        {
+            long covered = 0;
+            for (int i = 0; i < Count; i++)
+                covered += Area(holes[i]);
+            return covered * WorthFraction >= Area(clip);
+        }
+    }
 
     /// <summary>Finds the holes for <paramref name="hider"/> in the tree under <paramref name="root"/>, drawn at <paramref name="matrix"/> into <paramref name="surfaceClip"/>.</summary>
     public void Find(Node root, Node hider, SKMatrix matrix, SKRectI surfaceClip)

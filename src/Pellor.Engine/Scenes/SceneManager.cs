@@ -303,7 +303,7 @@ public sealed class SceneManager
         if (occluder is not null && veilLeftOut is null)
         {
             holes.Find(world, occluder, drawnMatrix, drawnClip);
-            holed = holes.Count > 0 ? occluder : null;
+            holed = holes.Count > 0 && holes.PaysOff ? occluder : null;
         }
         DrawNode(world, canvas);
         occluder = null;

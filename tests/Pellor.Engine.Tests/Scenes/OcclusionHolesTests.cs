@@ -56,13 +56,25 @@ public sealed class OcclusionHolesTests : IDisposable
         Build(cachedBackdrop);
         holder.Position = new Vector2(10, 20);
         holder.Scale = new Vector2(0.5f);
-        var liar = holder.AddChild(new Node("liar") { Position = new Vector2(400, 600), Size = new SKSize(400, 400) });
+        // Large enough to be worth a hole: a seventh of the surface.
+        var liar = holder.AddChild(new Node("liar") { Position = new Vector2(400, 600), Size = new SKSize(1100, 1100) });
         liar.AddComponent(new SaysOpaqueDrawsNothing());
         DrawOverStale();
         // At (10 + 200, 20 + 300) in the canvas: what it claims is not painted at all.
         Assert.Equal(Stale, host.GetLogicalPixel(new Vector2(210, 320)));
-        Assert.Equal(Backdrop, host.GetLogicalPixel(new Vector2(210 + 103, 320)));
-        Assert.Equal(Backdrop, host.GetLogicalPixel(new Vector2(210, 320 - 103)));
+        Assert.Equal(Backdrop, host.GetLogicalPixel(new Vector2(210 + 278, 320)));
+        Assert.Equal(Backdrop, host.GetLogicalPixel(new Vector2(210, 320 - 278)));
+    }
+
+    [Fact]
+    public void BoxesCoveringLittleOfTheSurfaceLeaveTheBackdropWhole()
+    {
+        // Two buttons over a screen: clipping everything drawn over it to the holes costs more than they spare.
+        Build(cachedBackdrop: true);
+        for (int i = 0; i < 2; i++)
+            holder.AddChild(new Node("button" + i) { Position = new Vector2(200 + 600 * i, 300), Size = new SKSize(240, 240) }).AddComponent(new SaysOpaqueDrawsNothing());
+        DrawOverStale();
+        AssertNoStalePixel();
     }
 
     [Theory]
