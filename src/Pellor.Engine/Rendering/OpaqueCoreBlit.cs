@@ -19,25 +19,39 @@ public sealed class OpaqueCoreBlit : IDisposable
     /// <paramref name="paint"/> (null for a plain draw) applies to the whole image when it fades,
     /// and the core is then blended with the rest.
     /// </summary>
-    public void Draw(SKCanvas canvas, SKImage image, SKPoint at, SKRectI core, SKPaint? paint = null, SKRectI visible = default)
+    public void Draw(SKCanvas canvas, SKImage image, SKPoint at, SKRectI core, SKPaint? paint = null, SKRectI visible = default) =>
+        Draw(canvas, image, at, [core], paint, visible);
+
+    /// <summary>
+    /// As <see cref="Draw(SKCanvas, SKImage, SKPoint, SKRectI, SKPaint?, SKRectI)"/> with the opaque
+    /// part given as boxes that do not overlap (a rounded card's inside and the bands along its
+    /// straight sides); empty ones are left out.
+    /// </summary>
+    public void Draw(SKCanvas canvas, SKImage image, SKPoint at, ReadOnlySpan<SKRectI> cores, SKPaint? paint = null, SKRectI visible = default)
     {
         ArgumentNullException.ThrowIfNull(canvas);
         ArgumentNullException.ThrowIfNull(image);
         int save = canvas.Save();
         if (!visible.IsEmpty)
             canvas.ClipRect(SKRect.Create(at.X + visible.Left, at.Y + visible.Top, visible.Width, visible.Height));
-        if (core.IsEmpty || (paint is not null && paint.Color.Alpha < 255))
+        if (paint is null || paint.Color.Alpha == 255)
         {
-            canvas.DrawImage(image, at.X, at.Y, paint);
-            canvas.RestoreToCount(save);
-            return;
+            foreach (var core in cores)
+            {
+                if (core.IsEmpty)
+                    continue;
+                var inside = SKRect.Create(at.X + core.Left, at.Y + core.Top, core.Width, core.Height);
+                int inner = canvas.Save();
+                canvas.ClipRect(inside);
+                canvas.DrawImage(image, at.X, at.Y, copy);
+                canvas.RestoreToCount(inner);
+            }
+            foreach (var core in cores)
+            {
+                if (!core.IsEmpty)
+                    canvas.ClipRect(SKRect.Create(at.X + core.Left, at.Y + core.Top, core.Width, core.Height), SKClipOperation.Difference);
+            }
         }
-        var inside = SKRect.Create(at.X + core.Left, at.Y + core.Top, core.Width, core.Height);
-        int inner = canvas.Save();
-        canvas.ClipRect(inside);
-        canvas.DrawImage(image, at.X, at.Y, copy);
-        canvas.RestoreToCount(inner);
-        canvas.ClipRect(inside, SKClipOperation.Difference);
         canvas.DrawImage(image, at.X, at.Y, paint);
         canvas.RestoreToCount(save);
     }

@@ -43,6 +43,31 @@ public static class StoryCard
         return core.Width > 0 && core.Height > 0 ? core : SKRectI.Empty;
     }
 
+    /// <summary>
+    /// The opaque part of a card's image of <paramref name="pixels"/> as boxes that do not overlap:
+    /// a band across the paper between its rounded corners' arcs, and the parts above and below it
+    /// between the corners; empty when the paper is not opaque. Together they hold all of the
+    /// paper's inside but the squares of its rounded corners.
+    /// </summary>
+    public static (SKRectI Across, SKRectI Top, SKRectI Bottom) OpaqueBands(StoryPicture picture, SKSizeI pixels, bool full)
+    {
+        ArgumentNullException.ThrowIfNull(picture);
+        if (!PaperIsOpaque(picture))
+            return default;
+        var size = full ? StoryPicture.NativeSize : ThumbSize;
+        float margin = full ? 0f : ShadowMargin;
+        float kx = pixels.Width / (size.Width + 2f * margin), ky = pixels.Height / (size.Height + 2f * margin);
+        float radius = size.Width * 0.05f;
+        // One pixel further in for the paper's antialiased edge.
+        int left = (int)MathF.Ceiling(margin * kx) + 1, right = (int)MathF.Floor((margin + size.Width) * kx) - 1;
+        int top = (int)MathF.Ceiling(margin * ky) + 1, bottom = (int)MathF.Floor((margin + size.Height) * ky) - 1;
+        int innerLeft = (int)MathF.Ceiling((margin + radius) * kx) + 1, innerRight = (int)MathF.Floor((margin + size.Width - radius) * kx) - 1;
+        int innerTop = (int)MathF.Ceiling((margin + radius) * ky) + 1, innerBottom = (int)MathF.Floor((margin + size.Height - radius) * ky) - 1;
+        if (innerRight <= innerLeft || innerBottom <= innerTop)
+            return default;
+        return (new SKRectI(left, innerTop, right, innerBottom), new SKRectI(innerLeft, top, innerRight, innerTop), new SKRectI(innerLeft, innerBottom, innerRight, bottom));
+    }
+
     /// <summary>The part of a card laid in <paramref name="card"/> that its paper covers with opaque colour; empty when the paper is not opaque.</summary>
     public static SKRect OpaquePaper(StoryPicture picture, SKRect card)
     {

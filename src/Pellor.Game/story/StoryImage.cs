@@ -76,7 +76,8 @@ public sealed class StoryImage : Visual
                 visible = OpaqueCoreBlit.VisibleBounds(image);
                 measured = image;
             }
-            blit.Draw(canvas, image, new SKPoint(MathF.Round(d.Left), MathF.Round(d.Top)), StoryCard.OpaqueCore(picture, pixels, Full), visible: visible);
+            var (across, top, bottom) = StoryCard.OpaqueBands(picture, pixels, Full);
+            blit.Draw(canvas, image, new SKPoint(MathF.Round(d.Left), MathF.Round(d.Top)), [across, top, bottom], visible: visible);
             canvas.RestoreToCount(save);
             return;
         }

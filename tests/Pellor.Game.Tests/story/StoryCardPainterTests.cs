@@ -32,11 +32,14 @@ public sealed class StoryCardPainterTests
     }
 
     // The inside of the paper copied and the rest blended is the card blended whole: what is
-    // copied is truly opaque, on the shelf's card and on the full-screen one.
+    // copied (the inside, or the bands out to the paper's straight sides) is truly opaque, on the
+    // shelf's card and on the full-screen one, at its own size and another.
     [Theory]
     [InlineData(0, false, 542, 604)]
     [InlineData(17, false, 271, 302)]
     [InlineData(35, true, 540, 750)]
+    [InlineData(8, false, 407, 453)]
+    [InlineData(36, false, 542, 604)]
     public void ACardCopiedByItsOpaqueCoreLooksAsBlendedWhole(int index, bool full, int width, int height)
     {
         var picture = index < StoryScript.Pictures.Count ? StoryScript.Pictures[index] : StoryScript.ComingSoon;
@@ -44,18 +47,25 @@ public sealed class StoryCardPainterTests
         using var card = StoryImageCache.Render(picture, full, pixels);
         var core = StoryCard.OpaqueCore(picture, pixels, full);
         Assert.True(core.Width > width / 2 && core.Height > height / 2, "most of the card is copied");
+        var (across, top, bottom) = StoryCard.OpaqueBands(picture, pixels, full);
+        Assert.True(across.Width > core.Width && top.Height > 0 && bottom.Height > 0, "the bands reach the paper's straight sides");
+        var visible = Pellor.Engine.Rendering.OpaqueCoreBlit.VisibleBounds(card);
         using var blit = new Pellor.Engine.Rendering.OpaqueCoreBlit();
         var drawn = new List<byte[]>();
-        foreach (bool copied in new[] { false, true })
+        for (int way = 0; way < 3; way++)
         {
             using var surface = SKSurface.Create(new SKImageInfo(width + 20, height + 20, SKColorType.Bgra8888, SKAlphaType.Premul));
             surface.Canvas.Clear(new SKColor(0x50, 0x90, 0x30));
-            blit.Draw(surface.Canvas, card, new SKPoint(10, 10), copied ? core : SKRectI.Empty);
+            if (way == 2)
+                blit.Draw(surface.Canvas, card, new SKPoint(10, 10), [across, top, bottom], visible: visible);
+            else
+                blit.Draw(surface.Canvas, card, new SKPoint(10, 10), way == 1 ? core : SKRectI.Empty);
             using var image = surface.Snapshot();
             using var p = image.PeekPixels();
             drawn.Add(p.GetPixelSpan().ToArray());
         }
         Assert.Equal(drawn[0], drawn[1]);
+        Assert.Equal(drawn[0], drawn[2]);
     }
 
     [Fact]
