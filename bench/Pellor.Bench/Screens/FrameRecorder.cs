@@ -29,14 +29,23 @@ internal sealed class FrameRecorder(string name, double targetP99Ms)
         int g = GC.CollectionCount(0);
         long before = GC.GetAllocatedBytesForCurrentThread();
         long draws = host.DrawCount;
+        // With every frame printed, the drawing's own thread time too (unless a profile is armed).
+        bool span = Every && host.Scenes.DrawObserver is null;
+        if (span)
+        {
+            DrawSpan.Instance.Ms = 0;
+            host.Scenes.DrawObserver = DrawSpan.Instance;
+        }
         double cpuBefore = ThreadCpuMs();
         stopwatch.Restart();
         host.Step();
         stopwatch.Stop();
         double cpuAfter = ThreadCpuMs();
+        if (span)
+            host.Scenes.DrawObserver = null;
         long after = GC.GetAllocatedBytesForCurrentThread();
         gen0 += GC.CollectionCount(0) - g;
-        var frame = new Frame(stopwatch.Elapsed.TotalMilliseconds, cpuAfter - cpuBefore, after - before, Tag);
+        var frame = new Frame(stopwatch.Elapsed.TotalMilliseconds, cpuAfter - cpuBefore, after - before, Tag, span ? DrawSpan.Instance.Ms : 0);
         if (host.DrawCount == draws)
             undrawn++;
         else
@@ -113,9 +122,9 @@ internal sealed class FrameRecorder(string name, double targetP99Ms)
         }
         if (Environment.GetEnvironmentVariable("PELLOR_BENCH_EVERY") == "1")
         {
-            // Every frame in order: its tag, wall and thread time, and bytes.
+            // Every frame in order: its tag, wall and thread time, bytes, and the drawing's thread time.
             foreach (var f in frames)
-                Console.WriteLine(string.Format(inv, "  frame {0,-12} {1,7:0.000} {2,7:0.000} {3,8}", f.Tag, f.Ms, f.Cpu, f.Bytes));
+                Console.WriteLine(string.Format(inv, "  frame {0,-12} {1,7:0.000} {2,7:0.000} {3,8} {4,7:0.000}", f.Tag, f.Ms, f.Cpu, f.Bytes, f.DrawCpu));
         }
         if (Environment.GetEnvironmentVariable("PELLOR_BENCH_BY_TAG") == "1")
         {
@@ -129,5 +138,28 @@ internal sealed class FrameRecorder(string name, double targetP99Ms)
         }
     }
 
-    private readonly record struct Frame(double Ms, double Cpu, long Bytes, string Tag);
+    private static readonly bool Every = Environment.GetEnvironmentVariable("PELLOR_BENCH_EVERY") == "1";
+
+    private readonly record struct Frame(double Ms, double Cpu, long Bytes, string Tag, double DrawCpu);
+
+    // The thread time the world's drawing takes in a frame (twice when a dim's image is taken).
+    private sealed class DrawSpan : Pellor.Engine.Scenes.IDrawObserver
+    {
+        public static readonly DrawSpan Instance = new();
+        private double start;
+
+        public double Ms { get; set; }
+
+        public void Drawing(Pellor.Engine.Scenes.Node node, int depth)
+        {
+            if (depth == 0)
+                start = ThreadCpuMs();
+        }
+
+        public void Drawn(Pellor.Engine.Scenes.Node node, int depth)
+        {
+            if (depth == 0)
+                Ms += ThreadCpuMs() - start;
+        }
+    }
 }

@@ -157,6 +157,9 @@ internal static class ScreenBenchmarks
                 into.Step(host);
                 if (round == 1 && i == 25 && shots is not null)
                     Shot(game, shots, "win-dialog");
+                // At rest: the stars and the title in, the coins still flying.
+                if (round == 1 && i == 70 && shots is not null)
+                    Shot(game, shots, "win-dialog-rest");
             }
             rounds = round;
             GameState.currentWorld = 6;

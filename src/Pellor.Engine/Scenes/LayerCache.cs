@@ -252,6 +252,10 @@ internal sealed class LayerCache : IDisposable
         return r > l && b > t && r - l <= MaxSide && b - t <= MaxSide;
     }
 
+    /// <summary>Whether the image holds the node's content as it is now, taken at <paramref name="m"/> and <paramref name="clip"/> at its own scale 1.</summary>
+    internal bool IsReady(Node node, SKMatrix m, SKRectI clip) =>
+        Current is not null && !standIn && !splitShown && builtVersion == node.ContentVersion && builtScale == Vector2.One && clip == builtClip && Same(m, builtAt);
+
     /// <summary>
     /// Takes over <paramref name="picture"/>, drawn elsewhere over several frames at <paramref name="m"/>
     /// and <paramref name="clip"/> from the node's content at <paramref name="version"/>, as if the

@@ -43,6 +43,7 @@ public sealed class SceneManager
     private readonly ScenePreparer preparer = new();
     private readonly ScenePreparer ahead = new();
     private Node? aheadNode;
+    private double aheadSliceMs;
     private int aheadFrames;
     private bool aheadBegun;
     private int? pendingLoad;
@@ -243,12 +244,21 @@ public sealed class SceneManager
     /// frame after, the first to show it, so that it draws from ready images and nothing done
     /// ahead is thrown away. One node at a time: a newer one takes over.
     /// </summary>
-    public void ReadyAhead(Node node, int frames)
+    public void ReadyAhead(Node node, int frames) => ReadyAhead(node, frames, AheadFrameBudgetMs);
+
+    /// <summary>
+    /// As <see cref="ReadyAhead(Node, int)"/>, with slices of <paramref name="sliceMs"/>: for a node
+    /// made well before it shows, inactive until then (a dialog made while the screen before it
+    /// still plays), readied as it will look when shown, in small slices that leave that
+    /// screen's frames their time. Layers readied once are not taken again when it shows.
+    /// </summary>
+    public void ReadyAhead(Node node, int frames, double sliceMs)
     {
         ArgumentNullException.ThrowIfNull(node);
         ahead.Clear();
         aheadNode = frames > 0 ? node : null;
         aheadFrames = frames;
+        aheadSliceMs = sliceMs;
         aheadBegun = false;
     }
 
@@ -571,7 +581,8 @@ public sealed class SceneManager
     {
         if (aheadNode is not { } node)
             return;
-        if (node.IsDestroyed || node.Scenes != this || !node.ActiveInTree || entry != Entry.None)
+        // An inactive node is readied as if shown; one under an inactive parent shows nowhere.
+        if (node.IsDestroyed || node.Scenes != this || !ScenePreparer.ActiveBut(node, node) || entry != Entry.None)
         {
             EndAhead();
             return;
@@ -583,7 +594,7 @@ public sealed class SceneManager
             aheadBegun = true;
         }
         // The frame that shows it finishes what is left, as its drawing would have.
-        ahead.Step(this, aheadFrames > 0 ? WorkTime.After(began, AheadFrameBudgetMs) : long.MaxValue, atLeastOne: true);
+        ahead.Step(this, aheadFrames > 0 ? WorkTime.After(began, aheadSliceMs) : long.MaxValue, atLeastOne: true);
         if (ahead.Done || --aheadFrames < 0)
             EndAhead();
     }

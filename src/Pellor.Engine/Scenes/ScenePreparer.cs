@@ -26,6 +26,8 @@ internal sealed class ScenePreparer : IDisposable
     private int next;
     // A root readied before it shows, faded out until then (a dialog's card held back).
     private Node? unseen;
+    // The same root, inactive until it shows.
+    private Node? held;
 
     // The layer being taken piece by piece.
     private SKSurface? take;
@@ -67,6 +69,8 @@ internal sealed class ScenePreparer : IDisposable
     {
         Clear();
         unseen = shownLater ? root : null;
+        // Held back inactive (a dialog made before it is needed): readied as if shown.
+        held = shownLater && !root.Active ? root : null;
         surfaceMatrix = matrix;
         clip = deviceClip;
         if (deviceClip.IsEmpty)
@@ -102,6 +106,7 @@ internal sealed class ScenePreparer : IDisposable
         steps.Clear();
         next = 0;
         unseen = null;
+        held = null;
         DropTake();
     }
 
@@ -117,10 +122,13 @@ internal sealed class ScenePreparer : IDisposable
     // surface draws nothing, so nothing under it needs readying.
     private void Collect(Node node, SKMatrix parent, bool inLayer)
     {
-        if (!node.Active || (node.FadedOut && node != unseen))
+        if ((!node.Active && node != held) || (node.FadedOut && node != unseen))
             return;
         var m = parent.PreConcat(node.LocalMatrix);
         if (node.CacheAsLayer && !m.MapRect(SceneManager.LayerBounds(node)).IntersectsWith(clip))
+            return;
+        // Readied already (ahead of a dialog, in the frames before): nothing to do again.
+        if (node.CacheAsLayer && node.Layer is { } layer && layer.IsReady(node, TakeMatrix(node), clip))
             return;
         if (!inLayer && !node.CacheAsLayer && HasVisual(node))
             steps.Add(new Piece(Kind.Warm, node));
@@ -230,7 +238,18 @@ internal sealed class ScenePreparer : IDisposable
         }
     }
 
-    private static bool Live(Node node) => !node.IsDestroyed && node.ActiveInTree;
+    private bool Live(Node node) => !node.IsDestroyed && ActiveBut(node, held);
+
+    /// <summary>Whether <paramref name="node"/> is active in its tree, <paramref name="inactive"/> counted as active.</summary>
+    internal static bool ActiveBut(Node node, Node? inactive)
+    {
+        for (var n = node; n is not null; n = n.Parent)
+        {
+            if (!n.Active && n != inactive)
+                return false;
+        }
+        return true;
+    }
 
     // The matrix the frame's own take would draw node's visuals at: the layer's take matrix moved
     // to the image's corner, then each node's own matrix down to it, in the frame's order.

@@ -12,10 +12,14 @@ public sealed class PopIn : Component
 
     public double duration = 0.35;
 
-    protected override void Start()
+    private Vector2 built;
+
+    // Hidden from the moment it is made, so a dialog made ahead of its showing is readied as it first shows.
+    protected override void Awake()
     {
-        var scale = Node.Scale;
+        built = Node.Scale;
         Node.Scale = Vector2.Zero;
-        Tweens.ScaleTo(Node, scale, duration).SetDelay(delay).SetEase(Ease.BackOut);
     }
+
+    protected override void Start() => Tweens.ScaleTo(Node, built, duration).SetDelay(delay).SetEase(Ease.BackOut);
 }

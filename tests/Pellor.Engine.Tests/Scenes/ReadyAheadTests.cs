@@ -36,6 +36,33 @@ public sealed class ReadyAheadTests : IDisposable
     }
 
     [Fact]
+    public void ACardMadeAheadInactiveIsReadiedThenAndNotTakenAgainWhenItShows()
+    {
+        var card = Build(plain, slowPieces: 0);
+        Hold(plain, card.Node);
+        plain.RunFrames(2);
+        PopIn(plain, card.Node);
+
+        // A dialog made a second before it opens: inactive, its card as it rests, readied in
+        // small slices meanwhile.
+        var readied = Build(host, slowPieces: 0);
+        var dialog = Hold(host, readied.Node);
+        dialog.Active = false;
+        (readied.Node.Opacity, readied.Node.Scale) = (1f, Vector2.One);
+        host.Scenes.ReadyAhead(dialog, 30, 0.5);
+        host.RunFrames(10);
+        Assert.Equal(1, readied.Counter.Draws);
+        // It opens, its card held back for two frames as a dialog's is: nothing is left to do.
+        dialog.Active = true;
+        (readied.Node.Opacity, readied.Node.Scale) = (0f, new Vector2(0.5f));
+        host.Scenes.ReadyAhead(readied.Node, 2);
+        host.RunFrames(2);
+        PopIn(host, readied.Node);
+        Assert.Equal(1, readied.Counter.Draws);
+        AssertSamePixels(plain, host);
+    }
+
+    [Fact]
     public void ReadyingLeftWhenTheCardShowsIsFinishedBeforeItIsDrawn()
     {
         // Slow first draws use up both frames' budgets; the frame that shows the card finishes the
@@ -61,6 +88,14 @@ public sealed class ReadyAheadTests : IDisposable
         host.Step();
         PopIn(host, readied.Node);
         Assert.Equal(new SKColor(0x10, 0xC0, 0x30), host.GetLogicalPixel(new Vector2(150, 600)));
+    }
+
+    // Puts the card into a dialog root of its own over the whole screen.
+    private static Node Hold(HeadlessHost on, Node card)
+    {
+        var dialog = on.Scenes.SceneRoot.AddChild(new Node("dialog") { Pivot = default, Size = on.Scenes.SceneRoot.Size });
+        dialog.AddChild(card);
+        return dialog;
     }
 
     // Shown from half size at half strength, then at rest.

@@ -29,6 +29,27 @@ public sealed class CompletionTests
     }
 
     [Fact]
+    public void TheWinDialogIsMadeAheadHiddenAndUnstartedAndIsTheOneThatOpens()
+    {
+        using var game = Open("0,0,3", (0, 0, 3));
+        game.SolveLevel();
+        game.Run(MainController.WinPrepareDelay + 0.1);
+        var ahead = DialogController.instance.Node.GetComponentInChildren<WinDialog>();
+        Assert.NotNull(ahead);
+        Assert.False(ahead.Node.ActiveInTree);
+        Assert.Null(game.CurrentDialog);
+        // Its look is filled for the level on the board; the frontier has not moved yet.
+        Assert.Equal(MainController.LevelTitle(0, 0, 3), ahead.levelName!.Text);
+        Assert.Equal((0, 0, 3), (Prefs.unlockedWorld, Prefs.unlockedSubWorld, Prefs.unlockedLevel));
+
+        game.RunUntil(() => game.CurrentDialog is WinDialog, 2, "the win dialog");
+        Assert.Same(ahead, game.CurrentDialog);
+        game.Settle();
+        Assert.Equal((0, 0, 4), (Prefs.unlockedWorld, Prefs.unlockedSubWorld, Prefs.unlockedLevel));
+        Assert.Equal(MainController.LevelTitle(0, 0, 3), ahead.levelName.Text);
+    }
+
+    [Fact]
     public void ReplayingASolvedLevelPaysNothingAndLeavesTheFrontierAlone()
     {
         using var game = Open("0,0,2", (0, 0, 7));

@@ -26,6 +26,9 @@ public sealed class MainController : BaseController
     /// <summary>Seconds between the last answer and the dialog (or the way back to the daily challenge).</summary>
     public const double CompletionDelay = 1.0;
 
+    /// <summary>Seconds after the level completes when the win dialog is made ahead: once the compliment has popped up.</summary>
+    public const double WinPrepareDelay = 0.4;
+
     public static MainController instance = null!;
 
     public Label? levelNameText;
@@ -168,6 +171,8 @@ public sealed class MainController : BaseController
         else
         {
             Timer.Schedule(this, CompletionDelay, ShowWin);
+            // Made and readied in the second before it opens, while the compliment plays.
+            Timer.Schedule(this, WinPrepareDelay, PrepareWin);
         }
     }
 
@@ -278,6 +283,12 @@ public sealed class MainController : BaseController
             Timer.Schedule(this, CompletionDelay, click.Click);
         else
             Timer.Schedule(this, CompletionDelay, () => CUtils.LoadScene(SceneIndex.daily_challenge, true));
+    }
+
+    private static void PrepareWin()
+    {
+        if (DialogController.Exists)
+            DialogController.instance.Prepare(DialogType.Win);
     }
 
     private void ShowWin()

@@ -94,6 +94,14 @@ public class Dialog : Component, IKeyHandler
         onDialogClosed?.Invoke(this);
     }
 
+    /// <summary>
+    /// Made ahead of its showing (<see cref="DialogController.Prepare"/>): fills what it will show
+    /// from the state at hand, as its Start would, and changes nothing else. The base has nothing to fill.
+    /// </summary>
+    public virtual void PrepareLook()
+    {
+    }
+
     /// <summary>Takes the dialog off screen without closing it (a dialog stacked over it will bring it back).</summary>
     public void Hide() => Node.Active = false;
 

@@ -22,6 +22,13 @@ public sealed class DialogController : Component
     /// <summary>The open dialogs, the front one last.</summary>
     private readonly List<Dialog> dialogs = [];
 
+    // Made ahead, by type, until shown.
+    private readonly Dialog?[] prepared = new Dialog?[TypeCount];
+
+    // The frames a dialog made ahead may take to ready its picture, and the work it does in each.
+    private const int PrepareFrames = 30;
+    private const double PrepareSliceMs = 0.8;
+
     private Action<Dialog> onClosed = null!;
 
     /// <summary>Raised after a dialog was shown (or came back to the front).</summary>
@@ -50,9 +57,30 @@ public sealed class DialogController : Component
 
     public static bool HasTemplate(DialogType type) => DefaultTemplates[(int)type] is not null;
 
-    /// <summary>A new dialog of <paramref name="type"/>, placed under the manager and not shown; null without a template.</summary>
+    /// <summary>
+    /// Makes a dialog of <paramref name="type"/> ahead of its showing (the level-complete dialog in
+    /// the second before it opens), hidden and not started: its look is filled and its first
+    /// picture readied a small slice a frame, so the frame that shows it does little. The next
+    /// <see cref="GetDialog"/> for that type takes it.
+    /// </summary>
+    public void Prepare(DialogType type)
+    {
+        if (prepared[(int)type] is { IsDestroyed: false } || GetDialog(type) is not { } dialog)
+            return;
+        prepared[(int)type] = dialog;
+        dialog.PrepareLook();
+        Node.Scenes?.ReadyAhead(dialog.Node, PrepareFrames, PrepareSliceMs);
+    }
+
+    /// <summary>A new dialog of <paramref name="type"/> (or the one made ahead), placed under the manager and not shown; null without a template.</summary>
     public Dialog? GetDialog(DialogType type)
     {
+        if (prepared[(int)type] is { } ready)
+        {
+            prepared[(int)type] = null;
+            if (!ready.IsDestroyed && !ready.Node.IsDestroyed)
+                return ready;
+        }
         if (baseDialogs[(int)type] is not { } template)
         {
             Log.Warning("No dialog template for {Type}", type.ToString());

@@ -211,6 +211,40 @@ public sealed class WinDialog : Dialog
         After(TitleDelay, showTitle);
         CheckUnlock();
         earnsReward = !PaysNothing;
+        FillLook();
+        // The offer follows the video button's rule: a clip ready and the cool-down since the last one over.
+        if (!Offers)
+        {
+            GiveReward(NormalReward);
+            return;
+        }
+        SetRewardText(NormalReward);
+        ShowDoubleRewardAdButton(true);
+    }
+
+    /// <summary>Made ahead in the second before it opens: the level on the board, as Start will fill it once it has advanced.</summary>
+    public override void PrepareLook()
+    {
+        numLevels = Utils.GetNumLevels(GameState.currentWorld, GameState.currentSubWorld);
+        world = GameState.currentWorld;
+        subWorld = GameState.currentSubWorld;
+        level = GameState.currentLevel;
+        FillLook();
+        bool offers = Offers;
+        if (!PaysNothing)
+            SetRewardText(NormalReward);
+        if (doubleRewardButtons is not null && buttons is not null)
+        {
+            doubleRewardButtons.Active = offers;
+            buttons.Active = !offers;
+        }
+    }
+
+    private bool Offers => RewardedButton.IsAvailableToShow() && !PaysNothing;
+
+    // The texts and rows that follow from the completed level and what it pays.
+    private void FillLook()
+    {
         if (levelName is not null)
             levelName.Text = MainController.LevelTitle(world, subWorld, level);
         if (level + 1 == numLevels)
@@ -228,14 +262,6 @@ public sealed class WinDialog : Dialog
         }
         if (rewardRow is not null)
             rewardRow.Active = !PaysNothing;
-        // The offer follows the video button's rule: a clip ready and the cool-down since the last one over.
-        if (!RewardedButton.IsAvailableToShow() || PaysNothing)
-        {
-            GiveReward(NormalReward);
-            return;
-        }
-        SetRewardText(NormalReward);
-        ShowDoubleRewardAdButton(true);
     }
 
     protected override void OnDestroy()
