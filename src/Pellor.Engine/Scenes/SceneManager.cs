@@ -87,6 +87,12 @@ public sealed class SceneManager
 
     public IClock Clock { get; }
 
+    /// <summary>
+    /// Where the budgets of work spread over frames read the present moment (a <see cref="WorkTime"/>
+    /// stamp); a test gives its own so a budget runs out exactly where it means it to.
+    /// </summary>
+    public Func<long> WorkNow { get; set; } = static () => WorkTime.Now;
+
     public Scheduler Scheduler { get; }
 
     public TweenRunner Tweens { get; }
@@ -273,7 +279,7 @@ public sealed class SceneManager
 
     public void Update()
     {
-        long began = WorkTime.Now;
+        long began = WorkNow();
         updates++;
         SurfacePool.Current.Tick();
         StartWantedRebuild();
@@ -587,7 +593,7 @@ public sealed class SceneManager
             EndAhead();
             return;
         }
-        long began = WorkTime.Now;
+        long began = WorkNow();
         if (!aheadBegun)
         {
             ahead.Begin(node, drawnMatrix, drawnClip, shownLater: true);

@@ -93,7 +93,7 @@ internal sealed class ScenePreparer : IDisposable
         // The frame's drawing has not started: the shadow bakes are this work's, within its own budget.
         ShadowPatch.AllowBakes(int.MaxValue);
         bool first = atLeastOne;
-        while (!Done && (first || WorkTime.Now < deadline))
+        while (!Done && (first || scenes.WorkNow() < deadline))
         {
             first = false;
             Run(scenes, steps[next++]);

@@ -2,7 +2,6 @@ using System.Numerics;
 using Pellor.Engine.Hosting;
 using Pellor.Engine.Rendering;
 using Pellor.Engine.Scenes;
-using Pellor.Engine.Timing;
 using SkiaSharp;
 
 namespace Pellor.Engine.Tests.Scenes;
@@ -15,8 +14,13 @@ public sealed class CoveredLoadTests : IDisposable
     private Node cover = null!;
     private CountingVisual counter = null!;
     private BoxVisual cardBox = null!;
+    private readonly ManualWorkClock work = new();
 
-    public CoveredLoadTests() => host.Scenes.SceneReady += ready.Add;
+    public CoveredLoadTests()
+    {
+        host.Scenes.SceneReady += ready.Add;
+        host.Scenes.WorkNow = () => work.Now;
+    }
 
     public void Dispose() => host.Dispose();
 
@@ -144,9 +148,9 @@ public sealed class CoveredLoadTests : IDisposable
     [Fact]
     public void StartsThatAddComponentsLeaveThePictureAllItsReadyingFrames()
     {
-        // Each slow piece ends its frame's budget: with the Starts' extra frame before them, they
-        // and the rest still fit in the readying frames, and the first frame shown paints nothing.
-        RegisterLayered(host, slowMs: 4, extraSlow: SceneManager.MaxReadyingFrames - 4, filled: true);
+        // Each slow piece ends its frame's budget: after the Starts' extra frame they and the rest
+        // take every readying frame, and still the first frame shown paints nothing.
+        RegisterLayered(host, slowMs: 4, extraSlow: SceneManager.MaxReadyingFrames - 2, filled: true);
         ShowCovered();
         int painted = counter.Draws;
         Uncover();
@@ -216,7 +220,7 @@ public sealed class CoveredLoadTests : IDisposable
             if (on == host)
                 cardBox = cardFill;
             if (slowMs > 0)
-                card.AddComponent(new SlowVisual(slowMs));
+                card.AddComponent(new SlowVisual(work, slowMs));
             var item = card.AddChild(new Node("item") { Position = new Vector2(-70, -100), Size = new SKSize(120, 120) });
             item.AddComponent(new BoxVisual { Color = new SKColor(0xC0, 0x20, 0x20), CornerRadius = 20f });
             var faded = card.AddChild(new Node("faded") { Position = new Vector2(60, 120), Size = new SKSize(160, 90), Opacity = 0.5f });
@@ -226,7 +230,7 @@ public sealed class CoveredLoadTests : IDisposable
             if (on == host)
                 counter = counted;
             for (int i = 0; i < extraSlow; i++)
-                card.AddChild(new Node("slow") { Size = new SKSize(10, 10) }).AddComponent(new SlowVisual(slowMs));
+                card.AddChild(new Node("slow") { Size = new SKSize(10, 10) }).AddComponent(new SlowVisual(work, slowMs));
             var edge = screen.AddChild(new Node("edge") { Position = new Vector2(1020, 800), Size = new SKSize(200, 200), CacheAsLayer = true });
             edge.AddComponent(new BoxVisual { Color = new SKColor(0x80, 0x20, 0xA0), CornerRadius = 30f });
         });
@@ -264,22 +268,5 @@ public sealed class CoveredLoadTests : IDisposable
         public int Draws { get; private set; }
 
         public override void Draw(SKCanvas canvas) => Draws++;
-    }
-
-    // Paints nothing, slowly the first time (a large first bake or layout), to use up a frame's budget.
-    private sealed class SlowVisual(int milliseconds) : Visual
-    {
-        private bool drawn;
-
-        public override void Draw(SKCanvas canvas)
-        {
-            if (drawn)
-                return;
-            drawn = true;
-            long until = WorkTime.After(WorkTime.Now, milliseconds);
-            while (WorkTime.Now < until)
-            {
-            }
-        }
     }
 }

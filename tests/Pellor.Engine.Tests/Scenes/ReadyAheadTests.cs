@@ -2,7 +2,6 @@ using System.Numerics;
 using Pellor.Engine.Hosting;
 using Pellor.Engine.Rendering;
 using Pellor.Engine.Scenes;
-using Pellor.Engine.Timing;
 using SkiaSharp;
 
 namespace Pellor.Engine.Tests.Scenes;
@@ -11,6 +10,9 @@ public sealed class ReadyAheadTests : IDisposable
 {
     private readonly HeadlessHost host = new(540, 960);
     private readonly HeadlessHost plain = new(540, 960);
+    private readonly ManualWorkClock work = new();
+
+    public ReadyAheadTests() => host.Scenes.WorkNow = () => work.Now;
 
     public void Dispose()
     {
@@ -111,7 +113,7 @@ public sealed class ReadyAheadTests : IDisposable
     }
 
     // A screen under a card held back faded out at half size: a shadowed box, an item, a faded group.
-    private static (Node Node, CountingVisual Own, CountingVisual Counter, BoxVisual Fill) Build(HeadlessHost on, int slowPieces)
+    private (Node Node, CountingVisual Own, CountingVisual Counter, BoxVisual Fill) Build(HeadlessHost on, int slowPieces)
     {
         Node card = null!;
         CountingVisual own = null!;
@@ -133,7 +135,7 @@ public sealed class ReadyAheadTests : IDisposable
             fill.SetShadow(new SKColor(0, 0, 0, 90), 24f, new SKPoint(0, 10));
             own = card.AddComponent(new CountingVisual());
             for (int i = 0; i < slowPieces; i++)
-                card.AddChild(new Node("slow") { Size = new SKSize(10, 10) }).AddComponent(new SlowVisual(3));
+                card.AddChild(new Node("slow") { Size = new SKSize(10, 10) }).AddComponent(new SlowVisual(work, 3));
             card.AddChild(new Node("item") { Position = new Vector2(-70, -100), Size = new SKSize(120, 120) })
                 .AddComponent(new BoxVisual { Color = new SKColor(0xC0, 0x20, 0x20), CornerRadius = 20f });
             var faded = card.AddChild(new Node("faded") { Position = new Vector2(60, 120), Size = new SKSize(160, 90), Opacity = 0.5f });
@@ -161,22 +163,5 @@ public sealed class ReadyAheadTests : IDisposable
         public int Draws { get; private set; }
 
         public override void Draw(SKCanvas canvas) => Draws++;
-    }
-
-    // Paints nothing, slowly the first time (a large first layout), to use up a frame's budget.
-    private sealed class SlowVisual(int milliseconds) : Visual
-    {
-        private bool drawn;
-
-        public override void Draw(SKCanvas canvas)
-        {
-            if (drawn)
-                return;
-            drawn = true;
-            long until = WorkTime.After(WorkTime.Now, milliseconds);
-            while (WorkTime.Now < until)
-            {
-            }
-        }
     }
 }
