@@ -30,13 +30,16 @@ public static class WinDialogArt
 
     public static NodeTemplate Template { get; } = new(Build);
 
+    private static readonly object BurstKey = new();
+
     public static Node Build()
     {
         var (root, panel) = DialogArt.Frame("win_dialog", PanelSize);
         var palette = Ui.Palette;
         var dialog = new WinDialog();
 
-        var burst = panel.AddChild(new Node("burst") { Position = new Vector2(0, -520f), Size = new SKSize(600f, 600f), DrawOrder = -1, CacheAsLayer = true });
+        // Every win dialog's sunburst is the same picture: drawn once, its image serves the next ones.
+        var burst = panel.AddChild(new Node("burst") { Position = new Vector2(0, -520f), Size = new SKSize(600f, 600f), DrawOrder = -1, CacheAsLayer = true, LayerKey = BurstKey });
         burst.AddComponent(new SunburstVisual(new SKColor(0xFF, 0xF1, 0xB0, 170)));
         // Right to left, as the eye reads: the right star first.
         Star(panel, new Vector2(190f, -470f), 150f, 16f, 0.3);
