@@ -425,6 +425,9 @@ public sealed class LevelSelectionTests
         game.ToHome();
         var last = game.FindComponent<LastLevelButton>();
         Assert.Equal("مرحله 46", last.levelText!.Text);
+        // Its record, read when first asked for, is the frontier level's.
+        Assert.True(Utils.TryLoad(0, 2, 15, out var frontier, out _));
+        Assert.Equal(frontier!.GetWord(), last.gameLevel!.GetWord());
         game.Click("last_level");
         game.RunUntil(() => game.Scene == SceneIndex.main && MainController.instance is not null && !game.Fader.IsBlocking, 2, "the gameplay scene");
         Assert.Equal((0, 2, 15), (MainController.instance.world, MainController.instance.subWorld, MainController.instance.level));

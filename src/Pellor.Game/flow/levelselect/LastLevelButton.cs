@@ -14,7 +14,31 @@ public sealed class LastLevelButton : MyButton
     public int world;
     public int subWorld;
     public int level;
-    public GameLevel? gameLevel;
+    private GameLevel? record;
+    private bool recordDue;
+
+    /// <summary>
+    /// The newest level's record, from the moment the button starts. Read from its file when first
+    /// asked for: nothing on home shows it, and reading and checking a subworld's file took about
+    /// half a millisecond of the frame home starts in, after every level and every way back.
+    /// </summary>
+    public GameLevel? gameLevel
+    {
+        get
+        {
+            if (recordDue)
+            {
+                recordDue = false;
+                Utils.TryLoad(world, subWorld, level, out record, out _);
+            }
+            return record;
+        }
+        set
+        {
+            recordDue = false;
+            record = value;
+        }
+    }
 
     public override void OnButtonClick()
     {
@@ -34,7 +58,8 @@ public sealed class LastLevelButton : MyButton
     protected override void Start()
     {
         (world, subWorld, level) = Newest();
-        Utils.TryLoad(world, subWorld, level, out gameLevel, out _);
+        record = null;
+        recordDue = true;
         if (levelText is not null)
             levelText.Text = LevelPrefix + (Utils.GetCollapsedLevelNumber(world, subWorld, level) + 1).ToString(CultureInfo.InvariantCulture);
     }
