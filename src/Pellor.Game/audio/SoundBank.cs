@@ -23,6 +23,8 @@ public sealed class SoundBank
     // One set of scratch buffers for every track, rendered one at a time, freed once all are done.
     private readonly Lock renderGate = new();
     private LoopBuffers? renderBuffers;
+    private readonly Lock backgroundGate = new();
+    private Task? background;
     private int tracksRendered;
     private readonly Lazy<ScaleClips>[] scaled;
 
@@ -118,9 +120,19 @@ public sealed class SoundBank
     /// <summary>
     /// Renders every track (and its scale's effects) on a worker thread, the menu's first, so the
     /// first scene change does not wait for one. One at a time: a track's working buffers are
-    /// tens of megabytes. A track asked for meanwhile waits only for itself.
+    /// tens of megabytes. A track asked for meanwhile waits only for itself. Started once: a later
+    /// call returns the same work.
     /// </summary>
-    public Task RenderMusicInBackground() => Task.Run(() =>
+    public Task RenderMusicInBackground()
+    {
+        // Not the render gate: a track rendered on demand holds that for as long as it takes.
+        lock (backgroundGate)
+        {
+            return background ??= Task.Run(RenderAllMusic);
+        }
+    }
+
+    private void RenderAllMusic()
     {
         foreach (Music.Type type in Music.MainTypes.Prepend(Music.Type.Menu))
         {
@@ -138,7 +150,7 @@ public sealed class SoundBank
         // that memory back now rather than whenever the collector next gets round to it.
         System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
         GC.Collect(2, GCCollectionMode.Optimized, blocking: false, compacting: true);
-    });
+    }
 
     private ScaleClips Scaled(MusicScale scale)
     {

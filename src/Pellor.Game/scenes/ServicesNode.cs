@@ -72,20 +72,21 @@ public static class ServicesNode
         new(canvas.Width / 2f, canvas.Height - (Host.LogicalSize.Height - ToastPosition.Y));
 
     /// <summary>
-    /// Synthesises the process's sound bank now, on the calling thread (any thread), so the first
-    /// Build does not wait for it: the desktop calls it on a worker while the window opens.
+    /// Synthesises the process's sound bank's effects now, on the calling thread (any thread), so
+    /// the first Build does not wait for them: the desktop calls it on a worker while the window
+    /// opens. The music starts rendering at that Build: seconds of a core, it would otherwise take
+    /// one from the first frame.
     /// </summary>
-    public static void PrepareBank(int sampleRate) => Bank(sampleRate);
+    public static void PrepareBank(int sampleRate) => Bank(sampleRate, renderMusic: false);
 
-    private static SoundBank Bank(int sampleRate)
+    private static SoundBank Bank(int sampleRate, bool renderMusic = true)
     {
         lock (BankGate)
         {
             if (bank is null || bank.SampleRate != sampleRate)
-            {
                 bank = new SoundBank(sampleRate);
+            if (renderMusic)
                 _ = bank.RenderMusicInBackground();
-            }
             return bank;
         }
     }

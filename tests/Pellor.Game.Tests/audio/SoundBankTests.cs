@@ -28,6 +28,19 @@ public sealed class SoundBankTests
         { Sound.Others.CardFlip, 0.3 },
     };
 
+    // Asked for by the start-up and again by every services build: one render, not one per caller
+    // (each holds tens of megabytes of working buffers while it runs).
+    [Fact]
+    public async Task TheBackgroundMusicRenderStartsOnce()
+    {
+        var bank = new SoundBank();
+        Task first = bank.RenderMusicInBackground();
+        Assert.Same(first, bank.RenderMusicInBackground());
+        await first;
+        Assert.True(Music.MainTypes.Prepend(Music.Type.Menu).All(bank.IsMusicReady));
+        Assert.Same(first, bank.RenderMusicInBackground());
+    }
+
     [Fact]
     public void EveryNamedEffectHasAClipLimit()
     {
