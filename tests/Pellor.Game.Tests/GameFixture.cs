@@ -39,6 +39,9 @@ public sealed class GameFixture : IDisposable
         GameStatics.Reset();
         Calendar = new ManualCalendar(StartTime, TimeSpan.FromHours(3.5));
         Host = new HeadlessHost(width, height);
+        // Work spread over frames (a scene readied behind the fader, a dialog's card) never runs out
+        // of budget, so how busy the machine is cannot change which frame a scene shows in.
+        Host.Scenes.WorkNow = static () => 0;
         var options = new PellorOptions(DataDir)
         {
             StartLevel = startLevel,
