@@ -1,3 +1,4 @@
+using Pellor.Engine.Rendering;
 using Serilog;
 using SkiaSharp;
 
@@ -56,8 +57,12 @@ internal sealed class StoryCardPainter
     /// The painted image for <paramref name="key"/>, now the caller's; waits for one being painted,
     /// and null when it was never asked for (or its painting failed): the caller paints it itself.
     /// </summary>
-    public SKImage? Take(StoryImageCache.Key key)
+    public SKImage? Take(StoryImageCache.Key key) => Take(key, out _);
+
+    /// <summary>As <see cref="Take(StoryImageCache.Key)"/>, with the part of the image that is not wholly transparent, found on the worker.</summary>
+    public SKImage? Take(StoryImageCache.Key key, out SKRectI visible)
     {
+        visible = default;
         lock (gate)
         {
             if (!jobs.Remove(key, out var job))
@@ -71,6 +76,7 @@ internal sealed class StoryCardPainter
             while (job.State == JobState.Painting)
                 Monitor.Wait(gate);
             var image = job.Image;
+            visible = job.Visible;
             job.Image = null;
             job.State = JobState.Dropped;
             return image;
@@ -123,9 +129,11 @@ internal sealed class StoryCardPainter
                 job.State = JobState.Painting;
             }
             SKImage? image = null;
+            var visible = default(SKRectI);
             try
             {
                 image = StoryImageCache.Render(job.Key.Picture, job.Key.Full, job.Key.Pixels);
+                visible = OpaqueCoreBlit.VisibleBounds(image);
             }
             catch (Exception e)
             {
@@ -137,6 +145,7 @@ internal sealed class StoryCardPainter
                 if (job.Generation == generation)
                 {
                     job.Image = image;
+                    job.Visible = visible;
                     job.State = JobState.Done;
                 }
                 else
@@ -166,5 +175,7 @@ internal sealed class StoryCardPainter
         public JobState State { get; set; }
 
         public SKImage? Image { get; set; }
+
+        public SKRectI Visible { get; set; }
     }
 }

@@ -13,10 +13,6 @@ public sealed class StoryImage : Visual
     private readonly SKPaint paint = new() { IsAntialias = true };
     private readonly OpaqueCoreBlit blit = new();
     private StoryPicture? picture;
-    // The image drawn last and the part of it that is not wholly transparent (the outer rim of
-    // the card's shadow is), found once per image.
-    private SKImage? measured;
-    private SKRectI visible;
 
     public StoryPicture? Picture
     {
@@ -60,7 +56,8 @@ public sealed class StoryImage : Visual
         if (surface < 0.05f)
             return;
         var pixels = PixelsAt(surface);
-        var image = StoryImageCache.Get(picture, Full, pixels);
+        // With the part of it that is not clear: the outer rim of the card's shadow is.
+        var image = StoryImageCache.Get(picture, Full, pixels, out var visible);
         var box = Box;
         var d = total.MapRect(box);
         if (total.SkewX == 0 && total.SkewY == 0 && total.Persp0 == 0 && total.Persp1 == 0
@@ -71,11 +68,6 @@ public sealed class StoryImage : Visual
             // the paper's inside not blended.
             int save = canvas.Save();
             canvas.ResetMatrix();
-            if (image != measured)
-            {
-                visible = OpaqueCoreBlit.VisibleBounds(image);
-                measured = image;
-            }
             var (across, top, bottom) = StoryCard.OpaqueBands(picture, pixels, Full);
             blit.Draw(canvas, image, new SKPoint(MathF.Round(d.Left), MathF.Round(d.Top)), [across, top, bottom], visible: visible);
             canvas.RestoreToCount(save);

@@ -1,3 +1,4 @@
+using Pellor.Engine.Rendering;
 using SkiaSharp;
 
 namespace Pellor.Game.Story;
@@ -12,8 +13,10 @@ public static class StoryImageCache
     private const int MaxThumbs = 48;
     private const int MaxFull = 2;
 
-    private static readonly List<(Key Key, SKImage Image)> Thumbs = [];
-    private static readonly List<(Key Key, SKImage Image)> Full = [];
+    // With each image the part of it that is not wholly transparent (a shelf card's shadow fades
+    // out before its edge), found once where it is painted.
+    private static readonly List<(Key Key, SKImage Image, SKRectI Visible)> Thumbs = [];
+    private static readonly List<(Key Key, SKImage Image, SKRectI Visible)> Full = [];
     private static readonly StoryCardPainter Ahead = new();
 
     public static int Count => Thumbs.Count + Full.Count;
@@ -27,17 +30,25 @@ public static class StoryImageCache
     /// <summary>Waits until every card asked for ahead is painted (tests and benchmarks).</summary>
     internal static void WaitForPaintingAhead() => Ahead.WaitIdle();
 
-    public static SKImage Get(StoryPicture picture, bool full, SKSizeI pixels)
+    public static SKImage Get(StoryPicture picture, bool full, SKSizeI pixels) => Get(picture, full, pixels, out _);
+
+    /// <summary>As <see cref="Get(StoryPicture, bool, SKSizeI)"/>, with the part of the image that is not wholly transparent (image pixels).</summary>
+    public static SKImage Get(StoryPicture picture, bool full, SKSizeI pixels, out SKRectI visible)
     {
         ArgumentNullException.ThrowIfNull(picture);
         var key = new Key(picture, full, pixels);
         var list = full ? Full : Thumbs;
-        if (Cached(list, key) is { } cached)
-            return cached;
-        var image = Ahead.Take(key);
+        int at = IndexOf(list, key);
+        if (at >= 0)
+        {
+            visible = list[at].Visible;
+            return list[at].Image;
+        }
+        var image = Ahead.Take(key, out visible);
         if (image is null)
         {
             image = Render(picture, full, pixels);
+            visible = OpaqueCoreBlit.VisibleBounds(image);
             PaintedOnFrameThread++;
         }
         if (list.Count >= (full ? MaxFull : MaxThumbs))
@@ -45,30 +56,30 @@ public static class StoryImageCache
             list[0].Image.Dispose();
             list.RemoveAt(0);
         }
-        list.Add((key, image));
+        list.Add((key, image, visible));
         return image;
     }
 
     /// <summary>
     /// Has the card painted off the frame thread unless it is already made, so that it is ready
-    /// when it comes into view (<see cref="Get"/> takes it, or paints it itself if it was never reached).
+    /// when it comes into view (<see cref="Get(StoryPicture, bool, SKSizeI)"/> takes it, or paints it itself if it was never reached).
     /// </summary>
     public static void Prepare(StoryPicture picture, bool full, SKSizeI pixels)
     {
         ArgumentNullException.ThrowIfNull(picture);
         var key = new Key(picture, full, pixels);
-        if (Cached(full ? Full : Thumbs, key) is null)
+        if (IndexOf(full ? Full : Thumbs, key) < 0)
             Ahead.Ask(key);
     }
 
-    private static SKImage? Cached(List<(Key Key, SKImage Image)> list, Key key)
+    private static int IndexOf(List<(Key Key, SKImage Image, SKRectI Visible)> list, Key key)
     {
         for (int i = 0; i < list.Count; i++)
         {
             if (list[i].Key == key)
-                return list[i].Image;
+                return i;
         }
-        return null;
+        return -1;
     }
 
     /// <summary>
@@ -95,9 +106,9 @@ public static class StoryImageCache
     public static void Clear()
     {
         Ahead.Clear();
-        foreach (var (_, image) in Thumbs)
+        foreach (var (_, image, _) in Thumbs)
             image.Dispose();
-        foreach (var (_, image) in Full)
+        foreach (var (_, image, _) in Full)
             image.Dispose();
         Thumbs.Clear();
         Full.Clear();

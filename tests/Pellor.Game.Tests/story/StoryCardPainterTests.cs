@@ -20,12 +20,15 @@ public sealed class StoryCardPainterTests
         painter.Ask(key);
         painter.Ask(key);
         painter.WaitIdle();
-        using var ahead = painter.Take(key);
+        using var ahead = painter.Take(key, out var visible);
         using var here = StoryImageCache.Render(key.Picture, false, Small);
         Assert.NotNull(ahead);
         using var a = ahead.PeekPixels();
         using var b = here.PeekPixels();
         Assert.True(a.GetPixelSpan().SequenceEqual(b.GetPixelSpan()));
+        // With the part that is not clear, found on the worker: the shadow's clear rim left out.
+        Assert.Equal(Pellor.Engine.Rendering.OpaqueCoreBlit.VisibleBounds(here), visible);
+        Assert.True(visible.Width < Small.Width && visible.Height < Small.Height);
         // Handed over once: asked twice, painted and taken once.
         Assert.Null(painter.Take(key));
         Assert.Equal(0, painter.Pending);
