@@ -163,13 +163,7 @@ public sealed class Label : Visual
             if (text.Length == 0 || Node is null)
                 return SKRect.Empty;
             var layout = CurrentLayout;
-            var ink = layout.InkBounds;
-            if (ink.IsEmpty)
-                return SKRect.Empty;
-            var origin = layout.OriginIn(Node.Rect, style.Align);
-            ink.Offset(origin);
-            ink.Inflate(2f, 2f);
-            return ink;
+            return layout.PaintedBounds(layout.OriginIn(Node.Rect, style.Align));
         }
     }
 

@@ -50,6 +50,17 @@ public sealed class TextLayout
     /// <summary>Conservative bounds of the painted glyphs, relative to the frame's top left.</summary>
     public SKRect InkBounds { get; }
 
+    /// <summary>What the glyphs paint, with a pixel for their soft edges, for the frame drawn with its top left at <paramref name="origin"/>; empty when nothing paints.</summary>
+    public SKRect PaintedBounds(SKPoint origin)
+    {
+        if (InkBounds.IsEmpty)
+            return SKRect.Empty;
+        var ink = InkBounds;
+        ink.Offset(origin);
+        ink.Inflate(2f, 2f);
+        return ink;
+    }
+
     /// <summary>Every painted glyph, run by run in logical order; read its place from <see cref="ShapedGlyph.X"/>.</summary>
     public ReadOnlySpan<ShapedGlyph> Glyphs => glyphs;
 

@@ -237,18 +237,8 @@ public sealed class TextPreview : Component, IWordPreview
         }
 
         /// <summary>The word's ink and a pixel for its soft edge: a fading preview blends a layer no larger than that and its box.</summary>
-        protected override SKRect PaintBounds
-        {
-            get
-            {
-                if (layout is null || layout.InkBounds.IsEmpty)
-                    return SKRect.Empty;
-                var ink = layout.InkBounds;
-                ink.Offset(-layout.Width / 2f, -layout.Height / 2f);
-                ink.Inflate(2f, 2f);
-                return ink;
-            }
-        }
+        protected override SKRect PaintBounds =>
+            layout?.PaintedBounds(new SKPoint(-layout.Width / 2f, -layout.Height / 2f)) ?? SKRect.Empty;
 
         public override void Draw(SKCanvas canvas)
         {

@@ -56,18 +56,8 @@ public sealed class WheelLetter : Visual
     }
 
     /// <summary>The glyph's ink, centred on the node, with a pixel for its soft edge: the wheel's letters reach less far than their boxes.</summary>
-    protected override SKRect PaintBounds
-    {
-        get
-        {
-            if (layout is null || layout.InkBounds.IsEmpty)
-                return SKRect.Empty;
-            var ink = layout.InkBounds;
-            ink.Offset(-layout.Width / 2f, -layout.Height / 2f);
-            ink.Inflate(2f, 2f);
-            return ink;
-        }
-    }
+    protected override SKRect PaintBounds =>
+        layout?.PaintedBounds(new SKPoint(-layout.Width / 2f, -layout.Height / 2f)) ?? SKRect.Empty;
 
     public override void Draw(SKCanvas canvas)
     {
