@@ -350,23 +350,9 @@ internal sealed class LayerCache : IDisposable
     // in for its antialiased edge and for the rounding where the image is drawn.
     private static SKRectI OpaqueCore(Node node, SKMatrix m, int left, int top, int width, int height)
     {
-        var best = SKRect.Empty;
-        var components = node.Components;
-        for (int i = 0; i < components.Count; i++)
-        {
-            if (components[i] is Visual { Enabled: true, IsAwake: true } v)
-            {
-                var r = v.OpaqueRect;
-                if (r.Width * r.Height > best.Width * best.Height)
-                    best = r;
-            }
-        }
-        if (best.IsEmpty)
-            return SKRectI.Empty;
-        var d = m.MapRect(best);
-        var inside = new SKRectI(
-            Math.Max(0, (int)MathF.Ceiling(d.Left) + 1 - left), Math.Max(0, (int)MathF.Ceiling(d.Top) + 1 - top),
-            Math.Min(width, (int)MathF.Floor(d.Right) - 1 - left), Math.Min(height, (int)MathF.Floor(d.Bottom) - 1 - top));
+        var inside = node.OpaqueCoreOnPixels(m);
+        inside.Offset(-left, -top);
+        inside.Intersect(new SKRectI(0, 0, width, height));
         return inside.Width > 0 && inside.Height > 0 ? inside : SKRectI.Empty;
     }
 

@@ -205,27 +205,12 @@ internal sealed class LayerSplit
             return;
         if (m.SkewX != 0 || m.SkewY != 0 || m.Persp0 != 0 || m.Persp1 != 0 || m.ScaleX <= 0 || m.ScaleY <= 0)
             return;
-        var best = SKRect.Empty;
-        var components = node.Components;
-        for (int i = 0; i < components.Count; i++)
+        var inside = node.OpaqueCoreOnPixels(m);
+        if (inside.IntersectsWith(clip))
         {
-            if (components[i] is Visual { Enabled: true, IsAwake: true } v)
-            {
-                var r = v.OpaqueRect;
-                if (r.Width * r.Height > best.Width * best.Height)
-                    best = r;
-            }
-        }
-        if (!best.IsEmpty)
-        {
-            var d = m.MapRect(best);
-            var inside = new SKRectI((int)MathF.Ceiling(d.Left) + 1, (int)MathF.Ceiling(d.Top) + 1, (int)MathF.Floor(d.Right) - 1, (int)MathF.Floor(d.Bottom) - 1);
-            if (inside.IntersectsWith(clip))
-            {
-                inside.Intersect(clip);
-                if ((long)inside.Width * inside.Height >= MinCoveredPixels)
-                    covered.Add(inside);
-            }
+            inside.Intersect(clip);
+            if ((long)inside.Width * inside.Height >= MinCoveredPixels)
+                covered.Add(inside);
         }
         if (node.CacheAsLayer)
             return;

@@ -44,6 +44,29 @@ public class Node
 
     public IReadOnlyList<Component> Components => components;
 
+    /// <summary>
+    /// The largest opaque box of the node's own visuals through <paramref name="m"/>, on whole device
+    /// pixels one further in for its antialiased edge and a scaled image's rounding; empty when none.
+    /// </summary>
+    internal SKRectI OpaqueCoreOnPixels(SKMatrix m)
+    {
+        var best = SKRect.Empty;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Visual { Enabled: true, IsAwake: true } v)
+            {
+                var r = v.OpaqueRect;
+                if (r.Width * r.Height > best.Width * best.Height)
+                    best = r;
+            }
+        }
+        if (best.IsEmpty)
+            return SKRectI.Empty;
+        var d = m.MapRect(best);
+        var inside = new SKRectI((int)MathF.Ceiling(d.Left) + 1, (int)MathF.Ceiling(d.Top) + 1, (int)MathF.Floor(d.Right) - 1, (int)MathF.Floor(d.Bottom) - 1);
+        return inside.Width > 0 && inside.Height > 0 ? inside : SKRectI.Empty;
+    }
+
     /// <summary>The scene manager of the live tree this node belongs to; null while detached.</summary>
     public SceneManager? Scenes { get; private set; }
 
