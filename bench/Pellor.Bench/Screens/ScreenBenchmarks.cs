@@ -373,7 +373,9 @@ internal static class ScreenBenchmarks
                 if (controller.baseDialogs[(int)type] is null)
                     continue;
                 var into = round == 0 ? new FrameRecorder("warm-up", TargetMs) : all;
-                controller.ShowDialog(type, DialogShow.REPLACE_CURRENT);
+                // Opened at the start of the first recorded frame, as a click or a key opens it, so
+                // making it from its template counts in that frame.
+                host.Scheduler.Post(() => controller.ShowDialog(type, DialogShow.REPLACE_CURRENT));
                 for (int i = 0; i < 60; i++)
                 {
                     into.Tag = type + " " + i.ToString(CultureInfo.InvariantCulture);
