@@ -85,7 +85,7 @@ public sealed class CoveredLoadTests : IDisposable
         Assert.True(painted > 0);
         Uncover();
         Assert.Equal(painted, counter.Draws);
-        AssertSamePixels(plain, host);
+        HostPixels.AssertSame(plain, host, "the covered load's picture differs from the plain load's");
     }
 
     [Fact]
@@ -118,7 +118,7 @@ public sealed class CoveredLoadTests : IDisposable
         host.RunFrames(3 + SceneManager.MaxReadyingFrames);
         Assert.Equal([0], ready);
         Uncover();
-        AssertSamePixels(plain, host);
+        HostPixels.AssertSame(plain, host, "the covered load's picture differs from the plain load's");
     }
 
     [Fact]
@@ -236,17 +236,6 @@ public sealed class CoveredLoadTests : IDisposable
         });
     }
 
-    private static void AssertSamePixels(HeadlessHost expected, HeadlessHost actual)
-    {
-        expected.Flush();
-        actual.Flush();
-        using var a = expected.Surface.Snapshot();
-        using var b = actual.Surface.Snapshot();
-        using var pa = a.PeekPixels();
-        using var pb = b.PeekPixels();
-        Assert.True(pa.GetPixelSpan().SequenceEqual(pb.GetPixelSpan()), "the covered load's picture differs from the plain load's");
-    }
-
     private sealed class Filler(Node screen) : Component
     {
         protected internal override void Start()
@@ -261,12 +250,5 @@ public sealed class CoveredLoadTests : IDisposable
     private sealed class Look(BoxVisual box) : Component
     {
         protected internal override void Start() => box.Color = new SKColor(0x10, 0x70, 0xE0);
-    }
-
-    private sealed class CountingVisual : Visual
-    {
-        public int Draws { get; private set; }
-
-        public override void Draw(SKCanvas canvas) => Draws++;
     }
 }

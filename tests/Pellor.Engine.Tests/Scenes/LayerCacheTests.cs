@@ -388,11 +388,4 @@ public sealed class LayerCacheTests : IDisposable
             host.Step();
         }
     }
-
-    private sealed class CountingVisual : Visual
-    {
-        public int Draws { get; private set; }
-
-        public override void Draw(SKCanvas canvas) => Draws++;
-    }
 }

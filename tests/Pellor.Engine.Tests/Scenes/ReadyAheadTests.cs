@@ -34,7 +34,7 @@ public sealed class ReadyAheadTests : IDisposable
         PopIn(host, readied.Node);
         // Every frame of the pop-in and the rest drew the card from the image readied ahead.
         Assert.Equal(1, readied.Counter.Draws);
-        AssertSamePixels(plain, host);
+        HostPixels.AssertSame(plain, host, "the card readied ahead rests unlike one drawn on first sight");
     }
 
     [Fact]
@@ -61,7 +61,7 @@ public sealed class ReadyAheadTests : IDisposable
         host.RunFrames(2);
         PopIn(host, readied.Node);
         Assert.Equal(1, readied.Counter.Draws);
-        AssertSamePixels(plain, host);
+        HostPixels.AssertSame(plain, host, "the card readied ahead rests unlike one drawn on first sight");
     }
 
     [Fact]
@@ -145,23 +145,5 @@ public sealed class ReadyAheadTests : IDisposable
         on.Scenes.Load(0);
         on.RunFrames(3);
         return (card, own, counter, fill);
-    }
-
-    private static void AssertSamePixels(HeadlessHost expected, HeadlessHost actual)
-    {
-        expected.Flush();
-        actual.Flush();
-        using var a = expected.Surface.Snapshot();
-        using var b = actual.Surface.Snapshot();
-        using var pa = a.PeekPixels();
-        using var pb = b.PeekPixels();
-        Assert.True(pa.GetPixelSpan().SequenceEqual(pb.GetPixelSpan()), "the card readied ahead rests unlike one drawn on first sight");
-    }
-
-    private sealed class CountingVisual : Visual
-    {
-        public int Draws { get; private set; }
-
-        public override void Draw(SKCanvas canvas) => Draws++;
     }
 }

@@ -103,11 +103,4 @@ public sealed class VeilCacheTests : IDisposable
         host.Scenes.Load(0);
         host.Step();
     }
-
-    private sealed class CountingVisual : Visual
-    {
-        public int Draws { get; private set; }
-
-        public override void Draw(SKCanvas canvas) => Draws++;
-    }
 }
