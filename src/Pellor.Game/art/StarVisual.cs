@@ -1,5 +1,5 @@
-using System.Collections.Concurrent;
 using System.Numerics;
+using Pellor.Engine.Rendering;
 using Pellor.Engine.Scenes;
 using SkiaSharp;
 
@@ -12,16 +12,9 @@ public sealed class StarVisual : Visual
     public static readonly SKColor GoldDark = new(0xE8, 0x8A, 0x0C);
     public static readonly SKColor Rim = new(0xB0, 0x5E, 0x00);
 
-    // Pictures are immutable: one per size ever drawn serves every star, a new one finds it ready.
-    private static readonly ConcurrentDictionary<SKRect, SKPicture> Pictures = new();
+    private static readonly SharedPictures<SKRect> Pictures = new(Record);
 
-    public override void Draw(SKCanvas canvas)
-    {
-        var rect = Node.Rect;
-        if (!Pictures.TryGetValue(rect, out var picture))
-            picture = Pictures.GetOrAdd(rect, static r => Record(r));
-        canvas.DrawPicture(picture);
-    }
+    public override void Draw(SKCanvas canvas) => canvas.DrawPicture(Pictures.Get(Node.Rect));
 
     /// <summary>
     /// A star node tilted by <paramref name="tilt"/> degrees: the tilt sits on an inner node so

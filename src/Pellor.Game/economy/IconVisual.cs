@@ -1,4 +1,4 @@
-using System.Collections.Concurrent;
+using Pellor.Engine.Rendering;
 using Pellor.Engine.Scenes;
 using SkiaSharp;
 
@@ -12,8 +12,7 @@ namespace Pellor.Game.Economy;
 /// </summary>
 public sealed class IconVisual(IconKind kind) : Visual
 {
-    // Pictures are immutable and cheap to keep: one per icon and size ever drawn.
-    private static readonly ConcurrentDictionary<(IconKind Kind, SKRect Rect), SKPicture> Pictures = new();
+    private static readonly SharedPictures<(IconKind Kind, SKRect Rect)> Pictures = new(static k => Record(k.Kind, k.Rect));
 
     private IconKind kind = kind;
 
@@ -29,13 +28,7 @@ public sealed class IconVisual(IconKind kind) : Visual
         }
     }
 
-    public override void Draw(SKCanvas canvas)
-    {
-        var key = (kind, Node.Rect);
-        if (!Pictures.TryGetValue(key, out var picture))
-            picture = Pictures.GetOrAdd(key, static k => Record(k.Kind, k.Rect));
-        canvas.DrawPicture(picture);
-    }
+    public override void Draw(SKCanvas canvas) => canvas.DrawPicture(Pictures.Get((kind, Node.Rect)));
 
     private static SKPicture Record(IconKind kind, SKRect rect)
     {
