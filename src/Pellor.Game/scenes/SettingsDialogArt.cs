@@ -20,6 +20,9 @@ public static class SettingsDialogArt
     public const float RowHeight = 112f;
     public const float RowStep = 126f;
 
+    // Narrow enough that the knob, at either end, stays clear of the row's name.
+    private const float TrackWidth = 280f;
+
     public static Node Build()
     {
         var rows = new (string Name, string Text, UiIcon Icon, Func<Node, string, string, UiIcon, float, Node> Make)[]
@@ -86,14 +89,14 @@ public static class SettingsDialogArt
     {
         var palette = Ui.Palette;
         var row = RowBack(panel, name, text, icon, y, out _);
-        var track = row.AddChild(new Node(name + "_slider") { Position = new Vector2(-165f, 0), Size = new SKSize(340f, 28f) });
+        var track = row.AddChild(new Node(name + "_slider") { Position = new Vector2(-200f, 0), Size = new SKSize(TrackWidth, 28f) });
         track.AddComponent(new BoxVisual { Color = new SKColor(0xB8, 0xB0, 0xA8), CornerRadius = 14f });
-        var fill = track.AddChild(new Node("fill") { Size = new SKSize(340f, 28f) });
+        var fill = track.AddChild(new Node("fill") { Size = new SKSize(TrackWidth, 28f) });
         fill.AddComponent(new BoxVisual { Color = palette.Accent, CornerRadius = 14f });
         // Step marks under the track, so the steps are seen, not only felt.
         for (int i = 0; i <= PlayerSettings.VolumeSteps; i++)
         {
-            var tick = track.AddChild(new Node("tick") { Position = new Vector2(170f - 340f * i / PlayerSettings.VolumeSteps, 30f), Size = new SKSize(4f, 12f) });
+            var tick = track.AddChild(new Node("tick") { Position = new Vector2(TrackWidth / 2f - TrackWidth * i / PlayerSettings.VolumeSteps, 30f), Size = new SKSize(4f, 12f) });
             tick.AddComponent(new BoxVisual { Color = Ui.Darken(palette.WheelRim, 0.2f), CornerRadius = 2f });
         }
         var knob = track.AddChild(new Node("knob") { Size = new SKSize(64f, 64f), DrawOrder = 2 });

@@ -115,6 +115,36 @@ public sealed class ScreenLayoutTests
         }
     }
 
+    [Theory]
+    [MemberData(nameof(GameplayWindows))]
+    public void SettingsRowsKeepTheirNamesClearOfTheirControls(int width, int height, bool largeText)
+    {
+        using var game = new GameFixture(width: width / 4, height: height / 4);
+        Pellor.Game.Settings.PlayerSettings.LargeText = largeText;
+        game.ToHome();
+        game.Settle();
+        game.OpenDialog(DialogType.Settings);
+        game.Run(1.5);
+        var rows = game.CurrentDialog!.Node.Find("panel")!.Children.Where(n => n.Name.EndsWith("_row", StringComparison.Ordinal)).ToList();
+        Assert.Equal(9, rows.Count);
+        foreach (var row in rows)
+        {
+            var control = row.Children.Single(n => n.GetComponent<Clickable>() is not null);
+            var reach = WorldRect(control);
+            // A slider's knob stands out past the ends of its track.
+            if (control.Find("knob") is { } knob)
+                reach.Inflate(WorldRect(knob).Width / 2f, 0);
+            var areas = new List<(string Name, SKRect Rect)>
+            {
+                (row.Name + "/label", WorldRect(row.Find("label")!)),
+                (row.Name + "/icon", WorldRect(row.Find("icon")!)),
+                (control.Name, reach),
+            };
+            AssertInsideAndApart(game, areas);
+            Assert.True(WorldRect(row).Contains(reach), control.Name + " stays within its row");
+        }
+    }
+
     private static void AssertShapeFor(GameFixture game, int width, int height)
     {
         // A square window keeps the shape it opened with; opened square, it is portrait.
