@@ -38,9 +38,11 @@ internal static class DailyBenchmark
             for (int i = 0; i < 120; i++)
             {
                 still.Tag = "rest " + i;
+                if (round == 1 && ScreenBenchmarks.ProfiledFrame(i, 60))
+                    ScreenBenchmarks.Profile(game.Host, "daily challenge at rest, frame " + i);
                 still.Step(game.Host);
             }
-            ScreenBenchmarks.FadeTo(game, into, Scenes.home, null, "daily-out", warm ? null : builds, false);
+            ScreenBenchmarks.FadeTo(game, into, Scenes.home, null, "daily-out", warm ? null : builds, round == 1);
         }
         fades.Print((round - 1) + " round trips, every frame");
         builds.Print("built and started during the fade, while the screen is dark (counted above too)");

@@ -252,6 +252,38 @@ internal sealed class LayerCache : IDisposable
         return r > l && b > t && r - l <= MaxSide && b - t <= MaxSide;
     }
 
+    /// <summary>
+    /// Whether the first thing <paramref name="node"/>'s content paints at <paramref name="m"/> is
+    /// an opaque cached layer over all of <paramref name="bounds"/> (device pixels): a screen's
+    /// backdrop. An image of the node taken there need not be cleared first, the backdrop's copy
+    /// writes every pixel of it (a full-screen clear costs about as much as that copy).
+    /// </summary>
+    internal static bool PaintsOverFirst(Node node, SKMatrix m, SKRectI bounds)
+    {
+        var components = node.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Visual { Enabled: true, IsAwake: true })
+                return false;
+        }
+        var list = node.DrawList;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            // Neither drawn here: not the first to paint.
+            if (!c.Active || c.FadedOut || c.SplitPart == LayerPart.Left)
+                continue;
+            if (!c.CacheAsLayer || !c.LayerIsOpaque || c.Opacity < 1f || c.SplitPart != LayerPart.None)
+                return false;
+            var at = m.PreConcat(c.LocalMatrix);
+            if (at.SkewX != 0 || at.SkewY != 0 || at.Persp0 != 0 || at.Persp1 != 0 || at.ScaleX <= 0 || at.ScaleY <= 0)
+                return false;
+            var box = at.MapRect(c.Rect);
+            return box.Left <= bounds.Left && box.Top <= bounds.Top && box.Right >= bounds.Right && box.Bottom >= bounds.Bottom;
+        }
+        return false;
+    }
+
     /// <summary>Whether the image holds the node's content as it is now, taken at <paramref name="m"/> and <paramref name="clip"/> at its own scale 1.</summary>
     internal bool IsReady(Node node, SKMatrix m, SKRectI clip) =>
         Current is not null && !standIn && !splitShown && builtVersion == node.ContentVersion && builtScale == Vector2.One && clip == builtClip && Same(m, builtAt);
@@ -484,7 +516,8 @@ internal sealed class LayerCache : IDisposable
         core = node.LayerIsOpaque ? SKRectI.Empty : OpaqueCore(node, m, l, t, width, height);
         var c = surface.Canvas;
         c.ResetMatrix();
-        c.Clear(SKColors.Transparent);
+        if (!PaintsOverFirst(node, m, new SKRectI(l, t, r, b)))
+            c.Clear(SKColors.Transparent);
         c.SetMatrix(m.PostConcat(SKMatrix.CreateTranslation(-left, -top)));
         // Its own surface: the layers inside take their images for its clip.
         standIn = DrawTaking(node, c, scenes, null);

@@ -291,7 +291,8 @@ internal sealed class ScenePreparer : IDisposable
         // holds what it showed last.
         if (take is null)
             return;
-        take.Canvas.Clear(SKColors.Transparent);
+        if (!LayerCache.PaintsOverFirst(layer, m, bounds))
+            take.Canvas.Clear(SKColors.Transparent);
         taking = layer;
         takeMatrix = m;
         takeBounds = bounds;

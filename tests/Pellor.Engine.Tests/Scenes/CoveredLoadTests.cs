@@ -183,6 +183,56 @@ public sealed class CoveredLoadTests : IDisposable
         Assert.Equal(draws, counter.Draws);
     }
 
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(false, false)]
+    [InlineData(true, true)]
+    [InlineData(true, false)]
+    public void AScreenTakenOnTheSurfaceOfOneGoneShowsNothingOfIt(bool covered, bool backdropCoversAll)
+    {
+        // The old screen's image leaves its surface to the next one of its size, red all over.
+        host.LetterboxColor = SKColors.Black;
+        host.Scenes.Register(0, "old", root => Screen(root, new SKColor(0xE0, 0x10, 0x10), root.Size));
+        var strip = backdropCoversAll ? Host.LogicalSize : new SKSize(Host.LogicalSize.Width - 80f, Host.LogicalSize.Height);
+        host.Scenes.Register(1, "new", root =>
+        {
+            var screen = Screen(root, new SKColor(0x20, 0x90, 0x40), strip);
+            screen.AddChild(new Node("spot") { Position = new Vector2(540, 960), Size = new SKSize(120, 120) })
+                .AddComponent(new BoxVisual { Color = SKColors.White });
+        });
+        host.Scenes.Load(0);
+        host.RunFrames(3);
+        cover = host.Scenes.PersistentRoot.AddChild(new Node("cover") { Pivot = default, Size = Host.LogicalSize, Active = covered });
+        cover.AddComponent(new BoxVisual { Color = new SKColor(0x1b, 0x14, 0x10) });
+        if (covered)
+        {
+            host.Scenes.LoadCovered(1);
+            for (int i = 0; i < SceneManager.MaxReadyingFrames + 3 && ready.Count < 2; i++)
+                host.Step();
+            Assert.Equal([0, 1], ready);
+        }
+        else
+        {
+            host.Scenes.Load(1);
+        }
+        Uncover();
+        host.Step();
+        Assert.Equal(new SKColor(0x20, 0x90, 0x40), host.GetLogicalPixel(new Vector2(100, 100)));
+        Assert.Equal(SKColors.White, host.GetLogicalPixel(new Vector2(540, 960)));
+        // Beyond a backdrop short of the edge the layer shows black, as its promise says.
+        var edge = host.GetLogicalPixel(new Vector2(1060, 1800));
+        Assert.Equal(backdropCoversAll ? new SKColor(0x20, 0x90, 0x40) : SKColors.Black, edge.WithAlpha(255));
+    }
+
+    // A full-screen opaque layer over a backdrop layer of the given size, from the top left.
+    private static Node Screen(Node root, SKColor backdrop, SKSize size)
+    {
+        var screen = root.AddChild(new Node("screen") { Pivot = default, Size = root.Size, CacheAsLayer = true, LayerIsOpaque = true });
+        screen.AddChild(new Node("backdrop") { Pivot = default, Size = size, CacheAsLayer = true, LayerIsOpaque = true })
+            .AddComponent(new BoxVisual { Color = backdrop });
+        return screen;
+    }
+
     // A cover over the whole surface, as a fader at its darkest, in the layer that outlives loads.
     private void ShowCovered()
     {
