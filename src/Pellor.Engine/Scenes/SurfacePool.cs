@@ -6,8 +6,9 @@ namespace Pellor.Engine.Scenes;
 /// Raster surfaces let go by layers (a dialog closed, a scene left, a layer taken at another
 /// size), kept a short while for the next layer of the same size: a fresh surface's pixels cost
 /// a page fault each as they are first cleared (about 2.5 ms for a dialog's card), a reused
-/// one's only the clear. Within a byte budget; one nobody takes within a few seconds is freed.
-/// One pool per thread, as the scene manager that draws with it.
+/// one's only the clear. Within a byte budget; one nobody takes within a few seconds is freed,
+/// off the frame thread (<see cref="SurfaceFreer"/>). One pool per thread, as the scene manager
+/// that draws with it.
 /// </summary>
 internal sealed class SurfacePool
 {
@@ -21,6 +22,7 @@ internal sealed class SurfacePool
     private static SurfacePool? current;
 
     private readonly List<Kept> kept = [];
+    private readonly SurfaceFreer freer = new();
     private long bytes;
     private long frame;
 
@@ -56,7 +58,7 @@ internal sealed class SurfacePool
         long size = info.BytesSize64;
         if (size > BudgetBytes)
         {
-            surface.Dispose();
+            freer.Free(surface);
             return;
         }
         kept.Add(new Kept(surface, info, frame));
@@ -65,6 +67,9 @@ internal sealed class SurfacePool
         while (bytes > BudgetBytes)
             Free(0);
     }
+
+    /// <summary>Blocks until the surfaces this pool let go are freed.</summary>
+    public void WaitFreed() => freer.WaitIdle();
 
     /// <summary>Once a frame: frees the surfaces nobody took for a while.</summary>
     public void Tick()
@@ -82,7 +87,7 @@ internal sealed class SurfacePool
         var k = kept[i];
         kept.RemoveAt(i);
         bytes -= k.Info.BytesSize64;
-        k.Surface.Dispose();
+        freer.Free(k.Surface);
     }
 
     private readonly record struct Kept(SKSurface Surface, SKImageInfo Info, long Since);

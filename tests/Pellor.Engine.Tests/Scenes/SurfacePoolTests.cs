@@ -35,6 +35,7 @@ public sealed class SurfacePoolTests
             pool.Tick();
 
         using var later = pool.Rent(Card);
+        pool.WaitFreed();
 
         Assert.NotSame(first, later);
         Assert.Equal(IntPtr.Zero, first.Handle);
