@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Pellor.Game.Progress;
+using Pellor.Game.Story;
 
 namespace Pellor.Bench.Screens;
 
@@ -32,6 +33,10 @@ internal static class StoryScroll
         // The same share of the canvas either way up (800 px up a 1920 px canvas).
         var canvas = host.Scenes.LogicalSize;
         float from = canvas.Height * 1500f / 1920f, to = canvas.Height * 700f / 1920f, x = canvas.Width / 2f;
+        int painted = StoryImageCache.PaintedOnFrameThread;
+        // The workers' painting allocates: the collections it brings stop the frame thread too.
+        var paused = GC.GetTotalPauseDuration();
+        int collected = GC.CollectionCount(0);
         for (int round = 0; round == 0 || recorder.Count < frames; round++)
         {
             var into = round == 0 ? first : recorder;
@@ -58,8 +63,16 @@ internal static class StoryScroll
             Settle(host, into, 90, "home");
             if (round == 1 && shots is not null)
                 ScreenBenchmarks.Shot(game, shots, "story-shelf");
+            if (round == 0)
+            {
+                paused = GC.GetTotalPauseDuration() - paused;
+                collected = GC.CollectionCount(0) - collected;
+                painted = StoryImageCache.PaintedOnFrameThread - painted;
+            }
         }
         first.Print("every card appears once, so each is drawn into its image as it comes into view");
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"  cards painted on the frame thread in it, for want of one painted ahead: {painted} (of {StoryImageCache.Count} cards held); collections meanwhile (any thread's): {collected}, pausing every thread {paused.TotalMilliseconds:F1} ms in all"));
         recorder.Print("16 drags of 5/12 of the canvas height down the shelf, 6 wheel notches and 20 arrow keys up, then Home");
     }
 

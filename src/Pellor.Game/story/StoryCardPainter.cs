@@ -10,15 +10,22 @@ namespace Pellor.Game.Story;
 /// frame may take. Painting a card touches nothing but its own surface and the picture's fixed
 /// data (its text goes through the renderer's lock), and the finished image is handed over whole.
 /// </summary>
-/// <remarks>The frame thread asks for cards and takes them; the workers only paint.</remarks>
-internal sealed class StoryCardPainter
+/// <remarks>
+/// The frame thread asks for cards and takes them; the workers only paint. Asking, taking and
+/// the workers' start allocate nothing once the tables have grown to the shelf's size: the jobs
+/// are values in one table, the queue holds their keys, and the painter is its own work item.
+/// </remarks>
+internal sealed class StoryCardPainter : IThreadPoolWorkItem
 {
     // Two workers keep ahead of the fastest fling through the shelf without taking the machine.
     private const int MaxWorkers = 2;
 
+    // The whole book's cards at one size, so the tables never grow while the shelf scrolls.
+    private const int Room = 64;
+
     private readonly object gate = new();
-    private readonly Queue<Job> queued = new();
-    private readonly Dictionary<StoryImageCache.Key, Job> jobs = [];
+    private readonly Queue<StoryImageCache.Key> queued = new(Room);
+    private readonly Dictionary<StoryImageCache.Key, Job> jobs = new(Room);
     private int workers;
     private int generation;
 
@@ -35,22 +42,16 @@ internal sealed class StoryCardPainter
     /// <summary>Queues <paramref name="key"/> for painting unless it is already asked for.</summary>
     public void Ask(StoryImageCache.Key key)
     {
-        bool start = false;
         lock (gate)
         {
-            if (jobs.ContainsKey(key))
+            if (!jobs.TryAdd(key, new Job(JobState.Queued, generation, null, default)))
                 return;
-            var job = new Job(key, generation);
-            jobs[key] = job;
-            queued.Enqueue(job);
-            if (workers < MaxWorkers)
-            {
-                workers++;
-                start = true;
-            }
+            queued.Enqueue(key);
+            if (workers >= MaxWorkers)
+                return;
+            workers++;
         }
-        if (start)
-            ThreadPool.UnsafeQueueUserWorkItem(static p => p.Work(), this, preferLocal: false);
+        ThreadPool.UnsafeQueueUserWorkItem(this, preferLocal: false);
     }
 
     /// <summary>
@@ -65,21 +66,15 @@ internal sealed class StoryCardPainter
         visible = default;
         lock (gate)
         {
-            if (!jobs.Remove(key, out var job))
-                return null;
-            // Not started: the caller paints it now, the workers skip it.
-            if (job.State == JobState.Queued)
-            {
-                job.State = JobState.Dropped;
-                return null;
-            }
-            while (job.State == JobState.Painting)
+            // Being painted: waited for (dropped meanwhile, it is the caller's to paint).
+            Job job;
+            while (jobs.TryGetValue(key, out job) && job.State == JobState.Painting)
                 Monitor.Wait(gate);
-            var image = job.Image;
+            // Not started: the caller paints it now, and the workers skip it.
+            if (!jobs.Remove(key))
+                return null;
             visible = job.Visible;
-            job.Image = null;
-            job.State = JobState.Dropped;
-            return image;
+            return job.Image;
         }
     }
 
@@ -100,39 +95,38 @@ internal sealed class StoryCardPainter
         {
             generation++;
             foreach (var job in jobs.Values)
-            {
                 job.Image?.Dispose();
-                job.Image = null;
-                if (job.State != JobState.Painting)
-                    job.State = JobState.Dropped;
-            }
             jobs.Clear();
             queued.Clear();
+            Monitor.PulseAll(gate);
         }
     }
 
-    private void Work()
+    void IThreadPoolWorkItem.Execute()
     {
         while (true)
         {
-            Job? job;
+            StoryImageCache.Key key;
+            int asked;
             lock (gate)
             {
-                if (!queued.TryDequeue(out job))
+                if (!queued.TryDequeue(out key))
                 {
                     workers--;
                     Monitor.PulseAll(gate);
                     return;
                 }
-                if (job.State != JobState.Queued)
+                // Taken before it started, or dropped, or asked again and queued again behind this.
+                if (!jobs.TryGetValue(key, out var job) || job.State != JobState.Queued)
                     continue;
-                job.State = JobState.Painting;
+                asked = job.Generation;
+                jobs[key] = job with { State = JobState.Painting };
             }
             SKImage? image = null;
             var visible = default(SKRectI);
             try
             {
-                image = StoryImageCache.Render(job.Key.Picture, job.Key.Full, job.Key.Pixels);
+                image = StoryImageCache.Render(key.Picture, key.Full, key.Pixels);
                 visible = OpaqueCoreBlit.VisibleBounds(image);
             }
             catch (Exception e)
@@ -142,16 +136,17 @@ internal sealed class StoryCardPainter
             }
             lock (gate)
             {
-                if (job.Generation == generation)
+                if (jobs.TryGetValue(key, out var job) && job.State == JobState.Painting && job.Generation == asked)
                 {
-                    job.Image = image;
-                    job.Visible = visible;
-                    job.State = JobState.Done;
+                    // A failed painting hands over nothing: the caller paints it.
+                    if (image is null)
+                        jobs.Remove(key);
+                    else
+                        jobs[key] = new Job(JobState.Done, asked, image, visible);
                 }
                 else
                 {
                     image?.Dispose();
-                    job.State = JobState.Dropped;
                 }
                 Monitor.PulseAll(gate);
             }
@@ -163,19 +158,7 @@ internal sealed class StoryCardPainter
         Queued,
         Painting,
         Done,
-        Dropped,
     }
 
-    private sealed class Job(StoryImageCache.Key key, int generation)
-    {
-        public StoryImageCache.Key Key { get; } = key;
-
-        public int Generation { get; } = generation;
-
-        public JobState State { get; set; }
-
-        public SKImage? Image { get; set; }
-
-        public SKRectI Visible { get; set; }
-    }
+    private readonly record struct Job(JobState State, int Generation, SKImage? Image, SKRectI Visible);
 }

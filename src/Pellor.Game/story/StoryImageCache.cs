@@ -14,9 +14,10 @@ public static class StoryImageCache
     private const int MaxFull = 2;
 
     // With each image the part of it that is not wholly transparent (a shelf card's shadow fades
-    // out before its edge), found once where it is painted.
-    private static readonly List<(Key Key, SKImage Image, SKRectI Visible)> Thumbs = [];
-    private static readonly List<(Key Key, SKImage Image, SKRectI Visible)> Full = [];
+    // out before its edge), found once where it is painted. Made at their full size: a list
+    // growing as the shelf scrolls would allocate in the frame a card comes into view.
+    private static readonly List<(Key Key, SKImage Image, SKRectI Visible)> Thumbs = new(MaxThumbs);
+    private static readonly List<(Key Key, SKImage Image, SKRectI Visible)> Full = new(MaxFull);
     private static readonly StoryCardPainter Ahead = new();
 
     public static int Count => Thumbs.Count + Full.Count;
