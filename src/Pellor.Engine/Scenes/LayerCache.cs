@@ -331,7 +331,7 @@ internal sealed class LayerCache : IDisposable
             split.Mark(true);
             try
             {
-                taken = (split.Mend is { } part && MendImage(node, m, clip, scenes, part))
+                taken = (split.Mend is { } parts && MendImage(node, m, clip, scenes, parts))
                     || Render(node, m, clip, scenes, uncut: !node.LayerIsOpaque);
             }
             finally
@@ -425,16 +425,9 @@ internal sealed class LayerCache : IDisposable
         return true;
     }
 
-    private bool MendImage(Node node, SKMatrix m, SKRectI clip, SceneManager scenes, SKRect part)
-    {
-        mendParts.Clear();
-        mendParts.Add(part);
-        return MendImage(node, m, clip, scenes, mendParts);
-    }
-
     // Draws the content again into the image's own surface under a clip to parts (device
     // pixels), where it changed; the rest of the image stands.
-    private bool MendImage(Node node, SKMatrix m, SKRectI clip, SceneManager scenes, List<SKRect> parts)
+    private bool MendImage(Node node, SKMatrix m, SKRectI clip, SceneManager scenes, IReadOnlyList<SKRect> parts)
     {
         if (surface is null || image is null || shared is not null || !Same(m, builtAt) || clip != builtClip)
             return false;

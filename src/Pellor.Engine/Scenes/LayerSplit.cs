@@ -31,6 +31,8 @@ internal sealed class LayerSplit
     private readonly HashSet<Node> open = [];
     private readonly List<SKRect> liveBounds = [];
     private readonly List<SKRectI> covered = [];
+    private readonly List<SKRect> mend = [];
+    private bool mendWhole;
     private int rootSelf = -1;
     private int rootCount = -1;
 
@@ -47,11 +49,15 @@ internal sealed class LayerSplit
     public int LiveCount { get; private set; }
 
     /// <summary>
-    /// After a sort: the part of the surface (device pixels) where the image taken at the note
+    /// After a sort: the parts of the surface (device pixels) where the image taken at the note
     /// before differs from the one the new sort wants (parts gone live, parts come to rest); the
     /// image is mended there alone. Null when it must be taken whole.
     /// </summary>
-    public SKRect? Mend { get; private set; }
+    /// <remarks>
+    /// Each part on its own, not the box round them all: a board line landing and the one landed
+    /// before it may be far apart, and the box round the two is several times their area.
+    /// </remarks>
+    public IReadOnlyList<SKRect>? Mend => mendWhole ? null : mend;
 
     /// <summary>Notes every part of <paramref name="root"/> as still: its whole image was just taken at <paramref name="m"/>.</summary>
     public void NoteWhole(Node root, SKMatrix m)
@@ -89,7 +95,7 @@ internal sealed class LayerSplit
         }
         (before, entries) = (entries, before);
         Note(root, m);
-        Mend = FindMend();
+        mendWhole = !FindMend();
         return LiveCount > 0;
     }
 
@@ -265,30 +271,40 @@ internal sealed class LayerSplit
         return true;
     }
 
-    // Compares the new sort with the note before it, part by part.
-    private SKRect? FindMend()
+    // Compares the new sort with the note before it, part by part, into mend; false when a part
+    // is new since (the image must be taken whole).
+    private bool FindMend()
     {
+        mend.Clear();
         beforeIndex.Clear();
         for (int i = 0; i < before.Count; i++)
             beforeIndex[before[i].Node] = i;
-        var region = SKRect.Empty;
         for (int i = 0; i < entries.Count; i++)
         {
             var e = entries[i];
             if (e.Role == Role.Inside)
                 continue;
             if (!beforeIndex.TryGetValue(e.Node, out int b))
-                return null;
+            {
+                beforeIndex.Clear();
+                return false;
+            }
             var was = Held(b);
             // Gone live: its old pixels out. Come to rest: its pixels in, as they are now. An
             // opened part held before whole or in parts has its children sorted one by one.
             if (e.Role == Role.Live && was != Role.Live)
-                region = SceneManager.Union(region, before[b].Bounds);
+                AddMend(before[b].Bounds);
             else if ((e.Role == Role.Still && was != Role.Still) || (e.Role == Role.Open && was == Role.Live))
-                region = SceneManager.Union(region, e.Bounds);
+                AddMend(e.Bounds);
         }
         beforeIndex.Clear();
-        return region;
+        return true;
+    }
+
+    private void AddMend(SKRect part)
+    {
+        if (!part.IsEmpty)
+            mend.Add(part);
     }
 
     // How the image before held the part: whole (Still), not at all (Live), or its own look with its children each on its own (Open).
