@@ -354,6 +354,10 @@ internal static class ScreenBenchmarks
     private static readonly DialogType[] StockDialogTypes =
         [DialogType.QuitGame, DialogType.Settings, DialogType.Pause, DialogType.RateGame, DialogType.HowtoPlay, DialogType.Ok, DialogType.YesNo, DialogType.ExtraWord];
 
+    // PELLOR_BENCH_DIALOG runs one dialog type alone (for a profiler's run); every stock one by default.
+    private static bool ChosenDialog(DialogType type) =>
+        Environment.GetEnvironmentVariable("PELLOR_BENCH_DIALOG") is not { Length: > 0 } chosen || type.ToString() == chosen;
+
     /// <summary>Each stock dialog over the gameplay screen: the frame that builds it, its pop-in and a second at rest, then its closing.</summary>
     private static void DialogPopIns(int frames, string? shots)
     {
@@ -370,7 +374,7 @@ internal static class ScreenBenchmarks
             foreach (var type in StockDialogTypes)
             {
                 var controller = DialogController.instance;
-                if (controller.baseDialogs[(int)type] is null)
+                if (controller.baseDialogs[(int)type] is null || !ChosenDialog(type))
                     continue;
                 var into = round == 0 ? new FrameRecorder("warm-up", TargetMs) : all;
                 // Opened at the start of the first recorded frame, as a click or a key opens it, so
@@ -388,8 +392,9 @@ internal static class ScreenBenchmarks
                             into.CopyLastTo(built);
                         into.CopyLastTo(per[type]);
                     }
-                    if (round == 1 && i == 8 && shots is not null)
-                        Shot(game, shots, "dialog-" + type.ToString().ToLowerInvariant());
+                    // Fading in, popping in at full opacity, and at rest.
+                    if (round == 1 && i is 8 or 18 or 59 && shots is not null)
+                        Shot(game, shots, "dialog-" + type.ToString().ToLowerInvariant() + (i == 8 ? "" : i == 18 ? "-popping" : "-rest"));
                 }
                 controller.CloseCurrentDialog();
                 for (int i = 0; i < 30; i++)

@@ -8,7 +8,11 @@ namespace Pellor.Engine.Scenes;
 /// are written once a frame instead of twice. What a box paints there does not depend on what is
 /// under it, so the picture is the same.
 /// </summary>
-/// <remarks>Only the largest few are kept: each adds spans the clip is walked by.</remarks>
+/// <remarks>
+/// Only the largest few are kept: each adds spans the clip is walked by. Those drawn after a dim
+/// over the whole surface (a dialog's card) are told apart: the dim, and the image of what is
+/// under it, are left out under them too.
+/// </remarks>
 internal sealed class OcclusionHoles : IDisposable
 {
     private const int MaxHoles = 16;
@@ -21,9 +25,13 @@ internal sealed class OcclusionHoles : IDisposable
     private const long WorthFraction = 8;
 
     private readonly SKRectI[] holes = new SKRectI[MaxHoles];
+    // Whether each hole is drawn after the dim.
+    private readonly bool[] overVeil = new bool[MaxHoles];
     private readonly SKRegion region = new();
     private Node? occluder;
+    private Node? veil;
     private bool passed;
+    private bool passedVeil;
     private SKRectI clip;
 
     public int Count { get; private set; }
@@ -33,38 +41,45 @@ internal sealed class OcclusionHoles : IDisposable
     /// the hider is clipped to the holed region then, which costs more than a few small boxes
     /// spare (a button or two over a screen), and pays once boxes cover a good part of it.
     /// </summary>
-    public bool PaysOff
-    {
-        get
-        {
-            long covered = 0;
-            for (int i = 0; i < Count; i++)
-                covered += Area(holes[i]);
-            return covered * WorthFraction >= Area(clip);
-        }
-    }
+    public bool PaysOff => Pays(overVeilOnly: false);
 
-    /// <summary>Finds the holes for <paramref name="hider"/> in the tree under <paramref name="root"/>, drawn at <paramref name="matrix"/> into <paramref name="surfaceClip"/>.</summary>
-    public void Find(Node root, Node hider, SKMatrix matrix, SKRectI surfaceClip)
+    /// <summary>As <see cref="PaysOff"/>, for the holes drawn after the dim alone.</summary>
+    public bool PaysOffOverVeil => Pays(overVeilOnly: true);
+
+    /// <summary>
+    /// Finds the holes for <paramref name="hider"/> in the tree under <paramref name="root"/>, drawn at
+    /// <paramref name="matrix"/> into <paramref name="surfaceClip"/>; those drawn after
+    /// <paramref name="dim"/> (if any, drawn after the hider or the hider itself) are marked.
+    /// </summary>
+    public void Find(Node root, Node hider, SKMatrix matrix, SKRectI surfaceClip, Node? dim = null)
     {
         Count = 0;
         occluder = hider;
+        veil = dim;
         passed = false;
+        passedVeil = false;
         clip = surfaceClip;
         Walk(root, matrix);
         occluder = null;
+        veil = null;
     }
 
     public void Clear() => Count = 0;
 
-    /// <summary>Leaves the holes out of what the canvas draws next (until it is restored).</summary>
-    public void Punch(SKCanvas canvas)
+    /// <summary>
+    /// Leaves the holes out of what the canvas draws next (until it is restored); with
+    /// <paramref name="overVeilOnly"/>, only those drawn after the dim.
+    /// </summary>
+    public void Punch(SKCanvas canvas, bool overVeilOnly = false)
     {
         // What is left, intersected: a clip differenced by a region is bounded as if by the
         // region's bounds, and a band across the top with boxes down to the foot left nothing.
         region.SetRect(clip);
         for (int i = 0; i < Count; i++)
-            region.Op(holes[i], SKRegionOperation.Difference);
+        {
+            if (overVeil[i] || !overVeilOnly)
+                region.Op(holes[i], SKRegionOperation.Difference);
+        }
         canvas.ClipRegion(region, SKClipOperation.Intersect);
     }
 
@@ -74,9 +89,14 @@ internal sealed class OcclusionHoles : IDisposable
     // walked; every visual drawn after it may be a hole.
     private void Walk(Node node, SKMatrix parent)
     {
-        if (!node.Active || node.Opacity < 1f)
+        if (!node.Active)
             return;
         if (!passed && node != occluder && !Contains(node, occluder!))
+            return;
+        // The dim itself, fading or not, is no hole: what comes after it is drawn over it.
+        if (node == veil)
+            passedVeil = true;
+        if (node.Opacity < 1f)
             return;
         var m = parent.PreConcat(node.LocalMatrix);
         if (node == occluder)
@@ -117,6 +137,7 @@ internal sealed class OcclusionHoles : IDisposable
             return;
         if (Count < MaxHoles)
         {
+            overVeil[Count] = passedVeil;
             holes[Count++] = r;
             return;
         }
@@ -127,7 +148,21 @@ internal sealed class OcclusionHoles : IDisposable
                 smallest = i;
         }
         if (Area(r) > Area(holes[smallest]))
+        {
             holes[smallest] = r;
+            overVeil[smallest] = passedVeil;
+        }
+    }
+
+    private bool Pays(bool overVeilOnly)
+    {
+        long covered = 0;
+        for (int i = 0; i < Count; i++)
+        {
+            if (overVeil[i] || !overVeilOnly)
+                covered += Area(holes[i]);
+        }
+        return covered > 0 && covered * WorthFraction >= Area(clip);
     }
 
     private static long Area(SKRectI r) => (long)r.Width * r.Height;

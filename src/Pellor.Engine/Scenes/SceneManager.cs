@@ -62,6 +62,8 @@ public sealed class SceneManager
     // The opaque boxes over this frame's occluder, left out of its paint.
     private readonly OcclusionHoles holes = new();
     private Node? holed;
+    // The dim drawn this frame with the boxes over it left out.
+    private Node? holedVeil;
     // The dim whose fill is in this frame's image of what is under it; the dim that ends a take.
     private Node? veilLeftOut;
     private Node? veilStop;
@@ -315,15 +317,25 @@ public sealed class SceneManager
         drawnMatrix = canvas.TotalMatrix;
         drawnClip = canvas.DeviceClipBounds;
         occluder = FindOccluder(world, drawnMatrix, drawnClip);
-        DrawUnderVeil(canvas);
-        if (occluder is not null && veilLeftOut is null)
+        var plan = veils.Begin(world, drawnMatrix, drawnClip, occluder);
+        var veil = veils.Veil;
+        // The opaque boxes over what hides the surface, and over the dim: a card over a dialog's dim
+        // leaves the screen, the dim and the image of both out under its opaque middle.
+        var hider = plan != VeilCache.Plan.None ? veil : occluder ?? veil;
+        if (hider is not null)
+            holes.Find(world, hider, drawnMatrix, drawnClip, veil);
+        else
+            holes.Clear();
+        DrawUnderVeil(canvas, plan);
+        if (plan == VeilCache.Plan.None)
         {
-            holes.Find(world, occluder, drawnMatrix, drawnClip);
-            holed = holes.Count > 0 && holes.PaysOff ? occluder : null;
+            holed = occluder is not null && holes.PaysOff ? occluder : null;
+            holedVeil = veil is not null && holes.PaysOffOverVeil ? veil : null;
         }
         DrawNode(world, canvas);
         occluder = null;
         holed = null;
+        holedVeil = null;
         veilLeftOut = null;
         dirty = frameRequested;
         frameRequested = false;
@@ -358,9 +370,8 @@ public sealed class SceneManager
 
     // A dim over the whole surface with all under it still: drawn from one image, and what it
     // holds (everything before the dim, the dim itself) left out of this frame's drawing.
-    private void DrawUnderVeil(SKCanvas canvas)
+    private void DrawUnderVeil(SKCanvas canvas, VeilCache.Plan plan)
     {
-        var plan = veils.Begin(world, drawnMatrix, drawnClip, occluder);
         if (plan == VeilCache.Plan.None)
             return;
         var veil = veils.Veil!;
@@ -379,7 +390,12 @@ public sealed class SceneManager
             veils.EndTake(spoilt: frameRequested);
             frameRequested |= requested;
         }
+        // Taken whole (the card over it may shrink away later), drawn without what the card hides.
+        int save = canvas.Save();
+        if (holes.PaysOffOverVeil)
+            holes.Punch(canvas, overVeilOnly: true);
         veils.DrawImage(canvas);
+        canvas.RestoreToCount(save);
         occluder = veil;
         veilLeftOut = veil;
     }
@@ -782,15 +798,19 @@ public sealed class SceneManager
             return;
         }
         int save = canvas.Save();
-        bool punched = node == holed;
+        bool overVeil = node == holedVeil;
+        bool punched = node == holed || overVeil;
         SKRectI? surfaceClip = null;
         if (punched)
         {
             // The layers in it keep to the whole surface's clip, not the holed one.
-            holed = null;
+            if (overVeil)
+                holedVeil = null;
+            else
+                holed = null;
             surfaceClip = LayerCache.SurfaceClip;
             LayerCache.SurfaceClip = surfaceClip ?? drawnClip;
-            holes.Punch(canvas);
+            holes.Punch(canvas, overVeil);
         }
         var local = node.LocalMatrix;
         canvas.Concat(ref local);

@@ -94,6 +94,59 @@ public sealed class OcclusionHolesTests : IDisposable
         AssertNoStalePixel();
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ACardOverADimLeavesTheDimAndWhatIsUnderItOutUnderItsMiddle(bool fading)
+    {
+        var (_, over, dim) = BuildWithDim();
+        var card = over.AddChild(new Node("card") { Position = new Vector2(540, 960), Size = new SKSize(700, 700) });
+        card.AddComponent(new SaysOpaqueDrawsNothing());
+        var dimmed = host.GetLogicalPixel(new Vector2(100, 200));
+        // Still, the dim and the screen come from one image from the second frame on; fading, they are drawn live.
+        for (int frame = 0; frame < 4; frame++)
+        {
+            if (fading)
+                dim.Opacity = 0.6f + 0.1f * frame;
+            DrawOverStale();
+            Assert.Equal(Stale, host.GetLogicalPixel(new Vector2(540, 960)));
+            if (!fading)
+                Assert.Equal(dimmed, host.GetLogicalPixel(new Vector2(100, 200)));
+        }
+    }
+
+    [Fact]
+    public void ABoxUnderTheDimIsStillDimmed()
+    {
+        var (under, _, _) = BuildWithDim();
+        var box = under.AddChild(new Node("box") { Position = new Vector2(540, 960), Size = new SKSize(700, 700) });
+        box.AddComponent(new SaysOpaqueDrawsNothing());
+        for (int frame = 0; frame < 3; frame++)
+        {
+            DrawOverStale();
+            // The backdrop may be left out under the box, the dim over it may not.
+            Assert.NotEqual(Stale, host.GetLogicalPixel(new Vector2(540, 960)));
+        }
+    }
+
+    // The backdrop, a holder under the dim, the dim over the whole canvas and a holder over it.
+    private (Node Under, Node Over, Node Dim) BuildWithDim()
+    {
+        Node under = null!, over = null!, dim = null!;
+        host.Scenes.Register(0, "s", root =>
+        {
+            var backdrop = root.AddChild(new Node("backdrop") { Pivot = default, Size = host.Scenes.LogicalSize, CacheAsLayer = true, LayerIsOpaque = true });
+            backdrop.AddComponent(new BoxVisual { Color = Backdrop });
+            under = root.AddChild(new Node("under") { Pivot = default, Size = host.Scenes.LogicalSize });
+            dim = root.AddChild(new Node("dim") { Pivot = default, Size = host.Scenes.LogicalSize });
+            dim.AddComponent(new BoxVisual { Color = new SKColor(0x1b, 0x10, 0x0a, 150) });
+            over = root.AddChild(new Node("over") { Pivot = default, Size = host.Scenes.LogicalSize });
+        });
+        host.Scenes.Load(0);
+        host.Step();
+        return (under, over, dim);
+    }
+
     private void Build(bool cachedBackdrop)
     {
         host.Scenes.Register(0, "s", root =>
