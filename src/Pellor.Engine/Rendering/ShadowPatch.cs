@@ -53,7 +53,7 @@ internal sealed class ShadowPatch : IDisposable
         if (width <= 0 || height <= 0)
             return false;
         float s = m.ScaleX;
-        var key = Shared(new ShadowKey(width, height, MathF.Min(cornerRadius * s, MathF.Min(width, height) / 2f), sigma * s, color));
+        var key = Shared(new ShadowKey(width, height, Steps(MathF.Min(cornerRadius * s, MathF.Min(width, height) / 2f)), Steps(sigma * s), color));
         Stale = false;
         if (patch is null || key != patch.Key)
         {
@@ -97,6 +97,11 @@ internal sealed class ShadowPatch : IDisposable
         canvas.RestoreToCount(save);
         return true;
     }
+
+    // To a 256th of a pixel: a box at rest under a matrix undone from a scaled one (a card's
+    // image mended as it pops in) is at a scale a rounding off 1, and must find the patch baked
+    // at 1 instead of standing in for one it would bake.
+    private static float Steps(float v) => MathF.Round(v * 256f) / 256f;
 
     // A rounded box covers the two bands between its corners whole: the shadow's stretched middle
     // there would be painted over anyway, and blending it is most of the shadow's cost on a large

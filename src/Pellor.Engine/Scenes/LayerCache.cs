@@ -142,7 +142,11 @@ internal sealed class LayerCache : IDisposable
             // cached layers in it, drawn at another scale than their images, live too. One resting
             // at another scale is drawn live, exact.
             bool refade = ((node.Opacity < 1f && s == Vector2.One) || scaling) && !moved && !cut && shared is null && clip == builtClip;
-            if (Current is not null && !settled && !sliding && !refade)
+            // Come to rest while a dim's image is taken over it (the screen under a dialog): drawn in
+            // parts into that image, as the frames before showed it; what is under the dim is not
+            // drawn again while the image serves, and the layer rests whole once it shows again.
+            bool drawnInParts = !settled || (splitShown && scenes.TakingVeil);
+            if (Current is not null && drawnInParts && !sliding && !refade)
                 return !moved && !rescaled && s == Vector2.One && clip == builtClip && DrawSplit(node, canvas, m, clip, scenes);
             // Wholly off the surface (a list's page out of view): nothing to take or show.
             if (!m.MapRect(SceneManager.LayerBounds(node)).IntersectsWith(clip))
@@ -155,6 +159,17 @@ internal sealed class LayerCache : IDisposable
                 splitShown = false;
                 noteWanted = false;
                 rescaled = s != builtScale;
+                moved = false;
+                goto Drawn;
+            }
+            // Come to rest where it was drawn in parts: the image lacks only the live parts, and
+            // is mended where they paint now (a screen's board and compliment done animating
+            // under a dialog, a card's stars popped in) rather than taken whole again.
+            if (settled && splitShown && s == Vector2.One && builtScale == Vector2.One && TryMendLive(node, m, clip, scenes))
+            {
+                builtVersion = version;
+                splitShown = false;
+                noteWanted = false;
                 moved = false;
                 goto Drawn;
             }
@@ -420,6 +435,20 @@ internal sealed class LayerCache : IDisposable
             return false;
         mendParts.Clear();
         if (!split.ChangedSinceNote(node, mendParts) || !MendImage(node, m, clip, scenes, mendParts))
+            return false;
+        split.NoteWhole(node, m);
+        return true;
+    }
+
+    // The image taken at the last sort, the live parts left out, mended where they paint now: then it holds everything.
+    private bool TryMendLive(Node node, SKMatrix m, SKRectI clip, SceneManager scenes)
+    {
+        if (standIn || split is null || shared is not null || node.LayerKey is not null)
+            return false;
+        mendParts.Clear();
+        if (!split.LiveParts(node, mendParts))
+            return false;
+        if (mendParts.Count > 0 && !MendImage(node, m, clip, scenes, mendParts))
             return false;
         split.NoteWhole(node, m);
         return true;

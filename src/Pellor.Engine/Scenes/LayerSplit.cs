@@ -139,6 +139,19 @@ internal sealed class LayerSplit
     }
 
     /// <summary>
+    /// For an image taken at the last sort, the live parts left out: whether it still holds every
+    /// still part as it is now (<see cref="Holds"/>), and if so adds to <paramref name="parts"/>
+    /// where the live parts paint now (device pixels): drawn there again, the image holds all.
+    /// </summary>
+    public bool LiveParts(Node root, List<SKRect> parts)
+    {
+        if (!Holds(root))
+            return false;
+        parts.AddRange(liveBounds);
+        return true;
+    }
+
+    /// <summary>
     /// For a layer noted whole: adds to <paramref name="parts"/> where each part changed since the
     /// note was and is now (device pixels, at the matrix of the note); false when the layer's own
     /// look or its list of parts changed, or it was not noted whole, and it must be taken again.
@@ -379,6 +392,7 @@ internal sealed class LayerSplit
             entries[index] = noted;
         }
     }
+
 
     private bool Overlaps(SKRect bounds)
     {

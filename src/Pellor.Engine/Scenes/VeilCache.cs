@@ -87,7 +87,9 @@ internal sealed class VeilCache : IDisposable
         var c = surface.Canvas;
         c.RestoreToCount(1);
         c.ResetMatrix();
-        c.Clear(SKColors.Transparent);
+        // An opaque layer under the fill paints every pixel over whatever the surface held.
+        if (!opaque)
+            c.Clear(SKColors.Transparent);
         c.Save();
         c.ClipRect(SKRect.Create(area.Left, area.Top, area.Width, area.Height));
         c.SetMatrix(matrix);

@@ -213,6 +213,24 @@ public sealed class BoxVisualTests : IDisposable
     }
 
     [Fact]
+    public void ABoxAtAScaleARoundingOffOneDrawsFromThePatchBakedAtOne()
+    {
+        using var surface = SKSurface.Create(new SKImageInfo(400, 400));
+        using var patch = new ShadowPatch();
+        var rect = new SKRect(100, 100, 300, 200);
+        var color = new SKColor(0, shade, 0, 120);
+        ShadowPatch.NewFrame();
+        Assert.True(patch.TryDraw(surface.Canvas, rect, 20f, 9f, color));
+        Assert.False(patch.Stale);
+        int baked = ShadowBakes.Current.Count;
+        // A card's image mended as it pops in is drawn under its scale undone again: 1 give or take a rounding.
+        surface.Canvas.Scale(0.99999994f);
+        Assert.True(patch.TryDraw(surface.Canvas, rect, 20f, 9f, color));
+        Assert.False(patch.Stale);
+        Assert.Equal(baked, ShadowBakes.Current.Count);
+    }
+
+    [Fact]
     public void ANewScreenBakesAFewShadowsAFrameAndTheRestOnTheFramesAfter()
     {
         BuildRow(count: 12, distinct: true);

@@ -111,6 +111,55 @@ public sealed class LayerSplitTests : IDisposable
     }
 
     [Fact]
+    public void AScreenComingToRestUnderADimGoesIntoItsImageInPartsAndRestsWholeOnceItShowsAgain()
+    {
+        var cached = Build(cachedHost);
+        var whole = Build(wholeHost);
+        var cachedCard = AddDialog(cachedHost);
+        var wholeCard = AddDialog(wholeHost);
+        int rows = 0;
+        for (int frame = 0; frame < 40; frame++)
+        {
+            foreach (var (host, s, card) in new[] { (cachedHost, cached, cachedCard), (wholeHost, whole, wholeCard) })
+            {
+                // A letter moves under the dim until frame 10 while a card over it moves every
+                // frame; at frame 30 the dialog goes and the screen shows again.
+                if (frame < 10)
+                    s.Pulsing.X = 4 * frame;
+                card.X = 300 + 10 * frame;
+                if (frame == 30)
+                    card.Parent!.Active = false;
+                if (host == wholeHost)
+                {
+                    foreach (var layer in s.Layers)
+                    {
+                        layer.CacheAsLayer = false;
+                        layer.CacheAsLayer = true;
+                    }
+                }
+                host.Step();
+            }
+            if (frame == 9)
+                rows = cached.RowCount.Draws;
+            // The dim's image took the screen as the frames before drew it, its still rows not painted again.
+            if (frame == 29)
+                Assert.Equal(rows, cached.RowCount.Draws);
+            AssertSamePixels(cachedHost, wholeHost, frame);
+        }
+    }
+
+    // A dialog over the screen: a dim over all of it, and a card over the dim.
+    private static Node AddDialog(HeadlessHost host)
+    {
+        var dialog = host.Scenes.SceneRoot.AddChild(new Node("dialog") { Pivot = default, Size = Host.LogicalSize, DrawOrder = 10 });
+        dialog.AddChild(new Node("dim") { Pivot = default, Size = Host.LogicalSize })
+            .AddComponent(new BoxVisual { Color = new SKColor(0x1b, 0x10, 0x0a, 150) });
+        var card = dialog.AddChild(new Node("card") { Position = new Vector2(300, 900), Size = new SKSize(300, 200) });
+        card.AddComponent(new BoxVisual { Color = new SKColor(0xF8, 0xF0, 0xE0), CornerRadius = 30 });
+        return card;
+    }
+
+    [Fact]
     public void WhileOnePartChangesTheStillPartsAreNotPaintedAgain()
     {
         var s = Build(cachedHost);
