@@ -102,7 +102,7 @@ public sealed class HatImage : Visual
         }
         var scoop = new SKRect(cx - w * 0.36f, r.Top + w * 0.04f, cx + w * 0.36f, r.Top + w * 0.56f);
         var flavour = look.Palette.Box;
-        using (var cream = new SKPaint { IsAntialias = true, Shader = SKShader.CreateRadialGradient(new SKPoint(scoop.MidX - w * 0.1f, scoop.MidY - w * 0.1f), w * 0.45f, [Light(flavour, 0.4f), Dark(flavour, 0.1f)], SKShaderTileMode.Clamp) })
+        using (var cream = Smooth(SKShader.CreateRadialGradient(new SKPoint(scoop.MidX - w * 0.1f, scoop.MidY - w * 0.1f), w * 0.45f, [Light(flavour, 0.4f), Dark(flavour, 0.1f)], SKShaderTileMode.Clamp)))
             canvas.DrawOval(scoop, cream);
         using var cherry = Fill(new SKColor(0xD0, 0x20, 0x40));
         canvas.DrawCircle(cx + w * 0.06f, scoop.Top + w * 0.02f, w * 0.07f, cherry);
@@ -113,7 +113,7 @@ public sealed class HatImage : Visual
     private static void Book(SKCanvas canvas, SKRect r, HatLook look)
     {
         var cover = new SKRect(r.Left + r.Width * 0.08f, r.Top + r.Height * 0.1f, r.Right - r.Width * 0.08f, r.Bottom - r.Height * 0.05f);
-        using (var shadow = new SKPaint { IsAntialias = true, Color = new SKColor(0, 0, 0, 70), MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 6f) })
+        using (var shadow = Smooth(new SKColor(0, 0, 0, 70), SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 6f)))
             canvas.DrawRoundRect(new SKRect(cover.Left + 4f, cover.Top + 8f, cover.Right + 4f, cover.Bottom + 8f), 14f, 14f, shadow);
         using (var pages = Fill(new SKColor(0xFF, 0xF8, 0xE8)))
             canvas.DrawRoundRect(new SKRect(cover.Left + 8f, cover.Top + 6f, cover.Right + 6f, cover.Bottom + 6f), 12f, 12f, pages);

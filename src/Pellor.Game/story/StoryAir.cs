@@ -23,7 +23,7 @@ internal static class StoryAir
 
     public static void MistBands(StoryScene scene)
     {
-        using var mist = new SKPaint { IsAntialias = true, Color = new SKColor(0xFF, 0xF4, 0xF0, 90), MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 30f) };
+        using var mist = Smooth(new SKColor(0xFF, 0xF4, 0xF0, 90), SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 30f));
         for (int i = 0; i < 3; i++)
             scene.Canvas.DrawOval(new SKRect(-200f + i * 300f, 560f + i * 40f, 500f + i * 300f, 660f + i * 40f), mist);
     }
@@ -101,7 +101,7 @@ internal static class StoryAir
         canvas.Translate(x, y);
         canvas.RotateDegrees(tilt);
         canvas.Scale(scale);
-        using (var shadow = new SKPaint { IsAntialias = true, Color = new SKColor(0, 0, 0, 50), MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 6f) })
+        using (var shadow = Smooth(new SKColor(0, 0, 0, 50), SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 6f)))
             canvas.DrawRect(new SKRect(-36f, -44f, 44f, 56f), shadow);
         using var sheet = new SKPath();
         sheet.MoveTo(-40f, -50f);

@@ -21,7 +21,7 @@ public static class StoryCard
     public static void PaintShadow(SKCanvas canvas, SKSize size)
     {
         ArgumentNullException.ThrowIfNull(canvas);
-        using var shadow = new SKPaint { IsAntialias = true, Color = new SKColor(0, 0, 0, 80), MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 11f) };
+        using var shadow = Smooth(new SKColor(0, 0, 0, 80), SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 11f));
         canvas.DrawRoundRect(new SKRect(4f, 14f, size.Width - 4f, size.Height + 10f), size.Width * 0.05f, size.Width * 0.05f, shadow);
     }
 
@@ -94,7 +94,7 @@ public static class StoryCard
         float w = size.Width;
         float pad = w * (full ? 0.04f : 0.035f);
         var card = new SKRect(0, 0, size.Width, size.Height);
-        using (var paper = new SKPaint { IsAntialias = true, Shader = SKShader.CreateLinearGradient(new SKPoint(0, 0), new SKPoint(0, size.Height), [Light(palette.BoxEmpty, 0.3f), Mix(palette.BoxEmpty, palette.BackgroundTop, 0.5f)], SKShaderTileMode.Clamp) })
+        using (var paper = Smooth(SKShader.CreateLinearGradient(new SKPoint(0, 0), new SKPoint(0, size.Height), [Light(palette.BoxEmpty, 0.3f), Mix(palette.BoxEmpty, palette.BackgroundTop, 0.5f)], SKShaderTileMode.Clamp)))
             canvas.DrawRoundRect(card, w * 0.05f, w * 0.05f, paper);
         using (var edge = Stroke(palette.WheelRim, w * 0.008f))
             canvas.DrawRoundRect(Inset(card, w * 0.004f), w * 0.048f, w * 0.048f, edge);

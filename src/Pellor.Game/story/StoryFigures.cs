@@ -109,7 +109,7 @@ internal static class StoryFigures
             using var paint = Lit(head, new SKRect(-46f, cy - 50f, 46f, -150f), 0.25f, 0.2f);
             canvas.DrawPath(scarfPath, paint);
         }
-        using (var face = new SKPaint { IsAntialias = true, Shader = SKShader.CreateRadialGradient(new SKPoint(-10f, cy - 12f), r * 1.4f, [Light(Skin, 0.2f), Dark(Skin, 0.08f)], SKShaderTileMode.Clamp) })
+        using (var face = Smooth(SKShader.CreateRadialGradient(new SKPoint(-10f, cy - 12f), r * 1.4f, [Light(Skin, 0.2f), Dark(Skin, 0.08f)], SKShaderTileMode.Clamp)))
             canvas.DrawOval(new SKRect(-r + 6f, cy - r + 10f, r - 6f, cy + r - 2f), face);
         using (var hair = Fill(headwear == Headwear.Bare ? new SKColor(0xE8, 0xE2, 0xDA) : Hair))
         {
@@ -165,7 +165,7 @@ internal static class StoryFigures
             t.CubicTo(-80f, -20f, -74f, -80f, -50f, -86f);
             canvas.DrawPath(t, tail);
         }
-        using (var body = new SKPaint { IsAntialias = true, Shader = SKShader.CreateRadialGradient(new SKPoint(-6f, -60f), 70f, [fur, shade], SKShaderTileMode.Clamp) })
+        using (var body = Smooth(SKShader.CreateRadialGradient(new SKPoint(-6f, -60f), 70f, [fur, shade], SKShaderTileMode.Clamp)))
         {
             canvas.DrawOval(new SKRect(-42f, -74f, 36f, 0f), body);
             canvas.DrawCircle(18f, -92f, 30f, body);
@@ -225,7 +225,7 @@ internal static class StoryFigures
             canvas.Restore();
         }
         var scoop = new SKRect(x - size * 0.44f, y - size * 0.98f, x + size * 0.44f, y - size * 0.36f);
-        using (var cream = new SKPaint { IsAntialias = true, Shader = SKShader.CreateRadialGradient(new SKPoint(scoop.MidX - size * 0.12f, scoop.MidY - size * 0.12f), size * 0.6f, [Light(flavour, 0.35f), Dark(flavour, 0.1f)], SKShaderTileMode.Clamp) })
+        using (var cream = Smooth(SKShader.CreateRadialGradient(new SKPoint(scoop.MidX - size * 0.12f, scoop.MidY - size * 0.12f), size * 0.6f, [Light(flavour, 0.35f), Dark(flavour, 0.1f)], SKShaderTileMode.Clamp)))
             canvas.DrawOval(scoop, cream);
         using var shine = Fill(new SKColor(255, 255, 255, 150));
         canvas.DrawOval(new SKRect(scoop.Left + size * 0.16f, scoop.Top + size * 0.1f, scoop.Left + size * 0.36f, scoop.Top + size * 0.22f), shine);

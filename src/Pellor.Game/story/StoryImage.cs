@@ -10,7 +10,9 @@ namespace Pellor.Game.Story;
 /// </summary>
 public sealed class StoryImage : Visual
 {
-    private readonly SKPaint paint = new() { IsAntialias = true };
+    // Made when first drawn scaled (a picture opened full-screen): the shelf's cards, drawn on
+    // whole pixels, never are, and an antialiased paint costs its own font object.
+    private SKPaint? paint;
     private readonly OpaqueCoreBlit blit = new();
     private StoryPicture? picture;
 
@@ -73,6 +75,7 @@ public sealed class StoryImage : Visual
             canvas.RestoreToCount(save);
             return;
         }
+        paint ??= new SKPaint { IsAntialias = true };
         canvas.DrawImage(image, box, paint);
     }
 
@@ -101,7 +104,7 @@ public sealed class StoryImage : Visual
 
     protected override void OnDestroy()
     {
-        paint.Dispose();
+        paint?.Dispose();
         blit.Dispose();
     }
 

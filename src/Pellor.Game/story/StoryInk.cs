@@ -5,6 +5,9 @@ namespace Pellor.Game.Story;
 /// <summary>Colour mixing and the few paints a story picture is drawn with.</summary>
 internal static class StoryInk
 {
+    // Never changed once made, only copied (from the workers too).
+    private static readonly SKPaint Antialiased = new() { IsAntialias = true };
+
     public static SKColor Mix(SKColor a, SKColor b, float t)
     {
         t = Math.Clamp(t, 0f, 1f);
@@ -21,29 +24,53 @@ internal static class StoryInk
 
     public static SKColor Alpha(SKColor c, byte alpha) => c.WithAlpha(alpha);
 
-    public static SKPaint Fill(SKColor color) => new() { IsAntialias = true, Color = color };
+    /// <summary>
+    /// A new antialiased paint in <paramref name="color"/>, blurred by <paramref name="blur"/> if
+    /// given. Copied from one made once: setting a new paint antialiased makes it a font object of
+    /// its own too (1.7 KB of garbage a paint), and a card's painting on the workers takes a
+    /// hundred paints or more, whose garbage brings collections that stop the frame thread.
+    /// </summary>
+    public static SKPaint Smooth(SKColor color, SKMaskFilter? blur = null)
+    {
+        var paint = Antialiased.Clone();
+        paint.Color = color;
+        if (blur is not null)
+            paint.MaskFilter = blur;
+        return paint;
+    }
 
-    public static SKPaint Stroke(SKColor color, float width) =>
-        new() { IsAntialias = true, Color = color, Style = SKPaintStyle.Stroke, StrokeWidth = width, StrokeCap = SKStrokeCap.Round, StrokeJoin = SKStrokeJoin.Round };
+    /// <summary>As <see cref="Smooth(SKColor, SKMaskFilter?)"/>, painting with <paramref name="shader"/>.</summary>
+    public static SKPaint Smooth(SKShader shader)
+    {
+        var paint = Antialiased.Clone();
+        paint.Shader = shader;
+        return paint;
+    }
+
+    public static SKPaint Fill(SKColor color) => Smooth(color);
+
+    public static SKPaint Stroke(SKColor color, float width)
+    {
+        var paint = Smooth(color);
+        paint.Style = SKPaintStyle.Stroke;
+        paint.StrokeWidth = width;
+        paint.StrokeCap = SKStrokeCap.Round;
+        paint.StrokeJoin = SKStrokeJoin.Round;
+        return paint;
+    }
 
     /// <summary>A fill lit from the upper left: light at the top, shaded at the bottom.</summary>
-    public static SKPaint Lit(SKColor color, SKRect bounds, float light = 0.25f, float shade = 0.25f) => new()
-    {
-        IsAntialias = true,
-        Shader = SKShader.CreateLinearGradient(new SKPoint(bounds.Left, bounds.Top), new SKPoint(bounds.Right * 0.3f + bounds.Left * 0.7f, bounds.Bottom),
-            [Light(color, light), Dark(color, shade)], SKShaderTileMode.Clamp),
-    };
+    public static SKPaint Lit(SKColor color, SKRect bounds, float light = 0.25f, float shade = 0.25f) =>
+        Smooth(SKShader.CreateLinearGradient(new SKPoint(bounds.Left, bounds.Top), new SKPoint(bounds.Right * 0.3f + bounds.Left * 0.7f, bounds.Bottom),
+            [Light(color, light), Dark(color, shade)], SKShaderTileMode.Clamp));
 
-    public static SKPaint Glow(SKPoint centre, float radius, SKColor color) => new()
-    {
-        IsAntialias = true,
-        Shader = SKShader.CreateRadialGradient(centre, radius, [color, color.WithAlpha(0)], SKShaderTileMode.Clamp),
-    };
+    public static SKPaint Glow(SKPoint centre, float radius, SKColor color) =>
+        Smooth(SKShader.CreateRadialGradient(centre, radius, [color, color.WithAlpha(0)], SKShaderTileMode.Clamp));
 
     /// <summary>A soft shadow where something stands on the ground.</summary>
     public static void GroundShadow(SKCanvas canvas, float x, float y, float width, byte alpha = 70)
     {
-        using var paint = new SKPaint { IsAntialias = true, Color = new SKColor(0x20, 0x10, 0x10, alpha), MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, width * 0.12f) };
+        using var paint = Smooth(new SKColor(0x20, 0x10, 0x10, alpha), SKMaskFilter.CreateBlur(SKBlurStyle.Normal, width * 0.12f));
         canvas.DrawOval(new SKRect(x - width / 2f, y - width * 0.1f, x + width / 2f, y + width * 0.1f), paint);
     }
 }

@@ -75,7 +75,7 @@ internal static class StoryLands
         road.LineTo(180f, Size);
         road.CubicTo(360f, 800f, 380f, 700f, 490f, Horizon + 6f);
         road.Close();
-        using var paint = new SKPaint { IsAntialias = true, Shader = SKShader.CreateLinearGradient(new SKPoint(0, Horizon), new SKPoint(0, Size), [Mix(sand, scene.Ground, 0.4f), sand], SKShaderTileMode.Clamp) };
+        using var paint = Smooth(SKShader.CreateLinearGradient(new SKPoint(0, Horizon), new SKPoint(0, Size), [Mix(sand, scene.Ground, 0.4f), sand], SKShaderTileMode.Clamp));
         scene.Canvas.DrawPath(road, paint);
         using var ruts = Stroke(Dark(sand, 0.12f), 3f);
         ruts.PathEffect = SKPathEffect.CreateDash([18f, 22f], 0);
@@ -95,7 +95,7 @@ internal static class StoryLands
             float y = Horizon + 20f + t * t * 380f;
             float size = 8f + t * 34f;
             float step = size * 1.6f;
-            using var bush = new SKPaint { IsAntialias = true, Color = Mix(Light(leaf, 0.3f), leaf, t) };
+            using var bush = Smooth(Mix(Light(leaf, 0.3f), leaf, t));
             using var fruit = Fill(Mix(Light(berry, 0.4f), berry, t));
             for (float x = -20f + (row % 2) * step / 2f; x < Size + 20f; x += step)
             {

@@ -122,7 +122,7 @@ public static class StoryPainter
                 }
                 if (scene.Stage.Has(StoryProp.Stars))
                 {
-                    using var band = new SKPaint { IsAntialias = true, Color = new SKColor(0xC8, 0xC0, 0xF0, 40), MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 40f) };
+                    using var band = Smooth(new SKColor(0xC8, 0xC0, 0xF0, 40), SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 40f));
                     canvas.Save();
                     canvas.RotateDegrees(-24f, 500f, 300f);
                     canvas.DrawOval(new SKRect(-100f, 230f, 1100f, 350f), band);
@@ -168,7 +168,7 @@ public static class StoryPainter
 
     private static void Clouds(StoryScene scene, SKColor colour)
     {
-        using var paint = new SKPaint { IsAntialias = true, Color = colour, MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 6f) };
+        using var paint = Smooth(colour, SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 6f));
         for (int c = 0; c < 3; c++)
         {
             float cx = 120f + c * 320f + scene.Random.NextSingle() * 120f, cy = 120f + scene.Random.NextSingle() * 200f;

@@ -139,7 +139,8 @@ internal static class StoryProps
     {
         if (scene.Stage.Has(Rays))
         {
-            using var ray = new SKPaint { IsAntialias = true, BlendMode = SKBlendMode.Plus, MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 18f) };
+            using var ray = Smooth(SKColors.Black, SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 18f));
+            ray.BlendMode = SKBlendMode.Plus;
             for (int i = 0; i < 5; i++)
             {
                 ray.Color = new SKColor(0xFF, 0xF0, 0xC0, (byte)(28 + i % 2 * 14));
@@ -193,7 +194,7 @@ internal static class StoryProps
         river.LineTo(880f, 1000f);
         river.CubicTo(820f, 760f, 620f, 700f, 620f, Horizon + 4f);
         river.Close();
-        using var paint = new SKPaint { IsAntialias = true, Shader = SKShader.CreateLinearGradient(new SKPoint(0, Horizon), new SKPoint(0, Size), [Light(water, 0.3f), water], SKShaderTileMode.Clamp) };
+        using var paint = Smooth(SKShader.CreateLinearGradient(new SKPoint(0, Horizon), new SKPoint(0, Size), [Light(water, 0.3f), water], SKShaderTileMode.Clamp));
         scene.Canvas.DrawPath(river, paint);
         using var shine = Stroke(new SKColor(255, 255, 255, 120), 4f);
         for (int i = 0; i < 7; i++)
