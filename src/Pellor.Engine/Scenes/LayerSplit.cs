@@ -23,6 +23,10 @@ internal sealed class LayerSplit
     private const int MaxCovered = 6;
     private const long MinCoveredPixels = 128L * 128;
 
+    // A live part still for this many frames while others change is taken back into the image:
+    // drawn live it costs every frame; a short pause (a finger resting mid-drag) leaves it live.
+    private const int RestFrames = 8;
+
     private List<Entry> entries = [];
     // The note before the last sort, and where each of its nodes is in it: what the image held.
     private List<Entry> before = [];
@@ -105,6 +109,7 @@ internal sealed class LayerSplit
         if (rootSelf != root.SelfVersion || rootCount != root.DrawList.Count)
             return false;
         liveBounds.Clear();
+        bool changing = false, rested = false;
         for (int i = 0; i < entries.Count;)
         {
             var e = entries[i];
@@ -121,8 +126,26 @@ internal sealed class LayerSplit
                     // A live part that changes its place among its siblings would change the order.
                     if (e.Node.DrawOrder != e.DrawOrder)
                         return false;
-                    if (e.Node.Active)
-                        liveBounds.Add(SceneManager.PaintBounds(e.Node, e.ParentMatrix.PreConcat(e.Node.LocalMatrix)));
+                    // Followed from frame to frame: one that has stood still a while goes back into the
+                    // image, unless a live part before it is under it (then it is live for the order).
+                    var paints = e.Node.Active ? SceneManager.PaintBounds(e.Node, e.ParentMatrix.PreConcat(e.Node.LocalMatrix)) : SKRect.Empty;
+                    if (Changed(e))
+                    {
+                        changing = true;
+                        e.Quiet = 0;
+                        Seen(ref e);
+                    }
+                    else if (Overlaps(paints))
+                    {
+                        e.Quiet = 0;
+                    }
+                    else if (++e.Quiet >= RestFrames)
+                    {
+                        rested = true;
+                    }
+                    if (!paints.IsEmpty)
+                        liveBounds.Add(paints);
+                    entries[i] = e;
                     i = e.End;
                     break;
                 case Role.Open:
@@ -135,7 +158,9 @@ internal sealed class LayerSplit
                     break;
             }
         }
-        return true;
+        // Sorted again while others still change (a board's lines done with their wave while the
+        // last ones play it); once none changes the layer rests and is mended whole.
+        return !(rested && changing);
     }
 
     /// <summary>
@@ -254,7 +279,8 @@ internal sealed class LayerSplit
     private void SortEntry(int i)
     {
         var e = entries[i];
-        if (!Changed(e))
+        // A live part is followed from frame to frame: it stays live until it has stood still a while.
+        if (!Changed(e) && (e.Role != Role.Live || e.Quiet >= RestFrames))
             return;
         if (CanOpen(i))
         {
@@ -417,6 +443,18 @@ internal sealed class LayerSplit
         return false;
     }
 
+    // A live part's state as last seen: a sort finds it still once it stops changing.
+    private static void Seen(ref Entry e)
+    {
+        var n = e.Node;
+        e.Version = n.ContentVersion;
+        e.Position = n.Position;
+        e.Scale = n.Scale;
+        e.Rotation = n.Rotation;
+        e.Opacity = n.Opacity;
+        e.Active = n.Active;
+    }
+
     private static bool Changed(in Entry e) => e.Node.ContentVersion != e.Version || Moved(e);
 
     private static bool Moved(in Entry e)
@@ -448,6 +486,8 @@ internal sealed class LayerSplit
         public float Opacity;
         public bool Active;
         public int DrawOrder;
+        // Frames a live part has stood still since it last changed.
+        public int Quiet;
         // On the surface, with room for shadows: for telling what overlaps.
         public SKRect Bounds;
         public Role Role;

@@ -148,6 +148,38 @@ public sealed class LayerSplitTests : IDisposable
         }
     }
 
+    [Fact]
+    public void APartThatStopsWhileAnotherGoesOnChangingGoesBackIntoTheImage()
+    {
+        var cached = Build(cachedHost);
+        var whole = Build(wholeHost);
+        int pulsing = 0;
+        for (int frame = 0; frame < 40; frame++)
+        {
+            foreach (var (host, s) in new[] { (cachedHost, cached), (wholeHost, whole) })
+            {
+                // The wheel follows the pointer every frame; a letter of a row moves until frame 6.
+                s.Wheel.X = 540 + (frame % 2) * 30;
+                if (frame < 6)
+                    s.Pulsing.X = 4 * frame;
+                if (host == wholeHost)
+                {
+                    foreach (var layer in s.Layers)
+                    {
+                        layer.CacheAsLayer = false;
+                        layer.CacheAsLayer = true;
+                    }
+                }
+                host.Step();
+            }
+            if (frame == 30)
+                pulsing = cached.PulsingCount.Draws;
+            AssertSamePixels(cachedHost, wholeHost, frame);
+        }
+        // A while after the letter stopped its row is in the image again, not painted every frame.
+        Assert.Equal(pulsing, cached.PulsingCount.Draws);
+    }
+
     // A dialog over the screen: a dim over all of it, and a card over the dim.
     private static Node AddDialog(HeadlessHost host)
     {
