@@ -33,6 +33,7 @@ internal static class GameStatics
         ["Pellor.Game.Story.StoryImageCache.Thumbs"] = "a story card's image depends only on its picture and pixel size; drawn once, it serves every later game",
         ["Pellor.Game.Story.StoryImageCache.Full"] = "a story card's image depends only on its picture and pixel size; drawn once, it serves every later game",
         ["Pellor.Game.Levels.LevelStore.Root"] = "where this run reads levels from; TempLevelRoot points it at a test folder around a game and puts it back itself",
+        ["Pellor.Game.Levels.LevelStore.KeptFiles"] = "level files' records as read, each kept only while its file has the size and time of writing it was read at",
         ["Pellor.Game.Wheel.WheelDisc.Kept"] = "drawn wheel discs by look; the same look draws the same image in any game",
         ["Pellor.Game.Wheel.WheelDisc.KeptOrder"] = "the order the wheel disc images above were kept in",
         ["Pellor.Game.Scenes.LevelButtonArt.SharedIcons"] = "the level tiles' fixed icons, made once",

@@ -6,7 +6,9 @@ namespace Pellor.Game.Levels;
 
 /// <summary>
 /// Finds level records under <see cref="Root"/>: the resource path World_w/SubWorld_s/Level_l is
-/// record l of the file World_w/SubWorld_s.txt. Nothing is cached; each load reads its file.
+/// record l of the file World_w/SubWorld_s.txt. A load keeps the records it read and their check,
+/// while the file keeps its size and time of writing: a level list or the daily challenge loads a
+/// level per button as it starts, each from a file of dozens of records.
 /// </summary>
 public static partial class LevelStore
 {
@@ -45,11 +47,12 @@ public static partial class LevelStore
     public static bool TryLoad(int world, int subWorld, int level, out GameLevel? record, out string error)
     {
         record = null;
-        if (!TryReadSubworld(world, subWorld, out List<GameLevel> levels, out error))
+        if (!TryReadKept(world, subWorld, out Kept kept, out error))
         {
             return false;
         }
 
+        var levels = kept.Levels;
         if (level < 0 || level >= levels.Count)
         {
             error = GetSubworldFile(world, subWorld) + " has no Level_" + level.ToString(CultureInfo.InvariantCulture)
@@ -57,20 +60,89 @@ public static partial class LevelStore
             return false;
         }
 
-        // The same rules the level builder keeps: a record that breaks one would leave a level
-        // that cannot be finished (an answer the wheel cannot spell, one given twice).
-        var problems = new List<LevelProblem>();
-        string name = GetResourcePath(world, subWorld, level);
-        LevelRules.CheckLevel(name, levels[level], problems);
-        if (problems.Count > 0)
+        string? verdict;
+        lock (kept)
         {
-            error = name + " breaks the level rules: " + string.Join("; ", problems.Select(p => p.Rule));
+            verdict = kept.Verdicts[level];
+        }
+
+        if (verdict is null)
+        {
+            // The same rules the level builder keeps: a record that breaks one would leave a level
+            // that cannot be finished (an answer the wheel cannot spell, one given twice).
+            var problems = new List<LevelProblem>();
+            string name = GetResourcePath(world, subWorld, level);
+            LevelRules.CheckLevel(name, levels[level], problems);
+            verdict = problems.Count > 0 ? name + " breaks the level rules: " + string.Join("; ", problems.Select(p => p.Rule)) : "";
+            lock (kept)
+            {
+                kept.Verdicts[level] = verdict;
+            }
+        }
+
+        if (verdict.Length > 0)
+        {
+            error = verdict;
             return false;
         }
 
         record = levels[level];
+        error = "";
         return true;
     }
+
+    // The subworld's records as last read, while the file on disk is the one they were read from.
+    private static bool TryReadKept(int world, int subWorld, out Kept kept, out string error)
+    {
+        string root = Root;
+        string path = world < 0 || subWorld < 0 ? "" : Path.Combine(root, GetSubworldFile(world, subWorld));
+        var stamp = path.Length > 0 ? Stamp(path) : default;
+        lock (KeptFiles)
+        {
+            if (stamp.Length >= 0 && KeptFiles.TryGetValue(path, out var found) && found.Stamp == stamp)
+            {
+                kept = found;
+                error = "";
+                return true;
+            }
+        }
+
+        if (!TryReadSubworld(root, world, subWorld, out List<GameLevel> levels, out error))
+        {
+            kept = null!;
+            return false;
+        }
+
+        kept = new Kept(stamp, levels, new string?[levels.Count]);
+        if (stamp.Length >= 0)
+        {
+            lock (KeptFiles)
+            {
+                KeptFiles[path] = kept;
+            }
+        }
+
+        return true;
+    }
+
+    // Size and time of writing; a length of -1 when the file cannot be looked at (then nothing is kept).
+    private static (long Length, DateTime Written) Stamp(string path)
+    {
+        try
+        {
+            var info = new FileInfo(path);
+            return info.Exists ? (info.Length, info.LastWriteTimeUtc) : (-1, default);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return (-1, default);
+        }
+    }
+
+    private static readonly Dictionary<string, Kept> KeptFiles = new(StringComparer.Ordinal);
+
+    // One subworld file's records, and each one's check once made ("" passed, else the error).
+    private sealed record Kept((long Length, DateTime Written) Stamp, List<GameLevel> Levels, string?[] Verdicts);
 
     /// <summary>Reads every record of one subworld's file under <see cref="Root"/>, in level order.</summary>
     public static bool TryReadSubworld(int world, int subWorld, out List<GameLevel> levels, out string error) =>

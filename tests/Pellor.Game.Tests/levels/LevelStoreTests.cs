@@ -33,6 +33,39 @@ public sealed class LevelStoreTests
     }
 
     [Theory]
+    [InlineData("سرد", "سر|در|سرد")]
+    [InlineData("سردتر", "سر|در|سرد|ترس")]
+    public void AFileWrittenAgainAfterALoadIsReadAgain(string word, string answers)
+    {
+        using var root = new TempLevelRoot();
+        root.Write("World_0/SubWorld_2.txt", TwoLevels.Replace("[Level_1]\nword = سرد", "[Level_1]\nword = درس", StringComparison.Ordinal));
+        Assert.Equal("درس", Utils.Load(0, 2, 1)!.word);
+
+        // Of the same size or not; a second later, as an editor saves it.
+        root.Write("World_0/SubWorld_2.txt", TwoLevels.Replace("word = سرد\nanswers = سر|در|سرد", "word = " + word + "\nanswers = " + answers, StringComparison.Ordinal));
+        string file = Path.Combine(root.Path, "World_0/SubWorld_2.txt");
+        File.SetLastWriteTimeUtc(file, File.GetLastWriteTimeUtc(file).AddSeconds(1));
+
+        Assert.Equal(new GameLevel(word, answers, "رد"), Utils.Load(0, 2, 1));
+        Assert.Equal("ابر", Utils.Load(0, 2, 0)!.word);
+    }
+
+    [Fact]
+    public void ABadRecordIsRefusedAtEveryLoad()
+    {
+        using var root = new TempLevelRoot();
+        root.Write("World_0/SubWorld_2.txt", Record("سدر", "در|سر|دست"));
+
+        for (int i = 0; i < 2; i++)
+        {
+            Assert.False(Utils.TryLoad(0, 2, 0, out GameLevel? record, out string error));
+            Assert.Null(record);
+            Assert.Contains("cannot be spelled from the wheel", error, StringComparison.Ordinal);
+        }
+        Assert.Equal(2, root.Errors.Count);
+    }
+
+    [Theory]
     [InlineData(0, 2, 2, "has no Level_2")]
     [InlineData(0, 3, 0, "World_0/SubWorld_3.txt could not be read")]
     [InlineData(-1, 0, 0, "outside the catalogue")]
