@@ -20,12 +20,28 @@ internal sealed class FrameRecorder(string name, double targetP99Ms)
 
     public int Count => frames.Count;
 
+    /// <summary>
+    /// Frames start 1/60 s apart in real time, as the window's loop runs them, not back to back:
+    /// work on other threads (story cards painted ahead) gets the time between frames it gets in
+    /// the game. Only the frames themselves are timed.
+    /// </summary>
+    public bool RealTime { get; init; }
+
+    private readonly Stopwatch pace = new();
+
     /// <summary>A note for the frame recorded next, shown when it is among the slowest.</summary>
     public string Tag { get; set; } = "";
 
     /// <summary>Runs one 60 Hz frame of <paramref name="host"/> and records it if it drew.</summary>
     public void Step(HeadlessHost host)
     {
+        if (RealTime)
+        {
+            var wait = TimeSpan.FromSeconds(HeadlessHost.FrameSeconds) - pace.Elapsed;
+            if (pace.IsRunning && wait > TimeSpan.Zero)
+                Task.Delay(wait).Wait();
+            pace.Restart();
+        }
         int g = GC.CollectionCount(0);
         long before = GC.GetAllocatedBytesForCurrentThread();
         long draws = host.DrawCount;

@@ -19,6 +19,8 @@ namespace Pellor.Engine.Scenes;
 internal sealed class ScenePreparer : IDisposable
 {
     private readonly List<Piece> steps = [];
+    // Visuals drawn live whose content is still being made elsewhere: warmed once it is ready.
+    private readonly List<Piece> waiting = [];
     private readonly List<Node> chain = [];
     private SKNoDrawCanvas? canvas;
     private SKMatrix surfaceMatrix;
@@ -58,7 +60,7 @@ internal sealed class ScenePreparer : IDisposable
     // Takes of one layer at most: its content changed while the first was under way, once.
     private const int MaxTakes = 2;
 
-    public bool Done => next >= steps.Count;
+    public bool Done => next >= steps.Count && waiting.Count == 0;
 
     /// <summary>
     /// Lists the work for <paramref name="root"/> as the next frame will draw it on a surface
@@ -90,10 +92,13 @@ internal sealed class ScenePreparer : IDisposable
     {
         if (Done || canvas is null)
             return;
+        // What waited since the last frame is looked at again, after the rest.
+        steps.AddRange(waiting);
+        waiting.Clear();
         // The frame's drawing has not started: the shadow bakes are this work's, within its own budget.
         ShadowPatch.AllowBakes(int.MaxValue);
         bool first = atLeastOne;
-        while (!Done && (first || scenes.WorkNow() < deadline))
+        while (next < steps.Count && (first || scenes.WorkNow() < deadline))
         {
             first = false;
             Run(scenes, steps[next++]);
@@ -104,6 +109,7 @@ internal sealed class ScenePreparer : IDisposable
     public void Clear()
     {
         steps.Clear();
+        waiting.Clear();
         next = 0;
         unseen = null;
         held = null;
@@ -196,11 +202,15 @@ internal sealed class ScenePreparer : IDisposable
         switch (step.Kind)
         {
             case Kind.Warm:
-                if (Live(node))
+                if (!Live(node))
+                    break;
+                if (!ReadyToShow(node))
                 {
-                    canvas!.SetMatrix(surfaceMatrix.PreConcat(node.WorldMatrix));
-                    SceneManager.DrawVisuals(node, canvas);
+                    waiting.Add(step);
+                    break;
                 }
+                canvas!.SetMatrix(surfaceMatrix.PreConcat(node.WorldMatrix));
+                SceneManager.DrawVisuals(node, canvas);
                 break;
             case Kind.Whole:
                 if (Live(node))
@@ -236,6 +246,17 @@ internal sealed class ScenePreparer : IDisposable
                 EndTake(node, step.Attempt);
                 break;
         }
+    }
+
+    private static bool ReadyToShow(Node node)
+    {
+        var components = node.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Visual { Enabled: true, IsAwake: true, ReadyToShow: false })
+                return false;
+        }
+        return true;
     }
 
     private bool Live(Node node) => !node.IsDestroyed && ActiveBut(node, held);

@@ -53,6 +53,13 @@ public abstract class Visual : Component
         }
     }
 
+    /// <summary>
+    /// False while what the visual shows is still being made off the frame thread (an image a
+    /// worker paints): a screen readied behind a cover waits for it, a frame or a few, instead of
+    /// having its first draw make it on the frame thread or wait there.
+    /// </summary>
+    protected internal virtual bool ReadyToShow => true;
+
     /// <summary>Asks for a redraw after the visual's content changed.</summary>
     public void Invalidate() => Node?.Invalidate();
 }

@@ -54,6 +54,13 @@ internal sealed class StoryCardPainter : IThreadPoolWorkItem
         ThreadPool.UnsafeQueueUserWorkItem(this, preferLocal: false);
     }
 
+    /// <summary>Whether <paramref name="key"/> is asked for and its painting not finished yet.</summary>
+    public bool IsPainting(StoryImageCache.Key key)
+    {
+        lock (gate)
+            return jobs.TryGetValue(key, out var job) && job.State != JobState.Done;
+    }
+
     /// <summary>
     /// The painted image for <paramref name="key"/>, now the caller's; waits for one being painted,
     /// and null when it was never asked for (or its painting failed): the caller paints it itself.

@@ -38,13 +38,21 @@ public sealed class StoryImage : Visual
     /// </summary>
     public void Prepare()
     {
-        if (picture is null || Node?.Scenes is not { } scenes)
-            return;
+        if (picture is not null && PixelsHere() is { } pixels)
+            StoryImageCache.Prepare(picture, Full, pixels);
+    }
+
+    // A screen readied behind a cover waits for the card being painted ahead where it stands.
+    protected override bool ReadyToShow => picture is null || PixelsHere() is not { } pixels || !StoryImageCache.IsPaintingAhead(picture, Full, pixels);
+
+    // The card's pixel size where it stands now; null when it is too small to draw.
+    private SKSizeI? PixelsHere()
+    {
+        if (Node?.Scenes is not { } scenes)
+            return null;
         var m = Node.WorldMatrix;
         float surface = Length(m.ScaleX, m.SkewY) * scenes.SurfaceScale;
-        if (surface < 0.05f)
-            return;
-        StoryImageCache.Prepare(picture, Full, PixelsAt(surface));
+        return surface < 0.05f ? null : PixelsAt(surface);
     }
 
     public override void Draw(SKCanvas canvas)

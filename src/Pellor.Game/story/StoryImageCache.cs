@@ -73,6 +73,14 @@ public static class StoryImageCache
             Ahead.Ask(key);
     }
 
+    /// <summary>Whether the card is being painted ahead and not finished yet: taken now, it would be waited for or painted here.</summary>
+    public static bool IsPaintingAhead(StoryPicture picture, bool full, SKSizeI pixels)
+    {
+        ArgumentNullException.ThrowIfNull(picture);
+        var key = new Key(picture, full, pixels);
+        return IndexOf(full ? Full : Thumbs, key) < 0 && Ahead.IsPainting(key);
+    }
+
     private static int IndexOf(List<(Key Key, SKImage Image, SKRectI Visible)> list, Key key)
     {
         for (int i = 0; i < list.Count; i++)

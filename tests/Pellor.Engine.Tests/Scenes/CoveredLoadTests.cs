@@ -224,6 +224,35 @@ public sealed class CoveredLoadTests : IDisposable
         Assert.Equal(backdropCoversAll ? new SKColor(0x20, 0x90, 0x40) : SKColors.Black, edge.WithAlpha(255));
     }
 
+    // A picture painted on a worker: the cover stays up while it is made, the readying warms it
+    // once it is there, and a readying that runs out of frames shows the scene anyway.
+    [Theory]
+    [InlineData(2, true)]
+    [InlineData(SceneManager.MaxReadyingFrames + 3, false)]
+    public void AVisualStillBeingMadeElsewhereIsWaitedForUnderTheCover(int madeAfter, bool waited)
+    {
+        var made = new MadeElsewhere();
+        cover = host.Scenes.PersistentRoot.AddChild(new Node("cover") { Pivot = default, Size = Host.LogicalSize });
+        cover.AddComponent(new BoxVisual { Color = new SKColor(0x1b, 0x14, 0x10) });
+        host.Scenes.Register(0, "made", root => root.AddChild(new Node("picture") { Position = new Vector2(270, 480), Size = new SKSize(200, 200) }).AddComponent(made));
+        host.Step();
+        host.Scenes.LoadCovered(0);
+        int frames = 0;
+        for (; frames < SceneManager.MaxReadyingFrames + 6 && ready.Count == 0; frames++)
+        {
+            // Under the cover the frame draws nothing of the scene: every draw is the readying's.
+            Assert.Equal(0, made.Draws);
+            host.Step();
+            if (made.Readying > 0 && --madeAfter == 0)
+                made.Made = true;
+        }
+
+        Assert.Equal([0], ready);
+        // Warmed once, after it was made; or never, the readying having run out first.
+        Assert.Equal(waited ? 1 : 0, made.Draws);
+        Assert.Equal(waited, made.Made);
+    }
+
     // A full-screen opaque layer over a backdrop layer of the given size, from the top left.
     private static Node Screen(Node root, SKColor backdrop, SKSize size)
     {
@@ -284,6 +313,27 @@ public sealed class CoveredLoadTests : IDisposable
             var edge = screen.AddChild(new Node("edge") { Position = new Vector2(1020, 800), Size = new SKSize(200, 200), CacheAsLayer = true });
             edge.AddComponent(new BoxVisual { Color = new SKColor(0x80, 0x20, 0xA0), CornerRadius = 30f });
         });
+    }
+
+    private sealed class MadeElsewhere : Visual
+    {
+        public bool Made { get; set; }
+
+        public int Draws { get; private set; }
+
+        // How often the readying has asked.
+        public int Readying { get; private set; }
+
+        protected internal override bool ReadyToShow
+        {
+            get
+            {
+                Readying++;
+                return Made;
+            }
+        }
+
+        public override void Draw(SKCanvas canvas) => Draws++;
     }
 
     private sealed class Filler(Node screen) : Component

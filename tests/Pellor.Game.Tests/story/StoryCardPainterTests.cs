@@ -20,6 +20,8 @@ public sealed class StoryCardPainterTests
         painter.Ask(key);
         painter.Ask(key);
         painter.WaitIdle();
+        // Painted and waiting to be taken: a screen readied behind a cover need not wait for it.
+        Assert.False(painter.IsPainting(key));
         using var ahead = painter.Take(key, out var visible);
         using var here = StoryImageCache.Render(key.Picture, false, Small);
         Assert.NotNull(ahead);
@@ -77,8 +79,10 @@ public sealed class StoryCardPainterTests
         var painter = new StoryCardPainter();
         var asked = new StoryImageCache.Key(StoryScript.Pictures[5], false, Small);
         Assert.Null(painter.Take(new StoryImageCache.Key(StoryScript.Pictures[6], false, Small)));
+        Assert.False(painter.IsPainting(asked));
         painter.Ask(asked);
         painter.Clear();
+        Assert.False(painter.IsPainting(asked));
         painter.WaitIdle();
         Assert.Null(painter.Take(asked));
         Assert.Equal(0, painter.Pending);
