@@ -41,6 +41,8 @@ internal static class DailyBenchmark
                 if (round == 1 && ScreenBenchmarks.ProfiledFrame(i, 60))
                     ScreenBenchmarks.Profile(game.Host, "daily challenge at rest, frame " + i);
                 still.Step(game.Host);
+                if (round == 1 && shots is not null && i is 30 or 119)
+                    ScreenBenchmarks.Shot(game, shots, "daily-rest-" + i);
             }
             ScreenBenchmarks.FadeTo(game, into, Scenes.home, null, "daily-out", warm ? null : builds, round == 1);
         }

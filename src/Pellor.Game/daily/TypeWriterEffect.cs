@@ -63,17 +63,34 @@ public sealed class TypeWriterEffect : Component
 
     private IEnumerator<object?> Type()
     {
+        // Every step's text made as typing is asked for (as the scene is built, behind the fader),
+        // not one a step while the screen shows it.
+        var steps = Steps(fullText);
         yield return Wait.Seconds(startDelay);
+        if (!string.Equals(steps[^1], fullText, StringComparison.Ordinal))
+            steps = Steps(fullText);
         mState = TextTypingState.typing;
-        for (int i = 0; i <= fullText.Length; i++)
+        var pause = Wait.Seconds(typingDelay);
+        for (int i = 0; i < steps.Count; i++)
         {
-            // A letter and the marks or joiner that follow it appear together.
-            while (i < fullText.Length && i > 0 && IsAttached(fullText[i]))
-                i++;
-            Show(fullText[..i]);
-            yield return Wait.Seconds(typingDelay);
+            Show(steps[i]);
+            yield return pause;
         }
         ShowFullText();
+    }
+
+    // The text after each step, from none of it to all of it.
+    private static List<string> Steps(string text)
+    {
+        var steps = new List<string>(text.Length + 1);
+        for (int i = 0; i <= text.Length; i++)
+        {
+            // A letter and the marks or joiner that follow it appear together.
+            while (i < text.Length && i > 0 && IsAttached(text[i]))
+                i++;
+            steps.Add(text[..i]);
+        }
+        return steps;
     }
 
     private static bool IsAttached(char c) =>
