@@ -99,6 +99,18 @@ internal static class ScreenBenchmarks
         Console.WriteLine("  wrote " + path);
     }
 
+    /// <summary>
+    /// The frame as last drawn, without drawing it again first: a second draw of a moment that
+    /// did not move would have the layers in it taken exact there, and the frames after it differ.
+    /// </summary>
+    public static void ShotAsDrawn(BenchGame game, string dir, string name)
+    {
+        Directory.CreateDirectory(dir);
+        string path = Path.Combine(dir, name + ".png");
+        Pellor.Engine.Hosting.SurfacePng.Save(game.Host.Surface, path);
+        Console.WriteLine("  wrote " + path);
+    }
+
     /// <summary>Solves the open level by typing its answers, one a frame.</summary>
     public static void SolveByTyping(HeadlessHost host)
     {
@@ -287,6 +299,12 @@ internal static class ScreenBenchmarks
         var host = game.Host;
         var recorder = new FrameRecorder("world list scrolling", TargetMs);
         var warm = new FrameRecorder("warm-up", TargetMs);
+        if (shots is not null)
+        {
+            // The page the drags start from and come back to, as first shown.
+            host.RunFor(0.5);
+            Shot(game, shots, "world-list-start");
+        }
         // The same share of the canvas either way up: from 5/6 of its width to 1/6, across the pages.
         var canvas = host.Scenes.LogicalSize;
         float from = canvas.Width * 900f / 1080f, to = canvas.Width * 180f / 1080f, y = canvas.Height * 1100f / 1920f;
@@ -301,6 +319,12 @@ internal static class ScreenBenchmarks
                 throw new InvalidOperationException("the world list did not move under the drag");
         }
         recorder.Print("a page dragged over 30 frames and settling for 45, there and back");
+        if (shots is not null)
+        {
+            // At rest, after the recorded frames: the page in its place, the others beside it.
+            host.RunFor(1.5);
+            Shot(game, shots, "world-list-rest");
+        }
     }
 
     private static void Swipe(HeadlessHost host, FrameRecorder recorder, float fromX, float toX, float y, string? shots, BenchGame game, bool profile)
@@ -310,22 +334,23 @@ internal static class ScreenBenchmarks
         {
             host.Input.PointerMove(new Vector2(fromX + (toX - fromX) * i / 30f, y));
             recorder.Tag = "drag " + i.ToString(CultureInfo.InvariantCulture);
-            if (profile && i is 1 or 2 or 15)
+            if (profile && ProfiledFrame(i, 1, 2, 15))
                 Profile(host, "world list drag, frame " + i.ToString(CultureInfo.InvariantCulture));
             recorder.Step(host);
             if (i == 15 && shots is not null)
-                Shot(game, shots, "world-list-drag");
+                ShotAsDrawn(game, shots, "world-list-drag");
         }
         host.Input.PointerUp(new Vector2(toX, y));
         for (int i = 0; i < 45; i++)
         {
             recorder.Tag = "settle " + i.ToString(CultureInfo.InvariantCulture);
-            if (profile && i is 6 or 20)
+            // Settling frames are chosen as 100 + their number.
+            if (profile && ProfiledFrame(100 + i, 106, 120))
                 Profile(host, "world list settling, frame " + i);
             recorder.Step(host);
             // Mid-settle: the pages drawn scaled.
             if (i == 6 && shots is not null)
-                Shot(game, shots, "world-list-settle");
+                ShotAsDrawn(game, shots, "world-list-settle");
         }
     }
 

@@ -45,6 +45,8 @@ internal sealed class LayerCache : IDisposable
     private SKAlphaType surfaceAlpha;
     // The image's pixels known opaque (inside the node's own filled box): copied, not blended.
     private SKRectI core;
+    // The image shrunk to the scale the node slides at; dropped with the image.
+    private SlideImage? slide;
     // Drawn in parts: the image holds only the still parts, the split draws the rest over it.
     private LayerSplit? split;
     private bool splitShown;
@@ -91,6 +93,7 @@ internal sealed class LayerCache : IDisposable
         // The next layer of this size (the next dialog's card, the next screen) takes it over.
         SurfacePool.Current.Return(surface, SurfaceInfo);
         surface = null;
+        slide?.Dispose();
         paint.Dispose();
         smooth.Dispose();
         copy.Dispose();
@@ -210,6 +213,23 @@ internal sealed class LayerCache : IDisposable
             if (version == builtVersion && shared is null)
                 (split ??= new LayerSplit()).NoteWhole(node, builtAt);
         }
+        // Carried along at a steady scale that is not the image's (a list's next page held back
+        // small under a drag): from a copy made once at that scale, once enough of it shows for
+        // the copy of all of it to pay off.
+        if (rescaled && moving && !scaling && shared is null && node.Opacity >= 1f && !cut
+            && (long)Current!.Width * Current.Height > SmoothScaledPixels && MostlyShown(node, m, clip))
+        {
+            slide ??= new SlideImage();
+            if (slide.Holds(m) || slide.Make(node, Current, builtAt, new SKPoint(left, top), m))
+            {
+                slide.Draw(canvas, m);
+                return true;
+            }
+        }
+        else
+        {
+            slide?.Drop();
+        }
         int save = canvas.Save();
         if (rescaled || moved)
         {
@@ -299,6 +319,9 @@ internal sealed class LayerCache : IDisposable
         return false;
     }
 
+    /// <summary>Whether the node is drawn from a copy of its image made at the scale it slides at.</summary>
+    internal bool SlidesFromCopy => slide?.Made ?? false;
+
     /// <summary>Whether the image holds the node's content as it is now, taken at <paramref name="m"/> and <paramref name="clip"/> at its own scale 1.</summary>
     internal bool IsReady(Node node, SKMatrix m, SKRectI clip) =>
         Current is not null && !standIn && !splitShown && builtVersion == node.ContentVersion && builtScale == Vector2.One && clip == builtClip && Same(m, builtAt);
@@ -376,6 +399,17 @@ internal sealed class LayerCache : IDisposable
         return true;
     }
 
+    // A third or more of the node's box on the surface.
+    private static bool MostlyShown(Node node, SKMatrix m, SKRectI clip)
+    {
+        var box = m.MapRect(SceneManager.LayerBounds(node));
+        var shown = box;
+        if (!shown.IntersectsWith(clip))
+            return false;
+        shown.Intersect(clip);
+        return shown.Width * shown.Height * 3f >= box.Width * box.Height;
+    }
+
     private static SKMatrix Snapped(SKMatrix m) =>
         m.PostConcat(SKMatrix.CreateTranslation(MathF.Round(m.TransX) - m.TransX, MathF.Round(m.TransY) - m.TransY));
 
@@ -421,6 +455,7 @@ internal sealed class LayerCache : IDisposable
 
     private void DropImage()
     {
+        slide?.Drop();
         image?.Dispose();
         image = null;
         if (shared is not null)

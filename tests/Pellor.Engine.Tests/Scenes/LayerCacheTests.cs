@@ -165,6 +165,63 @@ public sealed class LayerCacheTests : IDisposable
     }
 
     [Fact]
+    public void ASubtreeCarriedSmallerThanItsImageSlidesAsOneShrunkCopyAndGrowsBackFromItsImage()
+    {
+        // At full size: an image as large as a page's, not one filtered when scaled.
+        host.Resize(1080, 1920);
+        Build(cache: true);
+        MoveFrames(3);
+        int draws = counter.Draws;
+        // A list's next page: held small beside the current one, then carried in by a drag.
+        cached.Scale = new Vector2(0.9f);
+        host.Step();
+        var carrier = host.Scenes.SceneRoot;
+        for (int i = 1; i <= 6; i++)
+        {
+            carrier.X = -i * 10f;
+            host.Step();
+        }
+        Assert.True(cached.Layer!.SlidesFromCopy);
+        Assert.Equal(draws, counter.Draws);
+        // Shrunk about its centre: the box's right edge at 300 + 180 - 60, the child's middle at (240, 310).
+        Assert.Equal(new SKColor(0x20, 0x80, 0xC0), host.GetLogicalPixel(new Vector2(410, 400)));
+        Assert.Equal(SKColors.Black, host.GetLogicalPixel(new Vector2(430, 400)));
+        Assert.Equal(new SKColor(0x90, 0x40, 0x5F), host.GetLogicalPixel(new Vector2(240, 310)));
+        // Settling back to its own scale where it was taken: from its image, not painted again.
+        carrier.X = 0;
+        host.Tweens.ScaleTo(cached, 1f, 0.2);
+        host.RunFrames(5);
+        Assert.False(cached.Layer!.SlidesFromCopy);
+        MoveFrames(20);
+        Assert.Equal(draws, counter.Draws);
+        Assert.Equal(new SKColor(0x20, 0x80, 0xC0), host.GetLogicalPixel(new Vector2(495, 400)));
+        Assert.Equal(SKColors.Black, host.GetLogicalPixel(new Vector2(505, 400)));
+    }
+
+    [Fact]
+    public void AChangeInsideASubtreeCarriedSmallShowsAtOnceAndStays()
+    {
+        host.Resize(1080, 1920);
+        Build(cache: true);
+        MoveFrames(3);
+        cached.Scale = new Vector2(0.9f);
+        host.Step();
+        var carrier = host.Scenes.SceneRoot;
+        for (int i = 1; i <= 4; i++)
+        {
+            carrier.X = -i * 10f;
+            host.Step();
+        }
+        box.Color = new SKColor(0x10, 0xA0, 0x30);
+        for (int i = 5; i <= 10; i++)
+        {
+            carrier.X = -i * 10f;
+            host.Step();
+            Assert.Equal(new SKColor(0x10, 0xA0, 0x30), host.GetLogicalPixel(new Vector2(300 - i * 10, 450)));
+        }
+    }
+
+    [Fact]
     public void ATweenStartedOnACachedSubtreeKeepsItsImage()
     {
         Build(cache: true);
