@@ -68,11 +68,19 @@ public sealed class StateAnimator : Component
         if (entry.Next is { } next)
         {
             if (playing.IsActive)
-                playing.OnComplete(() => { if (State == state) Play(next); });
+                playing.OnComplete(Then(state, next));
             else
                 Play(next);
         }
     }
+
+    // Apart from Play, so that a Play without a clip to chain (into Idle) allocates nothing: the
+    // captured state would be made on every call.
+    private Action Then(string state, string next) => () =>
+    {
+        if (State == state)
+            Play(next);
+    };
 
     protected internal override void OnDestroy() => playing.Kill();
 }

@@ -349,7 +349,11 @@ internal sealed class LayerCache : IDisposable
         builtScale = seenScale = Vector2.One;
         core = cut || node.LayerIsOpaque ? SKRectI.Empty : OpaqueCore(node, m, bounds.Left, bounds.Top, bounds.Width, bounds.Height);
         // Noted at its first draw, if nothing changed since: the next change is drawn in parts.
+        // Noted here too, in the work readied ahead, so the note's lists are grown by then and
+        // the first frame that shows it allocates nothing.
         noteWanted = true;
+        if (node.LayerKey is null)
+            (split ??= new LayerSplit()).NoteWhole(node, m);
     }
 
     // The still parts from the image (taken again when one of them changed), the rest live over it.

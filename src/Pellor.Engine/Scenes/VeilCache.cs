@@ -18,7 +18,8 @@ internal sealed class VeilCache : IDisposable
 {
     private readonly List<Node> path = [];
     private SKSurface? surface;
-    private SKImage? image;
+    // The surface holds a finished take: drawn from the surface itself, so a take makes no image object.
+    private bool holds;
     private SKRectI area;
     private SKRectI surfaceArea;
     private SKAlphaType surfaceAlpha;
@@ -58,7 +59,7 @@ internal sealed class VeilCache : IDisposable
         long signature = Signature(Veil, matrix, clip, out bool covered);
         bool still = signature == seen;
         seen = signature;
-        if (image is not null && signature == taken)
+        if (holds && signature == taken)
             return Plan.Draw;
         if (!still)
             return Plan.None;
@@ -72,9 +73,7 @@ internal sealed class VeilCache : IDisposable
     /// <summary>A canvas on the image's surface at the frame's matrix, cleared; null when none can be made.</summary>
     public SKCanvas? StartTake(SKMatrix matrix)
     {
-        // Let go of the old image first, or clearing the surface would copy it.
-        image?.Dispose();
-        image = null;
+        holds = false;
         var alpha = opaque ? SKAlphaType.Opaque : SKAlphaType.Premul;
         if (surface is null || surfaceArea.Right != area.Right || surfaceArea.Bottom != area.Bottom || surfaceAlpha != alpha)
         {
@@ -101,18 +100,18 @@ internal sealed class VeilCache : IDisposable
     {
         surface!.Canvas.RestoreToCount(1);
         surface.Canvas.Flush();
-        image = surface.Snapshot();
+        holds = true;
         taken = spoilt ? 0 : seen;
     }
 
     /// <summary>Copies the image where it was taken.</summary>
     public void DrawImage(SKCanvas canvas)
     {
-        if (image is null)
+        if (!holds || surface is null)
             return;
         int save = canvas.Save();
         canvas.ResetMatrix();
-        canvas.DrawImage(image, 0, 0);
+        canvas.DrawSurface(surface, 0, 0);
         canvas.RestoreToCount(save);
     }
 
@@ -125,8 +124,7 @@ internal sealed class VeilCache : IDisposable
 
     private void Drop()
     {
-        image?.Dispose();
-        image = null;
+        holds = false;
         taken = 0;
     }
 

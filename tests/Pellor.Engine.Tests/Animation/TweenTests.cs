@@ -157,6 +157,19 @@ public sealed class TweenTests : IDisposable
     }
 
     [Fact]
+    public void StateAnimatorComingToRestAllocatesNothing()
+    {
+        var animator = node.AddComponent(new StateAnimator());
+        animator.AddState(StateAnimator.Show, (n, t) => t.ScaleTo(n, 1f, 0.3), next: StateAnimator.Idle);
+        animator.Play(StateAnimator.Idle);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        animator.Play(StateAnimator.Idle);
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
     public void StateAnimatorPlaysShowThenIdleAndObeysTriggers()
     {
         var animator = node.AddComponent(new StateAnimator());
