@@ -42,6 +42,8 @@ internal sealed class ScenePreparer : IDisposable
     private int takeVersion;
     private int takeAttempt;
     private bool takeSpoilt;
+    // Whether the take's surface is cleared (band by band) before it is painted.
+    private bool takeClears;
 
     private enum Kind : byte
     {
@@ -50,6 +52,9 @@ internal sealed class ScenePreparer : IDisposable
         // A layer taken in one piece, as a frame would (a shared backdrop, a scaled node).
         Whole,
         Begin,
+        // A band of the layer's surface cleared: a fresh surface's pages are first touched here,
+        // a band a piece, rather than all in one.
+        Clear,
         // A node's own visuals into the layer under way.
         Paint,
         // A whole subtree into the layer under way: a layer within it (drawn from its image) or a faded group.
@@ -59,6 +64,9 @@ internal sealed class ScenePreparer : IDisposable
 
     // Takes of one layer at most: its content changed while the first was under way, once.
     private const int MaxTakes = 2;
+
+    // Pixels a clearing piece clears: a megabyte, whose first touch costs about half a millisecond.
+    private const int BandPixels = 256 * 1024;
 
     public bool Done => next >= steps.Count && waiting.Count == 0;
 
@@ -153,6 +161,9 @@ internal sealed class ScenePreparer : IDisposable
             return;
         }
         steps.Add(new Piece(Kind.Begin, layer, attempt));
+        int bands = LayerCache.TakeBounds(layer, TakeMatrix(layer), clip, out var bounds, out _) ? Bands(bounds) : 1;
+        for (int band = 0; band < bands; band++)
+            steps.Add(new Piece(Kind.Clear, layer, band == bands - 1 ? -band - 1 : band));
         if (HasVisual(layer))
             steps.Add(new Piece(Kind.Paint, layer));
         var drawList = layer.DrawList;
@@ -221,6 +232,10 @@ internal sealed class ScenePreparer : IDisposable
                 break;
             case Kind.Begin:
                 BeginTake(node, step.Attempt);
+                break;
+            case Kind.Clear:
+                if (takeClears && TakeGoesOn())
+                    ClearBand(step.Attempt);
                 break;
             case Kind.Paint:
                 if (TakeGoesOn() && Live(node))
@@ -307,18 +322,38 @@ internal sealed class ScenePreparer : IDisposable
         var alpha = layer.LayerIsOpaque ? SKAlphaType.Opaque : SKAlphaType.Premul;
         takeInfo = new SKImageInfo(bounds.Width, bounds.Height, SKColorType.Bgra8888, alpha);
         take = SurfacePool.Current.Rent(takeInfo);
-        // A new raster surface starts cleared; its pages are first touched by the pieces that
-        // paint them, so a large layer's first-touch cost is spread with them. A kept one still
-        // holds what it showed last.
+        // A new raster surface starts cleared, but its pages are first touched as it is painted;
+        // a kept one still holds what it showed last. Either is cleared in bands, a piece each,
+        // so a large layer's first-touch cost is spread over the frames.
         if (take is null)
             return;
-        if (!LayerCache.PaintsOverFirst(layer, m, bounds))
-            take.Canvas.Clear(SKColors.Transparent);
+        takeClears = !LayerCache.PaintsOverFirst(layer, m, bounds);
         taking = layer;
         takeMatrix = m;
         takeBounds = bounds;
         takeCut = cut;
         takeVersion = layer.ContentVersion;
+    }
+
+    private static int Bands(SKRectI bounds) =>
+        Math.Max(1, (int)(((long)bounds.Width * bounds.Height + BandPixels - 1) / BandPixels));
+
+    // The rows of a band of the take's surface cleared; the last (given as -band - 1) clears to
+    // the foot, however the take's size came out.
+    private void ClearBand(int band)
+    {
+        int rows = Math.Max(1, BandPixels / takeBounds.Width);
+        bool last = band < 0;
+        int top = Math.Min(takeBounds.Height, (last ? -band - 1 : band) * rows);
+        int bottom = last ? takeBounds.Height : Math.Min(takeBounds.Height, top + rows);
+        if (bottom <= top)
+            return;
+        var c = take!.Canvas;
+        int save = c.Save();
+        c.ResetMatrix();
+        c.ClipRect(SKRect.Create(0, top, takeBounds.Width, bottom - top));
+        c.Clear(SKColors.Transparent);
+        c.RestoreToCount(save);
     }
 
     // Content changed since the take began (the scene runs on): what is drawn is of no use.
@@ -364,6 +399,7 @@ internal sealed class ScenePreparer : IDisposable
         a.ScaleX == b.ScaleX && a.ScaleY == b.ScaleY && a.TransX == b.TransX && a.TransY == b.TransY
         && a.SkewX == b.SkewX && a.SkewY == b.SkewY;
 
-    // Attempt: how many takes of the layer went before this one (for Begin and End).
+    // Attempt: how many takes of the layer went before this one (for Begin and End); for Clear,
+    // the band (the last as -band - 1).
     private readonly record struct Piece(Kind Kind, Node Node, int Attempt = 0);
 }

@@ -92,6 +92,55 @@ public sealed class ReadyAheadTests : IDisposable
         Assert.Equal(new SKColor(0x10, 0xC0, 0x30), host.GetLogicalPixel(new Vector2(150, 600)));
     }
 
+    [Fact]
+    public void ACardReadiedOnASurfaceKeptFromTheLastIsClearedToItsFoot()
+    {
+        // Large enough to be cleared in several bands; the second card paints only a small box,
+        // on the surface the first one, painted all over, handed back.
+        using var big = new HeadlessHost(1080, 1920);
+        using var fresh = new HeadlessHost(1080, 1920);
+        big.Scenes.WorkNow = () => work.Now;
+        var first = Large(big, painted: true);
+        big.Scenes.ReadyAhead(first, 2);
+        big.RunFrames(3);
+        PopIn(big, first);
+        first.Destroy();
+        big.Step();
+        var second = Large(big, painted: false);
+        big.Scenes.ReadyAhead(second, 2);
+        big.RunFrames(3);
+        PopIn(big, second);
+        var alone = Large(fresh, painted: false);
+        fresh.RunFrames(3);
+        PopIn(fresh, alone);
+        HostPixels.AssertSame(fresh, big, "the second card shows what the first left on its surface");
+    }
+
+    // A card nearly the canvas's size over the screen, held back; painted all over, or only a box in its middle.
+    private static Node Large(HeadlessHost on, bool painted)
+    {
+        if (!on.Scenes.IsRegistered(0))
+        {
+            on.Scenes.Register(0, "screen", root =>
+                root.AddChild(new Node("screen") { Pivot = default, Size = root.Size, CacheAsLayer = true, LayerIsOpaque = true })
+                    .AddComponent(new BoxVisual { Color = new SKColor(0xF0, 0xE0, 0xD0) }));
+            on.Scenes.Load(0);
+            on.Step();
+        }
+        var card = on.Scenes.SceneRoot.AddChild(new Node("card")
+        {
+            Position = new Vector2(540, 960),
+            Size = new SKSize(1000, 1800),
+            CacheAsLayer = true,
+            Opacity = 0f,
+            Scale = new Vector2(0.5f),
+        });
+        if (painted)
+            card.AddComponent(new BoxVisual { Color = new SKColor(0xC0, 0x20, 0x20) });
+        card.AddChild(new Node("box") { Size = new SKSize(100, 100) }).AddComponent(new BoxVisual { Color = new SKColor(0x30, 0x60, 0x90) });
+        return card;
+    }
+
     // Puts the card into a dialog root of its own over the whole screen.
     private static Node Hold(HeadlessHost on, Node card)
     {
