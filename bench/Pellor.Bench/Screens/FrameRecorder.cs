@@ -45,6 +45,7 @@ internal sealed class FrameRecorder(string name, double targetP99Ms)
         int g = GC.CollectionCount(0);
         long before = GC.GetAllocatedBytesForCurrentThread();
         long draws = host.DrawCount;
+        ArmByTag(host);
         // With every frame printed, the drawing's own thread time too (unless a profile is armed).
         bool span = Every && host.Scenes.DrawObserver is null;
         if (span)
@@ -155,6 +156,21 @@ internal sealed class FrameRecorder(string name, double targetP99Ms)
     }
 
     private static readonly bool Every = Environment.GetEnvironmentVariable("PELLOR_BENCH_EVERY") == "1";
+
+    // PELLOR_BENCH_PROFILE_TAGS: the frames to profile by their tags ("in 8,close 34"), each the
+    // first time it comes (the warm-up left out).
+    private static readonly string[] ProfiledTags =
+        Environment.GetEnvironmentVariable("PELLOR_BENCH_PROFILE_TAGS") is { Length: > 0 } t ? t.Split(',') : [];
+
+    private readonly HashSet<string> profiledTags = [];
+
+    private void ArmByTag(HeadlessHost host)
+    {
+        if (ProfiledTags.Length == 0 || name == "warm-up" || host.Scenes.DrawObserver is not null)
+            return;
+        if (Array.IndexOf(ProfiledTags, Tag) >= 0 && profiledTags.Add(Tag))
+            DrawProfile.Arm(host, name + ", " + Tag);
+    }
 
     private readonly record struct Frame(double Ms, double Cpu, long Bytes, string Tag, double DrawCpu);
 

@@ -50,8 +50,6 @@ internal sealed class LayerCache : IDisposable
     // Drawn in parts: the image holds only the still parts, the split draws the rest over it.
     private LayerSplit? split;
     private bool splitShown;
-    // An image adopted from elsewhere: the parts are noted when it is first drawn as it was taken.
-    private bool noteWanted;
     // A stand-in went into the image (a shadow not baked yet): taken whole again at rest.
     private bool standIn;
 
@@ -160,7 +158,6 @@ internal sealed class LayerCache : IDisposable
             {
                 builtVersion = version;
                 splitShown = false;
-                noteWanted = false;
                 rescaled = s != builtScale;
                 moved = false;
                 goto Drawn;
@@ -172,7 +169,6 @@ internal sealed class LayerCache : IDisposable
             {
                 builtVersion = version;
                 splitShown = false;
-                noteWanted = false;
                 moved = false;
                 goto Drawn;
             }
@@ -194,7 +190,6 @@ internal sealed class LayerCache : IDisposable
                 standIn = false;
             builtVersion = version;
             splitShown = false;
-            noteWanted = false;
             if (shared is null)
                 (split ??= new LayerSplit()).NoteWhole(node, take);
             else
@@ -207,12 +202,6 @@ internal sealed class LayerCache : IDisposable
             moved = false;
         }
     Drawn:
-        if (noteWanted)
-        {
-            noteWanted = false;
-            if (version == builtVersion && shared is null)
-                (split ??= new LayerSplit()).NoteWhole(node, builtAt);
-        }
         // Carried along at a steady scale that is not the image's (a list's next page held back
         // small under a drag): from a copy made once at that scale, once enough of it shows for
         // the copy of all of it to pay off.
@@ -348,10 +337,10 @@ internal sealed class LayerCache : IDisposable
         builtClip = seenClip = clip;
         builtScale = seenScale = Vector2.One;
         core = cut || node.LayerIsOpaque ? SKRectI.Empty : OpaqueCore(node, m, bounds.Left, bounds.Top, bounds.Width, bounds.Height);
-        // Noted at its first draw, if nothing changed since: the next change is drawn in parts.
-        // Noted here too, in the work readied ahead, so the note's lists are grown by then and
-        // the first frame that shows it allocates nothing.
-        noteWanted = true;
+        // Noted as it holds the content now: a change before its first draw (a price filled in
+        // as the screen fades in) is drawn in parts over it, not the whole layer live. Noted in
+        // the work readied ahead, the note's lists are grown by then and the first frame that
+        // shows it allocates nothing.
         if (node.LayerKey is null)
             (split ??= new LayerSplit()).NoteWhole(node, m);
     }

@@ -13,6 +13,7 @@ public sealed class CoveredLoadTests : IDisposable
     private readonly List<int> ready = [];
     private Node cover = null!;
     private CountingVisual counter = null!;
+    private PaintCountingVisual paints = null!;
     private BoxVisual cardBox = null!;
     private readonly ManualWorkClock work = new();
 
@@ -119,6 +120,28 @@ public sealed class CoveredLoadTests : IDisposable
         Assert.Equal([0], ready);
         Uncover();
         HostPixels.AssertSame(plain, host, "the covered load's picture differs from the plain load's");
+    }
+
+    [Fact]
+    public void APartChangedBeforeTheFirstSightIsDrawnOverTheReadiedImage()
+    {
+        // A price filled in a moment after the Starts, once the picture is readied: the rest of
+        // the screen shows from its image, not painted again.
+        using var plain = new HeadlessHost(540, 960);
+        RegisterPriced(plain);
+        plain.Scenes.Load(0);
+        plain.RunFrames(3);
+        RegisterPriced(host);
+        cover = host.Scenes.PersistentRoot.AddChild(new Node("cover") { Pivot = default, Size = Host.LogicalSize });
+        cover.AddComponent(new BoxVisual { Color = new SKColor(0x1b, 0x14, 0x10) });
+        ShowCovered();
+        int painted = paints.Paints;
+        foreach (var h in new[] { plain, host })
+            h.Scenes.SceneRoot.Find("screen/price")!.GetComponent<BoxVisual>()!.Color = new SKColor(0x20, 0xA0, 0x40);
+        plain.Step();
+        Uncover();
+        Assert.Equal(painted, paints.Paints);
+        HostPixels.AssertSame(plain, host, "the change drawn over the readied image differs from the plain load's");
     }
 
     [Fact]
@@ -312,6 +335,24 @@ public sealed class CoveredLoadTests : IDisposable
                 card.AddChild(new Node("slow") { Size = new SKSize(10, 10) }).AddComponent(new SlowVisual(work, slowMs));
             var edge = screen.AddChild(new Node("edge") { Position = new Vector2(1020, 800), Size = new SKSize(200, 200), CacheAsLayer = true });
             edge.AddComponent(new BoxVisual { Color = new SKColor(0x80, 0x20, 0xA0), CornerRadius = 30f });
+        });
+    }
+
+    // A screen whose own parts draw live into its image, a counted one among them.
+    private void RegisterPriced(HeadlessHost on)
+    {
+        on.LetterboxColor = SKColors.Black;
+        on.Scenes.Register(0, "priced", root =>
+        {
+            var screen = root.AddChild(new Node("screen") { Pivot = default, Size = root.Size, CacheAsLayer = true, LayerIsOpaque = true });
+            screen.AddComponent(new BoxVisual { Color = new SKColor(0xF0, 0xE0, 0xD0) });
+            var title = screen.AddChild(new Node("title") { Position = new Vector2(540, 200), Size = new SKSize(500, 120) });
+            title.AddComponent(new BoxVisual { Color = new SKColor(0x30, 0x60, 0x90), CornerRadius = 30f });
+            var counted = title.AddComponent(new PaintCountingVisual());
+            if (on == host)
+                paints = counted;
+            screen.AddChild(new Node("price") { Position = new Vector2(540, 1400), Size = new SKSize(300, 100) })
+                .AddComponent(new BoxVisual { Color = SKColors.Gray, CornerRadius = 20f });
         });
     }
 

@@ -213,6 +213,36 @@ public sealed class LayerSplitTests : IDisposable
     }
 
     [Fact]
+    public void APartComeToRestIsDrawnIntoTheImageAndTheStillPartsAreNotPaintedAgain()
+    {
+        var cached = BuildFlying(cachedHost);
+        var whole = BuildFlying(wholeHost);
+        int still = 0;
+        for (int frame = 0; frame < 16; frame++)
+        {
+            foreach (var (host, s) in new[] { (cachedHost, cached), (wholeHost, whole) })
+            {
+                // A letter flies in over six frames, then rests where it landed.
+                if (frame is >= 2 and < 8)
+                    s.Letter.Position = new Vector2(200 + 60 * frame, 900 - 50 * frame);
+                // Something else on the surface keeps the frames drawing (a fader over it).
+                host.Scenes.MarkDirty();
+                if (host == wholeHost)
+                {
+                    s.Screen.CacheAsLayer = false;
+                    s.Screen.CacheAsLayer = true;
+                }
+                host.Step();
+            }
+            if (frame == 2)
+                still = cached.Still.Paints;
+            AssertSamePixels(cachedHost, wholeHost, frame);
+        }
+        // In flight and at rest alike: the screen's image is completed where the letter is, not taken whole again.
+        Assert.Equal(still, cached.Still.Paints);
+    }
+
+    [Fact]
     public void PagesMovingOverTheStillImageLookAsOverTheScreenDrawnLive()
     {
         // The image is not copied under the pages' opaque insides: what is there must be theirs.
@@ -328,6 +358,28 @@ public sealed class LayerSplitTests : IDisposable
         return scene!;
     }
 
+    // An opaque screen with a still part drawn live into its image and a letter that moves.
+    private static (Node Screen, Node Letter, PaintCountingVisual Still) BuildFlying(HeadlessHost host)
+    {
+        (Node, Node, PaintCountingVisual)? scene = null;
+        host.LetterboxColor = SKColors.Black;
+        host.Scenes.Register(0, "flying", root =>
+        {
+            var screen = root.AddChild(new Node("screen") { Pivot = default, Size = Host.LogicalSize, CacheAsLayer = true, LayerIsOpaque = true });
+            screen.AddChild(new Node("backdrop") { Pivot = default, Size = Host.LogicalSize })
+                .AddComponent(new BoxVisual { Color = new SKColor(0xF0, 0xE0, 0xC0), GradientEnd = new SKColor(0x90, 0x70, 0x50), CornerRadius = 1 });
+            var title = screen.AddChild(new Node("title") { Position = new Vector2(540, 200), Size = new SKSize(600, 120) });
+            title.AddComponent(new BoxVisual { Color = new SKColor(0x30, 0x50, 0xA0), CornerRadius = 30 });
+            var counted = title.AddComponent(new PaintCountingVisual());
+            var letter = screen.AddChild(new Node("letter") { Position = new Vector2(200, 900), Size = new SKSize(96, 96) });
+            letter.AddComponent(new BoxVisual { Color = new SKColor(0xC0, 0x30, 0x30), CornerRadius = 48 });
+            scene = (screen, letter, counted);
+        });
+        host.Scenes.Load(0);
+        host.Step();
+        return scene!.Value;
+    }
+
     private static void AssertSamePixels(HeadlessHost first, HeadlessHost second, int frame)
     {
         using var a = first.Surface.Snapshot();
@@ -367,3 +419,4 @@ public sealed class LayerSplitTests : IDisposable
         public override void Draw(SKCanvas canvas) => Draws++;
     }
 }
+
