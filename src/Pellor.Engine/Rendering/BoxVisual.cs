@@ -112,11 +112,11 @@ public sealed class BoxVisual : Visual
             var cover = alpha == 255 && FillIsOpaque ? rect : SKRect.Empty;
             if (!shadowPatch.TryDraw(canvas, s, cornerRadius, shadowBlur / 2f, shadowColor, cover, cornerRadius))
             {
-                shadow ??= new SKPaint
+                if (shadow is null)
                 {
-                    IsAntialias = true,
-                    MaskFilter = shadowBlur > 0 ? SKMaskFilter.CreateBlur(SKBlurStyle.Normal, shadowBlur / 2f) : null,
-                };
+                    shadow = Paints.Antialiased();
+                    shadow.MaskFilter = shadowBlur > 0 ? SKMaskFilter.CreateBlur(SKBlurStyle.Normal, shadowBlur / 2f) : null;
+                }
                 shadow.Color = shadowColor;
                 canvas.DrawRoundRect(s, cornerRadius, cornerRadius, shadow);
             }
@@ -125,7 +125,7 @@ public sealed class BoxVisual : Visual
                 Node.Scenes?.RequestFrame();
             }
         }
-        fill ??= new SKPaint { IsAntialias = true };
+        fill ??= Paints.Antialiased();
         if (gradientEnd is { } end)
         {
             if (shader is null || shaderRect != rect)
@@ -153,7 +153,11 @@ public sealed class BoxVisual : Visual
         canvas.DrawRoundRect(rect, cornerRadius, cornerRadius, fill);
         if (borderWidth > 0 && borderColor.Alpha > 0)
         {
-            border ??= new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke };
+            if (border is null)
+            {
+                border = Paints.Antialiased();
+                border.Style = SKPaintStyle.Stroke;
+            }
             border.Color = borderColor;
             border.StrokeWidth = borderWidth;
             var b = rect;

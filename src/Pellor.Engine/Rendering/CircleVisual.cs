@@ -6,7 +6,7 @@ namespace Pellor.Engine.Rendering;
 /// <summary>A filled (or stroked) circle inscribed in the node's rectangle.</summary>
 public sealed class CircleVisual : Visual
 {
-    private readonly SKPaint paint = new() { IsAntialias = true };
+    private readonly SKPaint paint = Paints.Antialiased();
 
     public SKColor Color { get => paint.Color; set { paint.Color = value; Invalidate(); } }
 

@@ -160,8 +160,9 @@ internal sealed class ShadowPatch : IDisposable
         using var surface = SKSurface.Create(info);
         if (surface is null)
             return false;
-        using (var paint = new SKPaint { IsAntialias = true, Color = key.Color })
+        using (var paint = Paints.Antialiased())
         {
+            paint.Color = key.Color;
             if (key.Sigma > 0)
                 paint.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, key.Sigma);
             surface.Canvas.Clear(SKColors.Transparent);

@@ -1,3 +1,4 @@
+using Pellor.Engine.Rendering;
 using SkiaSharp;
 
 namespace Pellor.Game.Story;
@@ -5,8 +6,6 @@ namespace Pellor.Game.Story;
 /// <summary>Colour mixing and the few paints a story picture is drawn with.</summary>
 internal static class StoryInk
 {
-    // Never changed once made, only copied (from the workers too).
-    private static readonly SKPaint Antialiased = new() { IsAntialias = true };
 
     public static SKColor Mix(SKColor a, SKColor b, float t)
     {
@@ -26,13 +25,12 @@ internal static class StoryInk
 
     /// <summary>
     /// A new antialiased paint in <paramref name="color"/>, blurred by <paramref name="blur"/> if
-    /// given. Copied from one made once: setting a new paint antialiased makes it a font object of
-    /// its own too (1.7 KB of garbage a paint), and a card's painting on the workers takes a
-    /// hundred paints or more, whose garbage brings collections that stop the frame thread.
+    /// given (<see cref="Paints.Antialiased"/>: a card's painting on the workers takes a hundred
+    /// paints or more, and made afresh their garbage brought collections that stop the frame thread).
     /// </summary>
     public static SKPaint Smooth(SKColor color, SKMaskFilter? blur = null)
     {
-        var paint = Antialiased.Clone();
+        var paint = Paints.Antialiased();
         paint.Color = color;
         if (blur is not null)
             paint.MaskFilter = blur;
@@ -42,7 +40,7 @@ internal static class StoryInk
     /// <summary>As <see cref="Smooth(SKColor, SKMaskFilter?)"/>, painting with <paramref name="shader"/>.</summary>
     public static SKPaint Smooth(SKShader shader)
     {
-        var paint = Antialiased.Clone();
+        var paint = Paints.Antialiased();
         paint.Shader = shader;
         return paint;
     }
