@@ -122,7 +122,7 @@ public sealed class BoxVisual : Visual
             }
             else if (shadowPatch.Stale)
             {
-                Node.Scenes?.RequestFrame();
+                Node.Scenes?.RequestFrame(canvas.TotalMatrix.MapRect(PaintBounds));
             }
         }
         fill ??= Paints.Antialiased();

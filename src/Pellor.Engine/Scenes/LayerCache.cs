@@ -50,8 +50,10 @@ internal sealed class LayerCache : IDisposable
     // Drawn in parts: the image holds only the still parts, the split draws the rest over it.
     private LayerSplit? split;
     private bool splitShown;
-    // A stand-in went into the image (a shadow not baked yet): taken whole again at rest.
+    // A stand-in went into the image (a shadow not baked yet): taken whole again at rest, or
+    // mended where it is (device pixels) when that is known.
     private bool standIn;
+    private SKRect? standInAt;
 
     // While an image is mended in part (drawn under a clip to the part): the clip the layers
     // inside it take and keep their own images for, the whole surface's.
@@ -187,7 +189,7 @@ internal sealed class LayerCache : IDisposable
             if (!sharedTake && !Render(node, take, clip, scenes, uncut: s != Vector2.One || !node.LayerIsOpaque))
                 return false;
             if (sharedTake)
-                standIn = false;
+                (standIn, standInAt) = (false, null);
             builtVersion = version;
             splitShown = false;
             if (shared is null)
@@ -329,7 +331,7 @@ internal sealed class LayerCache : IDisposable
         surface = drawnOn;
         (surfaceWidth, surfaceHeight, surfaceAlpha) = (bounds.Width, bounds.Height, alpha);
         image = picture;
-        standIn = false;
+        (standIn, standInAt) = (false, null);
         this.cut = cut;
         (left, top) = (bounds.Left, bounds.Top);
         builtVersion = seenVersion = version;
@@ -459,10 +461,14 @@ internal sealed class LayerCache : IDisposable
     // The image taken whole at m, mended where the parts noted then changed since.
     private bool TryMend(Node node, SKMatrix m, SKRectI clip, SceneManager scenes)
     {
-        if (standIn || splitShown || split is null || shared is not null || node.LayerKey is not null || !Same(m, builtAt) || clip != builtClip)
+        if ((standIn && standInAt is null) || splitShown || split is null || shared is not null || node.LayerKey is not null || !Same(m, builtAt) || clip != builtClip)
             return false;
         mendParts.Clear();
-        if (!split.ChangedSinceNote(node, mendParts) || !MendImage(node, m, clip, scenes, mendParts))
+        if (!split.ChangedSinceNote(node, mendParts))
+            return false;
+        if (standIn)
+            mendParts.Add(standInAt!.Value);
+        if (!MendImage(node, m, clip, scenes, mendParts))
             return false;
         split.NoteWhole(node, m);
         return true;
@@ -471,11 +477,14 @@ internal sealed class LayerCache : IDisposable
     // The image taken at the last sort, the live parts left out, mended where they paint now: then it holds everything.
     private bool TryMendLive(Node node, SKMatrix m, SKRectI clip, SceneManager scenes)
     {
-        if (standIn || split is null || shared is not null || node.LayerKey is not null)
+        if ((standIn && standInAt is null) || split is null || shared is not null || node.LayerKey is not null)
             return false;
         mendParts.Clear();
         if (!split.LiveParts(node, mendParts))
             return false;
+        // A stand-in drawn into the image while it was mended (a box's shadow as it scaled) goes too.
+        if (standIn)
+            mendParts.Add(standInAt!.Value);
         if (mendParts.Count > 0 && !MendImage(node, m, clip, scenes, mendParts))
             return false;
         split.NoteWhole(node, m);
@@ -507,7 +516,14 @@ internal sealed class LayerCache : IDisposable
         c.ClipRegion(mendRegion);
         c.Clear(SKColors.Transparent);
         c.SetMatrix(m.PostConcat(SKMatrix.CreateTranslation(-left, -top)));
-        standIn |= DrawTaking(node, c, scenes, clip);
+        // A stand-in mended over goes; one drawn now is added.
+        if (standIn && standInAt is { } was && mendRegion.Contains(SKRectI.Ceiling(SKRect.Create(was.Left - left, was.Top - top, was.Width, was.Height), true)))
+            (standIn, standInAt) = (false, null);
+        if (DrawTaking(node, c, scenes, clip, out var drawnAt))
+        {
+            standInAt = !standIn ? drawnAt : standInAt is { } old && drawnAt is { } now ? SceneManager.Union(old, now) : null;
+            standIn = true;
+        }
         c.RestoreToCount(save);
         c.Flush();
         image = surface.Snapshot();
@@ -517,11 +533,11 @@ internal sealed class LayerCache : IDisposable
     // Draws the node's content into an image being taken; the cached layers inside take clip as
     // the surface's (null: the image's own surface). True when a stand-in went into it (a
     // shadow not baked yet): that image is taken whole again, not mended, once it can be exact.
-    private static bool DrawTaking(Node node, SKCanvas c, SceneManager scenes, SKRectI? clip)
+    private bool DrawTaking(Node node, SKCanvas c, SceneManager scenes, SKRectI? clip, out SKRect? drawnAt)
     {
         var outer = takingClip;
         takingClip = clip;
-        bool watch = scenes.BeginWatch();
+        var watch = scenes.BeginWatch();
         try
         {
             scenes.DrawContent(node, c, faded: false);
@@ -530,7 +546,12 @@ internal sealed class LayerCache : IDisposable
         {
             takingClip = outer;
         }
-        return scenes.EndWatch(watch);
+        bool spoilt = scenes.EndWatch(watch, out var at);
+        // From the image's pixels to the canvas it is drawn on, for an image being taken around it.
+        drawnAt = at is { } a ? SKRect.Create(a.Left + left, a.Top + top, a.Width, a.Height) : null;
+        if (spoilt)
+            scenes.StandInDrawn(drawnAt);
+        return spoilt;
     }
 
     private bool Render(Node node, SKMatrix m, SKRectI clip, SceneManager scenes, bool uncut)
@@ -570,7 +591,7 @@ internal sealed class LayerCache : IDisposable
             c.Clear(SKColors.Transparent);
         c.SetMatrix(m.PostConcat(SKMatrix.CreateTranslation(-left, -top)));
         // Its own surface: the layers inside take their images for its clip.
-        standIn = DrawTaking(node, c, scenes, null);
+        standIn = DrawTaking(node, c, scenes, null, out standInAt);
         c.Flush();
         var snapshot = surface.Snapshot();
         if (node.LayerKey is { } key)

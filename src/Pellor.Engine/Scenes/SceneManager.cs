@@ -70,6 +70,9 @@ public sealed class SceneManager
     private bool veilStopped;
     private bool dirty = true;
     private bool frameRequested;
+    // Where the stand-ins asked for since the watch began were drawn, or that one did not say.
+    private SKRect standIns;
+    private bool standInsUnknown;
     private int updatingComponents;
 
     public SceneManager(IClock clock, Scheduler scheduler, TweenRunner tweens, SKSize logicalSize)
@@ -345,25 +348,55 @@ public sealed class SceneManager
     /// From a visual's Draw: one more frame is wanted although nothing changed (a stand-in drawn
     /// during an animation should be replaced by the exact picture once it is over).
     /// </summary>
-    internal void RequestFrame() => frameRequested = true;
+    internal void RequestFrame()
+    {
+        frameRequested = true;
+        standInsUnknown = true;
+    }
+
+    /// <summary>As <see cref="RequestFrame()"/>, for a stand-in drawn at <paramref name="drawnAt"/> (pixels of the canvas it was drawn on).</summary>
+    internal void RequestFrame(SKRect drawnAt)
+    {
+        frameRequested = true;
+        standIns = Union(standIns, drawnAt);
+    }
 
     /// <summary>
-    /// Starts watching for <see cref="RequestFrame"/> while an image is drawn; returns the state
+    /// Starts watching for <see cref="RequestFrame()"/> while an image is drawn; returns the state
     /// to give back to <see cref="EndWatch"/>, which says whether a stand-in went into the image.
     /// </summary>
-    internal bool BeginWatch()
+    internal Watch BeginWatch()
     {
-        bool requested = frameRequested;
+        var before = new Watch(frameRequested, standIns, standInsUnknown);
         frameRequested = false;
-        return requested;
+        standIns = SKRect.Empty;
+        standInsUnknown = false;
+        return before;
     }
 
-    internal bool EndWatch(bool before)
+    /// <summary>
+    /// Ends a watch: whether a stand-in went into the image, and where (<paramref name="drawnAt"/>,
+    /// pixels of the image's canvas; null when a stand-in did not say where).
+    /// </summary>
+    internal bool EndWatch(Watch before, out SKRect? drawnAt)
     {
         bool spoilt = frameRequested;
-        frameRequested |= before;
+        drawnAt = standInsUnknown ? null : standIns;
+        frameRequested |= before.Requested;
+        (standIns, standInsUnknown) = (before.StandIns, before.Unknown);
         return spoilt;
     }
+
+    /// <summary>A stand-in in an image drawn into the canvas of the watch around it, there at <paramref name="drawnAt"/>; null: somewhere.</summary>
+    internal void StandInDrawn(SKRect? drawnAt)
+    {
+        if (drawnAt is { } at)
+            standIns = Union(standIns, at);
+        else
+            standInsUnknown = true;
+    }
+
+    internal readonly record struct Watch(bool Requested, SKRect StandIns, bool Unknown);
 
     /// <summary>Whether the frame is drawing what is under a dim into one image: what draws after the dim is left out.</summary>
     internal bool TakingVeil => veilStop is not null;

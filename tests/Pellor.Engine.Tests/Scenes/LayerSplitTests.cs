@@ -180,6 +180,68 @@ public sealed class LayerSplitTests : IDisposable
         Assert.Equal(pulsing, cached.PulsingCount.Draws);
     }
 
+    [Fact]
+    public void ACardWhoseBadgeStoodInForItsShadowAsItGrewLooksAtRestLikeOneTakenWhole()
+    {
+        var cached = BuildCard(cachedHost);
+        var whole = BuildCard(wholeHost);
+        for (int frame = 0; frame < 40; frame++)
+        {
+            foreach (var (host, (screen, card, badge, ticker)) in new[] { (cachedHost, cached), (wholeHost, whole) })
+            {
+                // The card pops in over 14 frames; from frame 7 its badge grows (its shadow stretched
+                // from the last patch baked, a stand-in), on past the card's rest until frame 30,
+                // while a ticker beside the card keeps every frame drawing.
+                if (frame < 14)
+                    card.Scale = new Vector2(0.72f + 0.02f * frame);
+                if (frame == 14)
+                    card.Scale = Vector2.One;
+                if (frame is >= 7 and < 30)
+                    badge.Scale = new Vector2(0.5f + 0.02f * (frame - 7));
+                if (frame == 30)
+                    badge.Scale = Vector2.One;
+                ticker.X = 100 + 4 * frame;
+                if (host == wholeHost)
+                {
+                    foreach (var layer in new[] { screen, card })
+                    {
+                        layer.CacheAsLayer = false;
+                        layer.CacheAsLayer = true;
+                    }
+                }
+                host.Step();
+            }
+            if (frame >= 33)
+                AssertSamePixels(cachedHost, wholeHost, frame);
+        }
+    }
+
+    private static (Node Screen, Node Card, Node Badge, Node Ticker) BuildCard(HeadlessHost host)
+    {
+        (Node, Node, Node, Node)? built = null;
+        host.LetterboxColor = SKColors.Black;
+        host.Scenes.Register(0, "s", root =>
+        {
+            var screen = root.AddChild(new Node("screen") { Pivot = default, Size = Host.LogicalSize, CacheAsLayer = true, LayerIsOpaque = true });
+            screen.AddChild(new Node("backdrop") { Pivot = default, Size = Host.LogicalSize })
+                .AddComponent(new BoxVisual { Color = new SKColor(0xF0, 0xE0, 0xC0), GradientEnd = new SKColor(0x90, 0x70, 0x50), CornerRadius = 1 });
+            var card = root.AddChild(new Node("card") { Position = new Vector2(540, 960), Size = new SKSize(700, 900), CacheAsLayer = true });
+            card.AddComponent(new BoxVisual { Color = new SKColor(0xFF, 0xF8, 0xE8), CornerRadius = 48 })
+                .SetShadow(new SKColor(0, 0, 0, 90), 30, new SKPoint(0, 12));
+            card.AddChild(new Node("row") { Position = new Vector2(0, 250), Size = new SKSize(560, 140) })
+                .AddComponent(new BoxVisual { Color = new SKColor(0x40, 0x70, 0xC0), CornerRadius = 70 });
+            var badge = card.AddChild(new Node("badge") { Position = new Vector2(0, -200), Size = new SKSize(360, 160) });
+            badge.AddComponent(new BoxVisual { Color = new SKColor(0xE0, 0x90, 0x20), CornerRadius = 80, BorderColor = new SKColor(0x80, 0x40, 0x00), BorderWidth = 5 })
+                .SetShadow(new SKColor(0, 0, 0, 110), 24, new SKPoint(0, 10));
+            var ticker = root.AddChild(new Node("ticker") { Position = new Vector2(100, 1800), Size = new SKSize(60, 60) });
+            ticker.AddComponent(new BoxVisual { Color = new SKColor(0x20, 0x20, 0x20) });
+            built = (screen, card, badge, ticker);
+        });
+        host.Scenes.Load(0);
+        host.Step();
+        return built!.Value;
+    }
+
     // A dialog over the screen: a dim over all of it, and a card over the dim.
     private static Node AddDialog(HeadlessHost host)
     {
