@@ -20,6 +20,12 @@ public sealed class StoryFrame : Component
             image.Picture = sprite;
     }
 
+    // Frames a fade-in waits at most for its picture to be painted off the frame thread.
+    private const int MaxWaitFrames = 6;
+
+    // Frames waited so far for the picture before fading in; -1 when not waiting.
+    private int waited = -1;
+
     protected override void Start()
     {
         if (_sprite is not null)
@@ -27,7 +33,27 @@ public sealed class StoryFrame : Component
         if (fadeIn > 0)
         {
             Node.Opacity = 0f;
-            Tweens.FadeTo(Node, 1f, fadeIn);
+            // A full-size picture takes 15-60 ms to paint: painted on a worker while it is unseen,
+            // and the fade starts once it is there (or a few frames on, painted then if need be).
+            image.Prepare();
+            waited = 0;
+            FadeInWhenPainted();
         }
+    }
+
+    protected override bool NeedsFrames => waited >= 0;
+
+    protected override void Update()
+    {
+        if (waited >= 0)
+            FadeInWhenPainted();
+    }
+
+    private void FadeInWhenPainted()
+    {
+        if (image.PaintingAhead && waited++ < MaxWaitFrames)
+            return;
+        waited = -1;
+        Tweens.FadeTo(Node, 1f, fadeIn);
     }
 }

@@ -42,8 +42,11 @@ public sealed class StoryImage : Visual
             StoryImageCache.Prepare(picture, Full, pixels);
     }
 
+    /// <summary>Whether the card is being painted off the frame thread at the size it takes where it stands, not finished yet.</summary>
+    public bool PaintingAhead => picture is not null && PixelsHere() is { } pixels && StoryImageCache.IsPaintingAhead(picture, Full, pixels);
+
     // A screen readied behind a cover waits for the card being painted ahead where it stands.
-    protected override bool ReadyToShow => picture is null || PixelsHere() is not { } pixels || !StoryImageCache.IsPaintingAhead(picture, Full, pixels);
+    protected override bool ReadyToShow => !PaintingAhead;
 
     // The card's pixel size where it stands now; null when it is too small to draw.
     private SKSizeI? PixelsHere()

@@ -131,6 +131,24 @@ public sealed class StoryWorldTests
     }
 
     [Fact]
+    public void APictureOpenedFullScreenIsPaintedOffTheFrameThreadBeforeItFadesIn()
+    {
+        using var game = new GameFixture();
+        Unlock(0, 3, 0);
+        // Nothing of an earlier game's: the full-size picture is painted anew.
+        StoryImageCache.Clear();
+        var controller = OpenFromHome(game);
+        StoryImageCache.WaitForPaintingAhead();
+        game.Frames(2);
+        int painted = StoryImageCache.PaintedOnFrameThread;
+        game.Click(controller.frames[1].Node);
+        StoryImageCache.WaitForPaintingAhead();
+        game.Run(0.5);
+        Assert.Equal(1f, game.Find(StoryArt.PictureName).Opacity);
+        Assert.Equal(painted, StoryImageCache.PaintedOnFrameThread);
+    }
+
+    [Fact]
     public void ArrowsMoveInReadingOrderAndEnterOpensThePictureReached()
     {
         using var game = new GameFixture();
