@@ -77,33 +77,39 @@ internal static class StoryScroll
         OpenPictures(game);
     }
 
-    // The first four pictures tapped on the shelf one after another, each opened full-screen (a
-    // picture of its own size, painted when first opened: only the last two are kept) and closed
-    // again; frames 1/60 s apart as in the game, for the picture is painted on a worker meanwhile.
+    // The first pictures in view (four, or the three of a wide window's first row) tapped one
+    // after another, each opened full-screen (a picture of its own size, painted when first
+    // opened: only the last two are kept) and closed again; frames 1/60 s apart as in the game,
+    // for the picture is painted on a worker meanwhile.
     private static void OpenPictures(BenchGame game)
     {
         var host = game.Host;
         var opening = new FrameRecorder("a story picture opened full-screen (frames at 60 Hz)", ScreenBenchmarks.TargetMs) { RealTime = true };
         var controller = host.Scenes.SceneRoot.GetComponentInChildren<StoryWorldController>()
             ?? throw new InvalidOperationException("no story scene");
-        for (int i = 0; i < 4; i++)
+        var canvas = host.Scenes.LogicalSize;
+        int opened = 0;
+        for (int i = 0; i < controller.frames.Count && opened < 4; i++)
         {
             var card = controller.frames[i].Node;
             var r = card.Rect;
             var at = card.LocalToWorld(new Vector2(r.MidX, r.MidY));
+            if (!card.ActiveInTree || at.Y + r.Height / 2f > canvas.Height)
+                continue;
             host.Input.PointerDown(at);
             host.Input.PointerUp(at);
             for (int f = 0; f < 30; f++)
             {
-                opening.Tag = "open " + i.ToString(CultureInfo.InvariantCulture) + " " + f.ToString(CultureInfo.InvariantCulture);
+                opening.Tag = "open " + opened.ToString(CultureInfo.InvariantCulture) + " " + f.ToString(CultureInfo.InvariantCulture);
                 opening.Step(host);
             }
             if (!controller.IsPictureOpen)
                 throw new InvalidOperationException("the picture did not open");
             host.Input.Press(Pellor.Engine.Input.Key.Escape);
             host.RunFrames(10);
+            opened++;
         }
-        opening.Print("the first four pictures tapped in turn: the tap and half a second of the picture fading in, each");
+        opening.Print(opened.ToString(CultureInfo.InvariantCulture) + " pictures in view tapped in turn: the tap and half a second of the picture fading in, each");
     }
 
     private static void Drag(Pellor.Engine.Hosting.HeadlessHost host, FrameRecorder recorder, float x, float fromY, float toY, int leg)

@@ -10,8 +10,8 @@ namespace Pellor.Game.Story;
 /// </summary>
 public sealed class StoryImage : Visual
 {
-    // Made when first drawn scaled (a picture opened full-screen): the shelf's cards, drawn on
-    // whole pixels, never are, and an antialiased paint costs its own font object.
+    // Made when first drawn scaled (a picture opened full-screen in a wide window): the shelf's
+    // cards, drawn on whole pixels, never are.
     private SKPaint? paint;
     private readonly OpaqueCoreBlit blit = new();
     private StoryPicture? picture;
@@ -86,7 +86,7 @@ public sealed class StoryImage : Visual
             canvas.RestoreToCount(save);
             return;
         }
-        paint ??= new SKPaint { IsAntialias = true };
+        paint ??= Paints.Antialiased();
         canvas.DrawImage(image, box, paint);
     }
 
