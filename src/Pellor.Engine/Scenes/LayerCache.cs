@@ -80,6 +80,9 @@ internal sealed class LayerCache : IDisposable
     /// </summary>
     public static bool TryDraw(Node node, SKCanvas canvas, SceneManager scenes)
     {
+        // Held at nothing (popping in later): nothing to show, not drawn live either.
+        if (node.Scale.X == 0f || node.Scale.Y == 0f)
+            return true;
         var m = canvas.TotalMatrix;
         if (m.SkewX != 0 || m.SkewY != 0 || m.Persp0 != 0 || m.Persp1 != 0 || m.ScaleX <= 0 || m.ScaleY <= 0)
             return false;

@@ -138,7 +138,9 @@ internal sealed class ScenePreparer : IDisposable
     {
         if ((!node.Active && node != held) || (node.FadedOut && node != unseen))
             return;
-        var m = parent.PreConcat(node.LocalMatrix);
+        // A layer held at nothing to pop in later (a dialog's star) is readied as it will first
+        // be taken, at its own scale 1.
+        var m = parent.PreConcat(node.CacheAsLayer && PopsInLater(node) ? AtScaleOne(node) : node.LocalMatrix);
         if (node.CacheAsLayer && !m.MapRect(SceneManager.LayerBounds(node)).IntersectsWith(clip))
             return;
         // Readied already (ahead of a dialog, in the frames before): nothing to do again.
@@ -193,7 +195,7 @@ internal sealed class ScenePreparer : IDisposable
     // canvas neither turned nor mirrored. A root held back at the scale it will pop in from is
     // taken at scale 1 as the frame takes it, and drawn scaled from the image.
     private bool InPieces(Node layer, SKMatrix m) =>
-        layer.LayerKey is null && (layer.Scale == Vector2.One || (layer == unseen && layer.Scale.X > 0f && layer.Scale.Y > 0f))
+        layer.LayerKey is null && (layer.Scale == Vector2.One || PopsInLater(layer) || (layer == unseen && layer.Scale.X > 0f && layer.Scale.Y > 0f))
         && m.SkewX == 0 && m.SkewY == 0 && m.Persp0 == 0 && m.Persp1 == 0 && m.ScaleX > 0 && m.ScaleY > 0;
 
     private static bool HasVisual(Node node)
@@ -304,9 +306,20 @@ internal sealed class ScenePreparer : IDisposable
     // The layer's place on the surface at its own scale 1, as the frame's take works it out.
     private SKMatrix TakeMatrix(Node layer)
     {
+        if (PopsInLater(layer))
+            return surfaceMatrix.PreConcat(layer.Parent is { } up ? up.WorldMatrix.PreConcat(AtScaleOne(layer)) : AtScaleOne(layer));
         var m = surfaceMatrix.PreConcat(layer.WorldMatrix);
         var s = layer.Scale;
         return s == Vector2.One ? m : m.PreConcat(SKMatrix.CreateScale(1f / s.X, 1f / s.Y));
+    }
+
+    private static bool PopsInLater(Node layer) => layer.Scale.X == 0f || layer.Scale.Y == 0f;
+
+    // The node's own matrix with its scale left out.
+    private static SKMatrix AtScaleOne(Node node)
+    {
+        var m = SKMatrix.CreateTranslation(node.Position.X, node.Position.Y);
+        return node.Rotation != 0 ? m.PreConcat(SKMatrix.CreateRotationDegrees(node.Rotation)) : m;
     }
 
     private void BeginTake(Node layer, int attempt)

@@ -93,6 +93,55 @@ public sealed class ReadyAheadTests : IDisposable
     }
 
     [Fact]
+    public void ALayerOnTheCardHeldAtNothingToPopInLaterIsReadiedAndPopsInFromItsImage()
+    {
+        var card = Build(plain, slowPieces: 0);
+        var plainStar = Star(card.Node);
+        Hold(plain, card.Node);
+        plain.RunFrames(2);
+        PopIn(plain, card.Node);
+        PopStar(plain, plainStar.Node);
+
+        // A dialog made a second before it opens, inactive, its card as it rests and a star on it
+        // held at nothing, readied meanwhile: the star as it will first be taken, at its own scale 1.
+        var readied = Build(host, slowPieces: 0);
+        var star = Star(readied.Node);
+        var dialog = Hold(host, readied.Node);
+        dialog.Active = false;
+        (readied.Node.Opacity, readied.Node.Scale) = (1f, Vector2.One);
+        host.Scenes.ReadyAhead(dialog, 30, 0.5);
+        host.RunFrames(10);
+        Assert.Equal(1, star.Counter.Draws);
+        dialog.Active = true;
+        (readied.Node.Opacity, readied.Node.Scale) = (0f, new Vector2(0.5f));
+        host.Scenes.ReadyAhead(readied.Node, 2);
+        host.RunFrames(2);
+        PopIn(host, readied.Node);
+        PopStar(host, star.Node);
+        Assert.Equal(1, star.Counter.Draws);
+        HostPixels.AssertSame(plain, host, "the star readied ahead rests unlike one drawn on first sight");
+    }
+
+    // A star on the card, a cached layer held at nothing until it pops in (as a dialog's stars do).
+    private static (Node Node, CountingVisual Counter) Star(Node card)
+    {
+        var star = card.AddChild(new Node("star") { Position = new Vector2(100, -200), Size = new SKSize(90, 90), CacheAsLayer = true, Scale = Vector2.Zero });
+        star.AddComponent(new BoxVisual { Color = new SKColor(0xF0, 0xC0, 0x20), CornerRadius = 45f });
+        return (star, star.AddComponent(new CountingVisual()));
+    }
+
+    private static void PopStar(HeadlessHost on, Node star)
+    {
+        foreach (float s in new[] { 0.3f, 0.7f, 1.1f })
+        {
+            star.Scale = new Vector2(s);
+            on.Step();
+        }
+        star.Scale = Vector2.One;
+        on.RunFrames(2);
+    }
+
+    [Fact]
     public void ACardReadiedOnASurfaceKeptFromTheLastIsClearedToItsFoot()
     {
         // Large enough to be cleared in several bands; the second card paints only a small box,
