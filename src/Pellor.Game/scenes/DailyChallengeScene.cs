@@ -50,10 +50,8 @@ public static class DailyChallengeScene
         back.AddComponent(new ButtonGotoScene { sceneIndex = (int)Flow.Scenes.home });
         controller.backButton = back.AddComponent(new ButtonDailyChallengeSceneBack());
 
-        // The countdown and the rules are part of the cached screen, over the rest of it: the
-        // screen is drawn in parts, its image holding what stands still, so the clock's tick
-        // redraws the clock alone and a still clock comes from the image.
-        var timer = screen.AddChild(new Node("timer") { Position = at.Timer, Size = new SKSize(620f, 120f), DrawOrder = 10 });
+        // The countdown lives outside the cached screen: it changes every second.
+        var timer = root.AddChild(new Node("timer") { Position = at.Timer, Size = new SKSize(620f, 120f), DrawOrder = 10 });
         timer.AddComponent(new BoxVisual
         {
             Color = Ui.Lighten(palette.Accent, 0.1f),
@@ -71,7 +69,7 @@ public static class DailyChallengeScene
         controller.infoDialogText = infoText.Node.AddComponent(new TypeWriterEffect { fullText = InfoFormat, mText = infoText, startDelay = 0.3f, typingDelay = 0.04f });
 
         // Before a run is paid for: the rules, typed out, and a way back to the start dialog.
-        var start = screen.AddChild(new Node("start_group") { DrawOrder = 10 });
+        var start = root.AddChild(new Node("start_group") { DrawOrder = 10 });
         var rules = Ui.Text(start, "rules", "", at.Info, new SKSize(at.InfoSize.Width - 80f, 160f), 48f, palette.Letter, SKFontStyleWeight.Bold, wrap: true);
         rules.Node.AddComponent(new TypeWriterEffect { fullText = Rules, mText = rules, playOnAwake = true, startDelay = 0.4f, typingDelay = 0.03f });
         var again = DialogArt.Button(start, "start_again", StartAgain, at.StartAgain, 520f, true, controller.ShowDailyChallengeStartDialog);
