@@ -39,6 +39,7 @@ internal static class GameStatics
         ["Pellor.Game.Scenes.LevelButtonArt.SharedIcons"] = "the level tiles' fixed icons, made once",
         ["Pellor.Game.Progress.PrefsCipher.KeysByPassword"] = "keys derived from a password (a slow PBKDF2 run); the same password always gives the same keys",
         ["Pellor.Game.CUtils.TimeKeys"] = "the stored key of an action's time is its name and \"_time\" in every game",
+        ["Pellor.Game.Art.LevelTileVisual.Pictures"] = "a level tile's recorded shapes depend only on its look, outline and box; recorded once, they serve every tile of that look",
         ["Pellor.Game.Art.StarVisual.Pictures"] = "a star's recorded shapes depend only on its box; recorded once, they serve every star of that size",
         ["Pellor.Game.Economy.IconVisual.Pictures"] = "an economy icon's recorded shapes depend only on its kind and box; recorded once, they serve every icon of that look",
     };

@@ -1,3 +1,4 @@
+using Pellor.Engine.Rendering;
 using Pellor.Engine.Scenes;
 using SkiaSharp;
 
@@ -5,14 +6,16 @@ namespace Pellor.Game.Art;
 
 /// <summary>
 /// A level tile: a rounded scoop with a melting topping, a soft shadow, an optional outline and
-/// a badge. Recorded into a picture per look and size, so a still screen replays it.
+/// a badge. Recorded into a picture per look and size that every tile of that look shares, and
+/// drawn from an image of it taken where it is drawn: a screen of tiles in a few looks takes an
+/// image a look (the blurred shadow and the clipped topping) and copies it for the rest.
 /// </summary>
 public sealed class LevelTileVisual : Visual
 {
-    private SKPicture? picture;
-    private SKRect recordedFor;
-    private LevelTileLook? recordedLook;
-    private bool recordedOutline;
+    private static readonly SharedPictures<(LevelTileLook Look, bool Outline, SKRect Rect)> Pictures =
+        new(static k => Record(k.Rect, k.Look, k.Outline));
+
+    private SKPoint drawnScale;
     private LevelTileLook look = new(SKColors.White, SKColors.White, SKColors.LightGray, SKColors.Gray, SKColors.Black, TileBadge.None);
     private bool outline = true;
 
@@ -39,19 +42,15 @@ public sealed class LevelTileVisual : Visual
 
     public override void Draw(SKCanvas canvas)
     {
-        var r = Node.Rect;
-        if (picture is null || r != recordedFor || !ReferenceEquals(look, recordedLook) || outline != recordedOutline)
-        {
-            picture?.Dispose();
-            picture = Record(r, look, outline);
-            recordedFor = r;
-            recordedLook = look;
-            recordedOutline = outline;
-        }
-        canvas.DrawPicture(picture);
+        var picture = Pictures.Get((look, outline, Node.Rect));
+        // A tile scaled anew at every draw (a pulse) would take an image a frame: it replays.
+        var m = canvas.TotalMatrix;
+        var scale = new SKPoint(m.ScaleX, m.ScaleY);
+        bool steady = drawnScale == default || drawnScale == scale;
+        drawnScale = scale;
+        if (!steady || !PictureRasters.Current.TryDraw(canvas, picture))
+            canvas.DrawPicture(picture);
     }
-
-    protected override void OnDestroy() => picture?.Dispose();
 
     private static SKPicture Record(SKRect r, LevelTileLook look, bool outline)
     {
