@@ -324,6 +324,9 @@ internal static class ScreenBenchmarks
             // At rest, after the recorded frames: the page in its place, the others beside it.
             host.RunFor(1.5);
             Shot(game, shots, "world-list-rest");
+            host.Scenes.MarkDirty();
+            host.RunFrames(3);
+            Shot(game, shots, "world-list-rest-redrawn");
         }
     }
 

@@ -90,6 +90,22 @@ internal sealed class LayerCache : IDisposable
         return cache.Draw(node, canvas, m, scenes);
     }
 
+    /// <summary>
+    /// Frees the image and its surface, to be taken again when next drawn from it; a small one (a
+    /// button's) is kept, for the next time at little cost.
+    /// </summary>
+    public void LetGo()
+    {
+        if ((Current is null && surface is null) || (long)surfaceWidth * surfaceHeight <= SmoothScaledPixels)
+            return;
+        DropImage();
+        SurfacePool.Current.Return(surface, SurfaceInfo);
+        surface = null;
+        builtVersion = -1;
+        seenVersion = -1;
+        split?.Forget();
+    }
+
     public void Dispose()
     {
         DropImage();

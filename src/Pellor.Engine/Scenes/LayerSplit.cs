@@ -37,6 +37,8 @@ internal sealed class LayerSplit
     private readonly List<SKRectI> covered = [];
     private readonly List<SKRect> mend = [];
     private bool mendWhole;
+    // Whether a live part changed since the frame before, as last seen.
+    private bool liveChanging;
     private int rootSelf = -1;
     private int rootCount = -1;
 
@@ -98,6 +100,7 @@ internal sealed class LayerSplit
             SortEntry(i);
         }
         (before, entries) = (entries, before);
+        liveChanging = true;
         Note(root, m);
         mendWhole = !FindMend();
         return LiveCount > 0;
@@ -133,11 +136,13 @@ internal sealed class LayerSplit
                     {
                         changing = true;
                         e.Quiet = 0;
+                        e.Over = false;
                         Seen(ref e);
                     }
                     else if (Overlaps(paints))
                     {
                         e.Quiet = 0;
+                        e.Over = true;
                     }
                     else if (++e.Quiet >= RestFrames)
                     {
@@ -160,6 +165,7 @@ internal sealed class LayerSplit
         }
         // Sorted again while others still change (a board's lines done with their wave while the
         // last ones play it); once none changes the layer rests and is mended whole.
+        liveChanging = changing;
         return !(rested && changing);
     }
 
@@ -266,14 +272,23 @@ internal sealed class LayerSplit
     /// <summary>Draws the live parts over the image, in their order, each where it sits in the layer.</summary>
     public void DrawLive(SKCanvas canvas, SceneManager scenes)
     {
+        bool imaged = false;
         for (int i = 0; i < entries.Count; i++)
         {
             var e = entries[i];
             if (e.Role != Role.Live)
                 continue;
             canvas.SetMatrix(e.ParentMatrix);
-            scenes.DrawNode(e.Node, canvas);
+            // Live only for the order, over a part that changes (page buttons over a dragged
+            // list): unchanged itself, it is drawn from an image of its own, not painted again,
+            // while something changes; the frame after, with nothing changed, draws it live as
+            // the layer's image holds it.
+            bool fromImage = e.Over && liveChanging;
+            imaged |= fromImage;
+            scenes.DrawNode(e.Node, canvas, fromImage);
         }
+        if (imaged)
+            scenes.RequestFrame();
     }
 
     private void SortEntry(int i)
@@ -382,8 +397,12 @@ internal sealed class LayerSplit
                 ? (live.Contains(c) ? Role.Live : open.Contains(c) ? Role.Open : Role.Still)
                 : Role.Inside;
             // Drawn after a live part and over it: live too, or the order of the two would change.
+            bool over = false;
             if ((role == Role.Still || (role == Role.Open && HasVisuals(c))) && Overlaps(bounds))
+            {
                 role = Role.Live;
+                over = true;
+            }
             if (role == Role.Live)
             {
                 LiveCount++;
@@ -410,6 +429,7 @@ internal sealed class LayerSplit
                 DrawOrder = c.DrawOrder,
                 Bounds = bounds,
                 Role = role,
+                Over = over,
             });
             if (Openable(c))
                 NoteChildren(c, at, role, index);
@@ -488,6 +508,8 @@ internal sealed class LayerSplit
         public int DrawOrder;
         // Frames a live part has stood still since it last changed.
         public int Quiet;
+        // Live only because a live part before it is under it: itself unchanged since last seen.
+        public bool Over;
         // On the surface, with room for shadows: for telling what overlaps.
         public SKRect Bounds;
         public Role Role;

@@ -802,7 +802,12 @@ public sealed class SceneManager
         destroyQueue.Clear();
     }
 
-    internal void DrawNode(Node node, SKCanvas canvas)
+    /// <summary>
+    /// Draws a node with the canvas in its parent's space; <paramref name="fromImage"/> draws one
+    /// that is not a cached layer from an image of its own all the same (a part of a layer drawn
+    /// in parts that is live only for the order), which it keeps until it is drawn otherwise.
+    /// </summary>
+    internal void DrawNode(Node node, SKCanvas canvas, bool fromImage = false)
     {
         if (veilStopped || !node.Active || node.FadedOut || node.SplitPart == LayerPart.Left)
             return;
@@ -847,7 +852,12 @@ public sealed class SceneManager
         }
         var local = node.LocalMatrix;
         canvas.Concat(ref local);
-        if (!node.CacheAsLayer || node.SplitPart == LayerPart.Open || !LayerCache.TryDraw(node, canvas, this))
+        bool cached = node.CacheAsLayer || fromImage;
+        // Drawn live again (into its layer's image, whole at rest): the image of its own goes,
+        // its holder stays for the next time.
+        if (!cached && node.Layer is { } unused)
+            unused.LetGo();
+        if (!cached || node.SplitPart == LayerPart.Open || !LayerCache.TryDraw(node, canvas, this))
             DrawContent(node, canvas);
         canvas.RestoreToCount(save);
         if (punched)

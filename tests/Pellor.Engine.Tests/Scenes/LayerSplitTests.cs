@@ -338,6 +338,56 @@ public sealed class LayerSplitTests : IDisposable
         Assert.Equal(backdropDraws, cached.Backdrop.Draws);
     }
 
+    [Fact]
+    public void APartOverMovingPagesIsDrawnFromAnImageOfItsOwnAndLiveAgainOnceTheyRest()
+    {
+        using var liveHost = new HeadlessHost(270, 480);
+        var cached = BuildPages(cachedHost, screenCached: true);
+        var live = BuildPages(liveHost, screenCached: false);
+        // A page button under the pages' shadows, drawn after them: live for the order.
+        var button = AddButton(cachedHost);
+        AddButton(liveHost);
+        int seen = 0;
+        for (int frame = 0; frame < 16; frame++)
+        {
+            foreach (var (host, s) in new[] { (cachedHost, cached), (liveHost, live) })
+            {
+                s.Strip.X = -24f * frame;
+                host.Step();
+            }
+            if (frame == 3)
+                seen = button.Draws;
+        }
+        // Not painted again while the pages move over the still image.
+        Assert.Equal(seen, button.Draws);
+        // The pages at rest: the frame after draws it live, as the screen's image holds it (the
+        // other host, asked for that frame too, draws its pages exact where they rest).
+        cachedHost.Step();
+        liveHost.Scenes.MarkDirty();
+        liveHost.Step();
+        Assert.True(button.Draws > seen);
+        AssertSamePixels(cachedHost, liveHost, 16);
+        // And then the screen rests: no frame asks for another.
+        cachedHost.RunFrames(10);
+        long drawn = cachedHost.DrawCount;
+        cachedHost.RunFrames(10);
+        Assert.Equal(drawn, cachedHost.DrawCount);
+    }
+
+    private static CountingVisual AddButton(HeadlessHost host)
+    {
+        var screen = host.Scenes.SceneRoot.Children[0];
+        var button = screen.AddChild(new Node("button") { Position = new Vector2(300, 1700), Size = new SKSize(240, 120) });
+        button.AddComponent(new BoxVisual { Color = new SKColor(0xE0, 0x60, 0x30), GradientEnd = new SKColor(0xA0, 0x40, 0x20), CornerRadius = 34, BorderColor = SKColors.White, BorderWidth = 4 })
+            .SetShadow(new SKColor(0, 0, 0, 60), 14, new SKPoint(0, 8));
+        var count = button.AddComponent(new CountingVisual());
+        // Drawn once changed and once still, so the screen's image holds it.
+        host.Step();
+        host.Scenes.MarkDirty();
+        host.Step();
+        return count;
+    }
+
     private static Pages BuildPages(HeadlessHost host, bool screenCached)
     {
         Pages? pages = null;
