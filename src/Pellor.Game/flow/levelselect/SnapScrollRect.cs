@@ -49,6 +49,8 @@ public sealed class SnapScrollRect : Component, IPointerHandler, IWheelHandler, 
     public Pellor.Engine.Text.Label? tabName;
     public string tabNamePrefix = "";
 
+    private string?[] tabTexts = [];
+    private string tabTextsPrefix = "";
     private Node content = null!;
     private float position;
     private bool dragging;
@@ -121,7 +123,20 @@ public sealed class SnapScrollRect : Component, IPointerHandler, IWheelHandler, 
         for (int k = 0; k < indicators.Count; k++)
             indicators[k].Active = k == index;
         if (tabName is not null)
-            tabName.Text = tabNamePrefix + (index + 1).ToString(CultureInfo.InvariantCulture);
+            tabName.Text = TabText(index);
+    }
+
+    // Each page's title made once: a page turn sets it without a new string.
+    private string TabText(int page)
+    {
+        if (tabTexts.Length != Math.Max(1, screens) || tabTextsPrefix != tabNamePrefix)
+        {
+            tabTexts = new string[Math.Max(1, screens)];
+            tabTextsPrefix = tabNamePrefix;
+        }
+        if (page < 0 || page >= tabTexts.Length)
+            return tabNamePrefix + (page + 1).ToString(CultureInfo.InvariantCulture);
+        return tabTexts[page] ??= tabNamePrefix + (page + 1).ToString(CultureInfo.InvariantCulture);
     }
 
     public void UpdateButtonScrollers()
