@@ -1,3 +1,4 @@
+using Pellor.Engine.Hosting;
 using Pellor.Engine.Rendering;
 using Pellor.Engine.Scenes;
 using SkiaSharp;
@@ -88,6 +89,23 @@ public sealed class StoryImage : Visual
         }
         paint ??= Paints.Antialiased();
         canvas.DrawImage(image, box, paint);
+    }
+
+    // With a backdrop it paints all the canvas shows: a fade's layer must hold all of it, or the
+    // dim shows only round the card while the picture fades in and reaches the rest at its end.
+    protected override SKRect PaintBounds
+    {
+        get
+        {
+            var r = base.PaintBounds;
+            if (Backdrop.Alpha > 0)
+            {
+                // Beyond any canvas, wherever the picture is placed on it and shrunk to fit.
+                float reach = 4f * Math.Max(Host.LogicalSize.Width, Host.LogicalSize.Height);
+                r.Inflate(reach, reach);
+            }
+            return r;
+        }
     }
 
     // The paper's inside: whatever is under it, the card covers it.

@@ -4,6 +4,7 @@ using Pellor.Game.Flow;
 using Pellor.Game.Progress;
 using Pellor.Game.Scenes;
 using Pellor.Game.Story;
+using SkiaSharp;
 
 namespace Pellor.Game.Tests.Story;
 
@@ -147,6 +148,29 @@ public sealed class StoryWorldTests
         Assert.Equal(1f, game.Find(StoryArt.PictureName).Opacity);
         Assert.Equal(painted, StoryImageCache.PaintedOnFrameThread);
     }
+
+    [Fact]
+    public void ThePicturesDimFadesInOverTheWholeScreenNotOnlyRoundThePicture()
+    {
+        using var game = new GameFixture(width: 1080, height: 1920);
+        Unlock(0, 3, 0);
+        var controller = OpenFromHome(game);
+        // Above the picture, on the header: dimmed with the rest as the picture fades in.
+        var above = new Vector2(540f, 60f);
+        var before = game.Host.GetLogicalPixel(above);
+        game.Click(controller.frames[1].Node);
+        StoryImageCache.WaitForPaintingAhead();
+        var picture = game.Find(StoryArt.PictureName);
+        game.RunUntil(() => picture.Opacity is > 0.3f and < 0.7f, 1, "the picture half faded in");
+        var midway = game.Host.GetLogicalPixel(above);
+        game.Run(0.5);
+        var after = game.Host.GetLogicalPixel(above);
+
+        Assert.True(Brightness(after) < Brightness(midway) && Brightness(midway) < Brightness(before),
+            $"above the picture: {before} before, {midway} half way, {after} at the end");
+    }
+
+    private static int Brightness(SKColor c) => c.Red + c.Green + c.Blue;
 
     [Fact]
     public void ArrowsMoveInReadingOrderAndEnterOpensThePictureReached()
