@@ -343,7 +343,7 @@ internal sealed class LayerCache : IDisposable
     /// a keyed node, whose image is shared. The surface it was drawn on (<paramref name="drawnOn"/>,
     /// the size of <paramref name="bounds"/>) comes with it, for mending it and taking it again.
     /// </summary>
-    internal void Adopt(Node node, SKImage picture, SKSurface drawnOn, SKAlphaType alpha, SKRectI bounds, bool cut, SKMatrix m, SKRectI clip, int version)
+    internal void Adopt(Node node, SKImage picture, SKSurface drawnOn, SKAlphaType alpha, SKRectI bounds, bool cut, SKMatrix m, SKRectI clip, int version, LayerSplit? inParts = null)
     {
         DropImage();
         SurfacePool.Current.Return(surface, SurfaceInfo);
@@ -358,6 +358,14 @@ internal sealed class LayerCache : IDisposable
         builtClip = seenClip = clip;
         builtScale = seenScale = Vector2.One;
         core = cut || node.LayerIsOpaque ? SKRectI.Empty : OpaqueCore(node, m, bounds.Left, bounds.Top, bounds.Width, bounds.Height);
+        if (inParts is not null)
+        {
+            // Taken without the parts sorted live: drawn in parts until it rests, then completed.
+            split = inParts;
+            splitShown = true;
+            builtVersion = -1;
+            return;
+        }
         // Noted as it holds the content now: a change before its first draw (a price filled in
         // as the screen fades in) is drawn in parts over it, not the whole layer live. Noted in
         // the work readied ahead, the note's lists are grown by then and the first frame that

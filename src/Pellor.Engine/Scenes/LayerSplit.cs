@@ -54,6 +54,18 @@ internal sealed class LayerSplit
     /// <summary>How many parts are drawn live over the image (0 for a layer taken whole).</summary>
     public int LiveCount { get; private set; }
 
+    /// <summary>After a note or a sort: the device pixels the live parts' boxes take up, overlaps counted twice.</summary>
+    public double LivePixels
+    {
+        get
+        {
+            double sum = 0;
+            for (int i = 0; i < liveBounds.Count; i++)
+                sum += (double)liveBounds[i].Width * liveBounds[i].Height;
+            return sum;
+        }
+    }
+
     /// <summary>
     /// After a sort: the parts of the surface (device pixels) where the image taken at the note
     /// before differs from the one the new sort wants (parts gone live, parts come to rest); the

@@ -44,6 +44,11 @@ internal sealed class ScenePreparer : IDisposable
     private bool takeSpoilt;
     // Whether the take's surface is cleared (band by band) before it is painted.
     private bool takeClears;
+    // The parts of the layer under way as its take began. A take spoilt by a few of them changing
+    // (letters shuffled as the screen comes in) sorts them, and the next take leaves those out:
+    // the layer is adopted drawn in parts, the changing ones live over its image.
+    private LayerSplit parts = new();
+    private bool leaving;
 
     private enum Kind : byte
     {
@@ -64,6 +69,11 @@ internal sealed class ScenePreparer : IDisposable
 
     // Takes of one layer at most: its content changed while the first was under way, once.
     private const int MaxTakes = 2;
+
+    // Left out of a take, the changing parts cover at most this share of it: drawn live until
+    // they rest and then mended in, a large part (a list's grid) would cost its first frames
+    // about a whole take.
+    private const double MaxLeftOutShare = 0.25;
 
     // Pixels a clearing piece clears: a megabyte, whose first touch costs about half a millisecond.
     private const int BandPixels = 256 * 1024;
@@ -155,14 +165,14 @@ internal sealed class ScenePreparer : IDisposable
             AddTake(node, m);
     }
 
-    private void AddTake(Node layer, SKMatrix m, int attempt = 0)
+    private void AddTake(Node layer, SKMatrix m, int attempt = 0, LayerSplit? leave = null)
     {
         if (!InPieces(layer, m))
         {
             steps.Add(new Piece(Kind.Whole, layer));
             return;
         }
-        steps.Add(new Piece(Kind.Begin, layer, attempt));
+        steps.Add(new Piece(Kind.Begin, layer, attempt, leave));
         int bands = LayerCache.TakeBounds(layer, TakeMatrix(layer), clip, out var bounds, out _) ? Bands(bounds) : 1;
         for (int band = 0; band < bands; band++)
             steps.Add(new Piece(Kind.Clear, layer, band == bands - 1 ? -band - 1 : band));
@@ -233,36 +243,66 @@ internal sealed class ScenePreparer : IDisposable
                 }
                 break;
             case Kind.Begin:
-                BeginTake(node, step.Attempt);
+                BeginTake(node, step.Attempt, step.Leave);
                 break;
             case Kind.Clear:
                 if (takeClears && TakeGoesOn())
                     ClearBand(step.Attempt);
                 break;
             case Kind.Paint:
-                if (TakeGoesOn() && Live(node))
-                {
-                    var c = take!.Canvas;
-                    int save = c.Save();
-                    c.SetMatrix(OnTake(node));
-                    SceneManager.DrawVisuals(node, c);
-                    c.RestoreToCount(save);
-                }
-                break;
             case Kind.Child:
-                if (TakeGoesOn() && Live(node) && node.Parent is { } parent)
+                if (TakeGoesOn() && Live(node) && (step.Kind == Kind.Paint || node.Parent is not null))
                 {
-                    var c = take!.Canvas;
-                    int save = c.Save();
-                    c.SetMatrix(OnTake(parent));
-                    scenes.DrawNode(node, c);
-                    c.RestoreToCount(save);
+                    if (leaving)
+                        parts.Mark(true);
+                    try
+                    {
+                        if (!leaving || !LeftOut(node))
+                        {
+                            PaintPiece(scenes, step.Kind, node, take!.Canvas, OnTake(step.Kind == Kind.Paint ? node : node.Parent!));
+                        }
+                        else
+                        {
+                            // Left out of the image, it is drawn live when it shows: readied as
+                            // if drawn (text laid out, the layers in it taken), painting nothing.
+                            parts.Mark(false);
+                            PaintPiece(scenes, step.Kind, node, canvas!, surfaceMatrix.PreConcat((step.Kind == Kind.Paint ? node : node.Parent!).WorldMatrix));
+                        }
+                    }
+                    finally
+                    {
+                        if (leaving)
+                            parts.Mark(false);
+                    }
                 }
                 break;
             case Kind.End:
                 EndTake(node, step.Attempt);
                 break;
         }
+    }
+
+    // A node's own visuals (Paint) or its subtree (Child) onto c, the canvas at m in its (or its parent's) space.
+    private static void PaintPiece(SceneManager scenes, Kind kind, Node node, SKCanvas c, SKMatrix m)
+    {
+        int save = c.Save();
+        c.SetMatrix(m);
+        if (kind == Kind.Paint)
+            SceneManager.DrawVisuals(node, c);
+        else
+            scenes.DrawNode(node, c);
+        c.RestoreToCount(save);
+    }
+
+    // A part the take under way leaves out, or one inside it.
+    private bool LeftOut(Node node)
+    {
+        for (var n = node; n is not null && n != taking; n = n.Parent)
+        {
+            if (n.SplitPart == LayerPart.Left)
+                return true;
+        }
+        return false;
     }
 
     private static bool ReadyToShow(Node node)
@@ -322,11 +362,14 @@ internal sealed class ScenePreparer : IDisposable
         return node.Rotation != 0 ? m.PreConcat(SKMatrix.CreateRotationDegrees(node.Rotation)) : m;
     }
 
-    private void BeginTake(Node layer, int attempt)
+    private void BeginTake(Node layer, int attempt, LayerSplit? leave)
     {
         DropTake();
         takeSpoilt = false;
         takeAttempt = attempt;
+        leaving = leave is not null;
+        if (leave is not null)
+            parts = leave;
         if (!Live(layer))
             return;
         var m = TakeMatrix(layer);
@@ -340,12 +383,18 @@ internal sealed class ScenePreparer : IDisposable
         // so a large layer's first-touch cost is spread over the frames.
         if (take is null)
             return;
+        if (leaving)
+            parts.Mark(true);
         takeClears = !LayerCache.PaintsOverFirst(layer, m, bounds);
+        if (leaving)
+            parts.Mark(false);
         taking = layer;
         takeMatrix = m;
         takeBounds = bounds;
         takeCut = cut;
         takeVersion = layer.ContentVersion;
+        if (!leaving)
+            parts.NoteWhole(layer, m);
     }
 
     private static int Bands(SKRectI bounds) =>
@@ -374,12 +423,14 @@ internal sealed class ScenePreparer : IDisposable
     {
         if (taking is null)
             return false;
-        if (taking.IsDestroyed || taking.ContentVersion != takeVersion)
+        if (taking.IsDestroyed || (taking.ContentVersion != takeVersion && !(leaving && parts.Holds(taking))))
         {
             DropTake();
             takeSpoilt = true;
             return false;
         }
+        // Left out, the parts that change may go on changing.
+        takeVersion = taking.ContentVersion;
         return true;
     }
 
@@ -388,15 +439,25 @@ internal sealed class ScenePreparer : IDisposable
         if (TakeGoesOn() && taking is { } layered && Same(TakeMatrix(layered), takeMatrix))
         {
             take!.Canvas.Flush();
-            (layered.Layer ??= new LayerCache()).Adopt(layered, take.Snapshot(), take, takeInfo.AlphaType, takeBounds, takeCut, takeMatrix, clip, takeVersion);
-            // The layer has the surface now.
+            (layered.Layer ??= new LayerCache()).Adopt(layered, take.Snapshot(), take, takeInfo.AlphaType, takeBounds, takeCut, takeMatrix, clip, takeVersion, leaving ? parts : null);
+            // The layer has the surface now, and the parts left out of its image.
             take = null;
+            if (leaving)
+                parts = new LayerSplit();
         }
         else if (takeSpoilt && attempt == takeAttempt && attempt + 1 < MaxTakes && Live(layer))
         {
             // A scene still settling (a routine placing a marker a frame or two after the Starts):
-            // taken again from what it is now, its pieces' text and shadows already at hand.
-            AddTake(layer, TakeMatrix(layer), attempt + 1);
+            // taken again from what it is now, its pieces' text and shadows already at hand; the
+            // parts that changed while it was taken (an animation under way), left out of it.
+            var m = TakeMatrix(layer);
+            LayerSplit? leave = null;
+            if (!leaving && Same(m, takeMatrix) && parts.Sort(layer, m) && parts.LivePixels <= MaxLeftOutShare * takeBounds.Width * takeBounds.Height)
+            {
+                leave = parts;
+                parts = new LayerSplit();
+            }
+            AddTake(layer, m, attempt + 1, leave);
         }
         DropTake();
     }
@@ -406,6 +467,7 @@ internal sealed class ScenePreparer : IDisposable
         SurfacePool.Current.Return(take, takeInfo);
         take = null;
         taking = null;
+        leaving = false;
     }
 
     private static bool Same(SKMatrix a, SKMatrix b) =>
@@ -413,6 +475,7 @@ internal sealed class ScenePreparer : IDisposable
         && a.SkewX == b.SkewX && a.SkewY == b.SkewY;
 
     // Attempt: how many takes of the layer went before this one (for Begin and End); for Clear,
-    // the band (the last as -band - 1).
-    private readonly record struct Piece(Kind Kind, Node Node, int Attempt = 0);
+    // the band (the last as -band - 1). Leave: the parts sorted after the take before, those that
+    // changed left out of this one (for Begin).
+    private readonly record struct Piece(Kind Kind, Node Node, int Attempt = 0, LayerSplit? Leave = null);
 }

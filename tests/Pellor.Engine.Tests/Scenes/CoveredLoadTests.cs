@@ -145,6 +145,27 @@ public sealed class CoveredLoadTests : IDisposable
     }
 
     [Fact]
+    public void AScreenWhosePartMovesAllThroughItsReadyingIsReadiedWithoutIt()
+    {
+        // Letters shuffled as the screen comes in move in every frame its pieces are taken in:
+        // taken again without them, the screen shows from its image, the letters over it.
+        using var plain = new HeadlessHost(540, 960);
+        RegisterShuffled(plain);
+        plain.Scenes.Load(0);
+        plain.RunFrames(30);
+        RegisterShuffled(host);
+        cover = host.Scenes.PersistentRoot.AddChild(new Node("cover") { Pivot = default, Size = Host.LogicalSize });
+        cover.AddComponent(new BoxVisual { Color = new SKColor(0x1b, 0x14, 0x10) });
+        ShowCovered();
+        int painted = paints.Paints;
+        Uncover();
+        // Still moving, then at rest: the still parts are not painted again.
+        host.RunFrames(20);
+        Assert.Equal(painted, paints.Paints);
+        HostPixels.AssertSame(plain, host, "the screen readied without its moving part differs from the plain load's");
+    }
+
+    [Fact]
     public void StartsThatAddComponentsRunBeforeThePictureIsReadied()
     {
         // A list filled in its controller's Start: the items' own Starts, a frame later, set their looks.
@@ -375,6 +396,50 @@ public sealed class CoveredLoadTests : IDisposable
         }
 
         public override void Draw(SKCanvas canvas) => Draws++;
+    }
+
+    // A screen of parts slow to paint and a letter that moves from its first frame for 16 frames.
+    private void RegisterShuffled(HeadlessHost on)
+    {
+        on.LetterboxColor = SKColors.Black;
+        on.Scenes.Register(0, "shuffled", root =>
+        {
+            var screen = root.AddChild(new Node("screen") { Pivot = default, Size = root.Size, CacheAsLayer = true, LayerIsOpaque = true });
+            screen.AddComponent(new BoxVisual { Color = new SKColor(0xF0, 0xE0, 0xD0) });
+            var title = screen.AddChild(new Node("title") { Position = new Vector2(540, 200), Size = new SKSize(500, 120) });
+            title.AddComponent(new BoxVisual { Color = new SKColor(0x30, 0x60, 0x90), CornerRadius = 30f });
+            var counted = title.AddComponent(new PaintCountingVisual());
+            if (on == host)
+                paints = counted;
+            // Each takes most of a frame's budget the first two times it paints.
+            for (int i = 0; i < 4; i++)
+                screen.AddChild(new Node("slow") { Position = new Vector2(100 + 200 * i, 1700), Size = new SKSize(10, 10) }).AddComponent(new SlowPaint(work, 2));
+            var letter = screen.AddChild(new Node("letter") { Position = new Vector2(200, 1000), Size = new SKSize(120, 120) });
+            letter.AddComponent(new BoxVisual { Color = new SKColor(0xC0, 0x30, 0x30), CornerRadius = 60f });
+            letter.AddComponent(new Mover(letter, 16));
+        });
+    }
+
+    private sealed class SlowPaint(ManualWorkClock clock, double milliseconds) : Visual
+    {
+        private int draws;
+
+        public override void Draw(SKCanvas canvas)
+        {
+            if (++draws <= 2)
+                clock.Spend(milliseconds);
+        }
+    }
+
+    private sealed class Mover(Node node, int frames) : Component
+    {
+        private int frame;
+
+        protected internal override void Update()
+        {
+            if (frame < frames)
+                node.Position = new Vector2(200 + 40 * ++frame, 1000 - 20 * frame);
+        }
     }
 
     private sealed class Filler(Node screen) : Component
