@@ -199,7 +199,7 @@ public static class EconomyNodes
         dialog.claimButton = claim.Node;
         dialog.claimTr = claim.Node;
         DialogArt.CloseButton(panel, dialog.OnCloseClick);
-        DialogArt.Attach(root, dialog, title, message, claim);
+        DialogArt.Attach(root, dialog, title, message, claim, ringOnCard: true);
         dialog.enableAd = true;
         dialog.closeOnOutsideClick = true;
         return root;

@@ -89,9 +89,10 @@ public static class DialogArt
     /// <summary>
     /// Puts <paramref name="dialog"/> on the frame's root with its texts, hide clip and keyboard
     /// reach; <paramref name="defaultButton"/> carries the focus ring when the dialog opens and is
-    /// what Enter presses, so it must be the safe choice.
+    /// what Enter presses, so it must be the safe choice. With <paramref name="ringOnCard"/> the
+    /// ring is drawn on the card, popping in and fading with it.
     /// </summary>
-    public static T Attach<T>(Node root, T dialog, Node? title, Node? message, Clickable? defaultButton = null)
+    public static T Attach<T>(Node root, T dialog, Node? title, Node? message, Clickable? defaultButton = null, bool ringOnCard = false)
         where T : Dialog
     {
         // Key handlers hear keys newest first: the focus group goes last so Tab and Enter reach it before the dialog.
@@ -103,7 +104,7 @@ public static class DialogArt
         dialog.enableEscape = true;
         if (root.Find("backdrop")?.GetComponent<PointerBlocker>() is { } backdrop)
             backdrop.Pressed += dialog.OnOutsideClick;
-        root.AddComponent(new KeyboardFocus { Default = defaultButton, InDialog = true });
+        root.AddComponent(new KeyboardFocus { Default = defaultButton, InDialog = true, RingHolder = ringOnCard ? root.Find("panel") : null });
         return dialog;
     }
 

@@ -49,7 +49,7 @@ public static class SettingsDialogArt
             rows[i].Make(panel, rows[i].Name, rows[i].Text, rows[i].Icon, top + i * RowStep);
         var done = DialogArt.Button(panel, "done", "بستن", new Vector2(0, panelSize.Height / 2f - 130f), 420f, true, dialog.OnCloseClick);
         DialogArt.CloseButton(panel, dialog.OnCloseClick);
-        DialogArt.Attach(root, dialog, title, null, done);
+        DialogArt.Attach(root, dialog, title, null, done, ringOnCard: true);
         // The switches act at once, so nothing is lost by closing it from outside.
         dialog.closeOnOutsideClick = true;
         return root;

@@ -42,7 +42,7 @@ public static class StockDialogs
         var title = DialogArt.Title(panel, "");
         var message = DialogArt.Message(panel, "", -20f, 300f);
         var ok = DialogArt.Button(panel, "ok", Ok, new Vector2(0, 240f), 420f, true, dialog.OnOkClick);
-        DialogArt.Attach(root, dialog, title, message, ok);
+        DialogArt.Attach(root, dialog, title, message, ok, ringOnCard: true);
         return root;
     }
 
@@ -57,7 +57,7 @@ public static class StockDialogs
         DialogArt.Button(panel, "menu", "فهرست مرحله‌ها", new Vector2(0, 250f), 600f, false, dialog.OnMenuClick);
         DialogArt.Button(panel, "quit", "خروج از بازی", new Vector2(0, 430f), 600f, false, dialog.OnQuitClick);
         DialogArt.CloseButton(panel, dialog.OnCloseClick);
-        DialogArt.Attach(root, dialog, title, null, resume);
+        DialogArt.Attach(root, dialog, title, null, resume, ringOnCard: true);
         return root;
     }
 
@@ -73,7 +73,7 @@ public static class StockDialogs
             -40f, 760f);
         var ok = DialogArt.Button(panel, "ok", "فهمیدم", new Vector2(0, 460f), 440f, true, dialog.OnOkClick);
         DialogArt.CloseButton(panel, dialog.OnCloseClick);
-        DialogArt.Attach(root, dialog, title, message, ok);
+        DialogArt.Attach(root, dialog, title, message, ok, ringOnCard: true);
         dialog.closeOnOutsideClick = true;
         return root;
     }
@@ -89,7 +89,7 @@ public static class StockDialogs
         // Right to left: the first choice sits on the right.
         DialogArt.Button(panel, "yes", yes, new Vector2(190f, 250f), 360f, !stayIsPrimary, dialog.OnYesClick);
         var noButton = DialogArt.Button(panel, "no", no, new Vector2(-190f, 250f), 360f, stayIsPrimary, dialog.OnNoClick);
-        DialogArt.Attach(root, dialog, title, message, noButton);
+        DialogArt.Attach(root, dialog, title, message, noButton, ringOnCard: true);
         return root;
     }
 }

@@ -122,7 +122,9 @@ public sealed class DialogKeysTests
             _ => "no",
         };
         Assert.Equal(expected, focus.Focused?.Node.Name);
-        Assert.True(dialog.Node.Find("focus_ring")!.ActiveInTree, "the ring is drawn");
+        // Drawn on the card where it pops in with it, else over the dialog.
+        var ring = dialog.Node.Find("panel/focus_ring") ?? dialog.Node.Find("focus_ring");
+        Assert.True(ring!.ActiveInTree, "the ring is drawn");
     }
 
     [Fact]

@@ -47,8 +47,11 @@ internal sealed class FocusRing
     public void Place(Node target)
     {
         var rect = target.Rect;
-        var centre = owner.WorldToLocal(target.LocalToWorld(new Vector2(rect.MidX, rect.MidY)));
-        var corner = owner.WorldToLocal(target.LocalToWorld(new Vector2(rect.Right, rect.Bottom)));
+        var toOwner = ToOwner(target);
+        var mid = toOwner.MapPoint(rect.MidX, rect.MidY);
+        var end = toOwner.MapPoint(rect.Right, rect.Bottom);
+        var centre = new Vector2(mid.X, mid.Y);
+        var corner = new Vector2(end.X, end.Y);
         float w = Math.Abs(corner.X - centre.X) * 2f + padding;
         float h = Math.Abs(corner.Y - centre.Y) * 2f + padding;
         Node.Position = centre;
@@ -57,6 +60,21 @@ internal sealed class FocusRing
         float radius = Math.Min(w, h) * roundness;
         if (box.CornerRadius != radius)
             box.CornerRadius = radius;
+    }
+
+    // The target's space to the owner's: through the nodes between them when the target is under
+    // the owner, so that the owner scaling (a card popping in) leaves the ring's place exactly as
+    // it was; through the world otherwise.
+    private SKMatrix ToOwner(Node target)
+    {
+        var m = SKMatrix.Identity;
+        for (var n = target; n is not null; n = n.Parent)
+        {
+            if (n == owner)
+                return m;
+            m = n.LocalMatrix.PreConcat(m);
+        }
+        return owner.WorldMatrix.TryInvert(out var fromWorld) ? fromWorld.PreConcat(target.WorldMatrix) : SKMatrix.Identity;
     }
 
     /// <summary>Clicks the focused button, else the default one; false when neither can be pressed.</summary>

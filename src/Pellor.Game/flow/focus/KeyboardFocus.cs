@@ -22,6 +22,13 @@ public sealed class KeyboardFocus : Component, IKeyHandler
     /// <summary>What Enter presses while no button has focus.</summary>
     public Clickable? Default { get; set; }
 
+    /// <summary>
+    /// The node the ring is drawn under; the group's own node when null. A dialog's card: the ring
+    /// pops in, fades and shrinks away with the card, drawn in the card's image rather than on its
+    /// own over it every frame.
+    /// </summary>
+    public Node? RingHolder { get; set; }
+
     /// <summary>A screen-level group stands aside while a dialog shows.</summary>
     public bool YieldToDialogs { get; set; }
 
@@ -71,7 +78,7 @@ public sealed class KeyboardFocus : Component, IKeyHandler
 
     protected override void Awake()
     {
-        ring = new FocusRing(Node, IsReachable, new SKColor(0x2F, 0x6F, 0xB5), width: 8f, drawOrder: 10_000, padding: 28f, roundness: 0.5f);
+        ring = new FocusRing(RingHolder ?? Node, IsReachable, new SKColor(0x2F, 0x6F, 0xB5), width: 8f, drawOrder: 10_000, padding: 28f, roundness: 0.5f);
     }
 
     // Reacts to dialogs and focus changes, which come with frames of their own.
