@@ -32,8 +32,9 @@ public static class SelectWorldScene
 
     // Landscape: a wide card holding the subworlds in two columns, read from the right (three, then two).
     private static readonly SKSize WidePageArea = new(1920f, 860f);
-    private const float WidePageTop = 130f;
-    private static readonly SKSize WideCardSize = new(1800f, 820f);
+    // The card ends clear above the page buttons.
+    private const float WidePageTop = 115f;
+    private static readonly SKSize WideCardSize = new(1800f, 800f);
     private const float WideColumnX = 445f;
     private const int WideRows = 3;
     private const float WideNavigationY = 1015f;

@@ -111,6 +111,8 @@ public sealed class ScreenLayoutTests
                 .ToList();
             Assert.True(controls.Count >= 2, scene + " has its controls");
             AssertInsideAndApart(game, controls.Select(n => (scene + "/" + n.Name, WorldRect(n))).ToList());
+            if (scene == SceneIndex.select_world)
+                AssertPageClearOfItsButtons(game, canvas);
             AssertEachAnswersItsMiddle(game, controls);
         }
     }
@@ -143,6 +145,14 @@ public sealed class ScreenLayoutTests
             AssertInsideAndApart(game, areas);
             Assert.True(WorldRect(row).Contains(reach), control.Name + " stays within its row");
         }
+    }
+
+    // The world's card in view stands apart from the page buttons below it.
+    private static void AssertPageClearOfItsButtons(GameFixture game, SKRect canvas)
+    {
+        var page = game.Find("worlds").Children.Single(n => WorldRect(n).IntersectsWith(canvas));
+        foreach (var name in new[] { "next_page", "prev_page" })
+            Assert.False(WorldRect(page).IntersectsWith(WorldRect(game.Find(name))), page.Name + " and " + name + " overlap");
     }
 
     private static void AssertShapeFor(GameFixture game, int width, int height)
