@@ -18,7 +18,10 @@ internal sealed class VeilCache : IDisposable
 {
     private readonly List<Node> path = [];
     private SKSurface? surface;
-    // The surface holds a finished take: drawn from the surface itself, so a take makes no image object.
+    // The surface's pixels seen as an image, made with the surface: a take makes no image object,
+    // and drawing it copies nothing first (drawing the surface itself copies all of it each time).
+    private SKImage? view;
+    // The surface holds a finished take.
     private bool holds;
     private SKRectI area;
     private SKRectI surfaceArea;
@@ -77,10 +80,17 @@ internal sealed class VeilCache : IDisposable
         var alpha = opaque ? SKAlphaType.Opaque : SKAlphaType.Premul;
         if (surface is null || surfaceArea.Right != area.Right || surfaceArea.Bottom != area.Bottom || surfaceAlpha != alpha)
         {
+            view?.Dispose();
+            view = null;
             surface?.Dispose();
             surface = SKSurface.Create(new SKImageInfo(area.Right, area.Bottom, SKColorType.Bgra8888, alpha));
             (surfaceArea, surfaceAlpha) = (area, alpha);
-            if (surface is null)
+            if (surface is not null)
+            {
+                using var pixels = surface.PeekPixels();
+                view = SKImage.FromPixels(pixels);
+            }
+            if (surface is null || view is null)
                 return null;
         }
         var c = surface.Canvas;
@@ -107,17 +117,19 @@ internal sealed class VeilCache : IDisposable
     /// <summary>Copies the image where it was taken.</summary>
     public void DrawImage(SKCanvas canvas)
     {
-        if (!holds || surface is null)
+        if (!holds || view is null)
             return;
         int save = canvas.Save();
         canvas.ResetMatrix();
-        canvas.DrawSurface(surface, 0, 0);
+        canvas.DrawImage(view, 0, 0);
         canvas.RestoreToCount(save);
     }
 
     public void Dispose()
     {
         Drop();
+        view?.Dispose();
+        view = null;
         surface?.Dispose();
         surface = null;
     }
