@@ -138,6 +138,11 @@ public abstract class HintButton : MyButton
         // A fetch that ends after the scene started may bring a new price.
         onRemoteUpdated = OnRemoteUpdated;
         Liveops.RemoteConfigController.onRemoteConfigsUpdated += onRemoteUpdated;
+        // The price or free count shows from the first frame: filled only in the step below, it
+        // changed the screen after it was readied behind the fader, and spoilt its image.
+        text ??= Node.GetComponentInChildren<Label>();
+        if (!HasTimeHint())
+            UpdateText();
         After(0.1, () =>
         {
             text ??= Node.GetComponentInChildren<Label>();

@@ -76,6 +76,19 @@ public sealed class HintButtonTests : IDisposable
     }
 
     [Fact]
+    public void TheTextShowsFromTheFirstFrame()
+    {
+        // A screen readied behind the fader must not change once it is: the text is filled as the button starts.
+        Unlock(30);
+        fx.Load("000|0000");
+        var node = EconomyNodes.CreateRandomHintButton();
+        fx.Game.Host.Scenes.SceneRoot.AddChild(node);
+        fx.Game.Host.Step();
+        var button = node.GetComponent<RandomHintButton>()!;
+        Assert.Equal(("1 رایگان", HintButton.FreeFontSize), (button.text!.Text, button.text.Size));
+    }
+
+    [Fact]
     public void TappingTheNormalHintButtonRevealsALetter()
     {
         Unlock(5);
