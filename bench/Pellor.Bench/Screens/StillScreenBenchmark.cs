@@ -6,7 +6,7 @@ using Pellor.Game.Flow;
 namespace Pellor.Bench.Screens;
 
 /// <summary>
-/// The game's own screens at rest at 1080×1920 on the headless host (home, gameplay, a dialog
+/// The game's own screens at rest at 1080×1920 (or 1920×1080) on the headless host (home, gameplay, a dialog
 /// resting over gameplay): the cost of a frame redrawn whole (p50, p99, bytes) and of a frame
 /// where nothing changed (which should draw nothing).
 /// </summary>
@@ -68,7 +68,7 @@ internal static class StillScreenBenchmark
         Array.Sort(redrawn);
         Array.Sort(still);
         var inv = CultureInfo.InvariantCulture;
-        Console.WriteLine(what + ", 1080x1920:");
+        Console.WriteLine(what + ", " + host.Width.ToString(inv) + "x" + host.Height.ToString(inv) + ":");
         Console.WriteLine(string.Format(inv, "  redrawn whole: p50 {0:0.000} ms, p99 {1:0.000} ms, max {2:0.000} ms over {3} frames; {4:0} bytes/frame, {5} Gen0",
             Percentile(redrawn, 0.5), Percentile(redrawn, 0.99), redrawn[^1], frames, allocated / (double)frames, collections));
         Console.WriteLine(string.Format(inv, "  nothing changed: p50 {0:0.0} us, p99 {1:0.0} us, frames drawn {2} (target 0)",
