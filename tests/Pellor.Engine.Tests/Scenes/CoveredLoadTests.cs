@@ -75,10 +75,7 @@ public sealed class CoveredLoadTests : IDisposable
     [Fact]
     public void ACoveredSceneShowsFromReadyImagesTheSamePictureAsAPlainLoad()
     {
-        using var plain = new HeadlessHost(540, 960);
-        RegisterLayered(plain, slowMs: 0);
-        plain.Scenes.Load(0);
-        plain.RunFrames(3);
+        using var plain = PlainLoad(h => RegisterLayered(h, slowMs: 0), 3);
 
         RegisterLayered(host, slowMs: 0);
         ShowCovered();
@@ -108,10 +105,7 @@ public sealed class CoveredLoadTests : IDisposable
     [Fact]
     public void ReadyingThatOutlastsItsFramesShowsTheSceneAnywayDrawnAsItComes()
     {
-        using var plain = new HeadlessHost(540, 960);
-        RegisterLayered(plain, slowMs: 0, extraSlow: 0);
-        plain.Scenes.Load(0);
-        plain.RunFrames(3);
+        using var plain = PlainLoad(h => RegisterLayered(h, slowMs: 0, extraSlow: 0), 3);
 
         RegisterLayered(host, slowMs: 4, extraSlow: SceneManager.MaxReadyingFrames + 2);
         host.Step();
@@ -127,13 +121,9 @@ public sealed class CoveredLoadTests : IDisposable
     {
         // A price filled in a moment after the Starts, once the picture is readied: the rest of
         // the screen shows from its image, not painted again.
-        using var plain = new HeadlessHost(540, 960);
-        RegisterPriced(plain);
-        plain.Scenes.Load(0);
-        plain.RunFrames(3);
+        using var plain = PlainLoad(RegisterPriced, 3);
         RegisterPriced(host);
-        cover = host.Scenes.PersistentRoot.AddChild(new Node("cover") { Pivot = default, Size = Host.LogicalSize });
-        cover.AddComponent(new BoxVisual { Color = new SKColor(0x1b, 0x14, 0x10) });
+        AddCover(host);
         ShowCovered();
         int painted = paints.Paints;
         foreach (var h in new[] { plain, host })
@@ -149,13 +139,9 @@ public sealed class CoveredLoadTests : IDisposable
     {
         // Letters shuffled as the screen comes in move in every frame its pieces are taken in:
         // taken again without them, the screen shows from its image, the letters over it.
-        using var plain = new HeadlessHost(540, 960);
-        RegisterShuffled(plain);
-        plain.Scenes.Load(0);
-        plain.RunFrames(30);
+        using var plain = PlainLoad(RegisterShuffled, 30);
         RegisterShuffled(host);
-        cover = host.Scenes.PersistentRoot.AddChild(new Node("cover") { Pivot = default, Size = Host.LogicalSize });
-        cover.AddComponent(new BoxVisual { Color = new SKColor(0x1b, 0x14, 0x10) });
+        AddCover(host);
         ShowCovered();
         int painted = paints.Paints;
         Uncover();
@@ -246,8 +232,7 @@ public sealed class CoveredLoadTests : IDisposable
         });
         host.Scenes.Load(0);
         host.RunFrames(3);
-        cover = host.Scenes.PersistentRoot.AddChild(new Node("cover") { Pivot = default, Size = Host.LogicalSize, Active = covered });
-        cover.AddComponent(new BoxVisual { Color = new SKColor(0x1b, 0x14, 0x10) });
+        AddCover(host, covered);
         if (covered)
         {
             host.Scenes.LoadCovered(1);
@@ -276,8 +261,7 @@ public sealed class CoveredLoadTests : IDisposable
     public void AVisualStillBeingMadeElsewhereIsWaitedForUnderTheCover(int madeAfter, bool waited)
     {
         var made = new MadeElsewhere();
-        cover = host.Scenes.PersistentRoot.AddChild(new Node("cover") { Pivot = default, Size = Host.LogicalSize });
-        cover.AddComponent(new BoxVisual { Color = new SKColor(0x1b, 0x14, 0x10) });
+        AddCover(host);
         host.Scenes.Register(0, "made", root => root.AddChild(new Node("picture") { Position = new Vector2(270, 480), Size = new SKSize(200, 200) }).AddComponent(made));
         host.Step();
         host.Scenes.LoadCovered(0);
@@ -316,6 +300,23 @@ public sealed class CoveredLoadTests : IDisposable
         Assert.Equal([0], ready);
     }
 
+    // The fader's stand-in: a dark box over everything, in the persistent root.
+    private void AddCover(HeadlessHost on, bool active = true)
+    {
+        cover = on.Scenes.PersistentRoot.AddChild(new Node("cover") { Pivot = default, Size = Host.LogicalSize, Active = active });
+        cover.AddComponent(new BoxVisual { Color = new SKColor(0x1b, 0x14, 0x10) });
+    }
+
+    // The same scene loaded the ordinary way, to compare pixels with.
+    private static HeadlessHost PlainLoad(Action<HeadlessHost> register, int frames)
+    {
+        var plain = new HeadlessHost(540, 960);
+        register(plain);
+        plain.Scenes.Load(0);
+        plain.RunFrames(frames);
+        return plain;
+    }
+
     private void Uncover()
     {
         cover.Active = false;
@@ -328,8 +329,7 @@ public sealed class CoveredLoadTests : IDisposable
         on.LetterboxColor = SKColors.Black;
         if (on == host)
         {
-            cover = on.Scenes.PersistentRoot.AddChild(new Node("cover") { Pivot = default, Size = Host.LogicalSize });
-            cover.AddComponent(new BoxVisual { Color = new SKColor(0x1b, 0x14, 0x10) });
+            AddCover(on);
         }
         on.Scenes.Register(0, "layered", root =>
         {
