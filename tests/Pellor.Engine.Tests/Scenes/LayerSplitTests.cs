@@ -51,13 +51,7 @@ public sealed class LayerSplitTests : IDisposable
                 if (frame == 45)
                     s.Row.Node.Destroy();
                 if (host == wholeHost)
-                {
-                    foreach (var layer in s.Layers)
-                    {
-                        layer.CacheAsLayer = false;
-                        layer.CacheAsLayer = true;
-                    }
-                }
+                    TakeWholeAgain(s.Layers);
                 host.Step();
             }
             AssertSamePixels(cachedHost, wholeHost, frame);
@@ -95,13 +89,7 @@ public sealed class LayerSplitTests : IDisposable
                 if (frame == 20)
                     s.Dot.Node.Opacity = 0.5f;
                 if (host == wholeHost)
-                {
-                    foreach (var layer in s.Layers)
-                    {
-                        layer.CacheAsLayer = false;
-                        layer.CacheAsLayer = true;
-                    }
-                }
+                    TakeWholeAgain(s.Layers);
                 host.Step();
             }
             // While it scales, an image drawn scaled is not the one drawn live to the pixel.
@@ -130,13 +118,7 @@ public sealed class LayerSplitTests : IDisposable
                 if (frame == 30)
                     card.Parent!.Active = false;
                 if (host == wholeHost)
-                {
-                    foreach (var layer in s.Layers)
-                    {
-                        layer.CacheAsLayer = false;
-                        layer.CacheAsLayer = true;
-                    }
-                }
+                    TakeWholeAgain(s.Layers);
                 host.Step();
             }
             if (frame == 9)
@@ -163,13 +145,7 @@ public sealed class LayerSplitTests : IDisposable
                 if (frame < 6)
                     s.Pulsing.X = 4 * frame;
                 if (host == wholeHost)
-                {
-                    foreach (var layer in s.Layers)
-                    {
-                        layer.CacheAsLayer = false;
-                        layer.CacheAsLayer = true;
-                    }
-                }
+                    TakeWholeAgain(s.Layers);
                 host.Step();
             }
             if (frame == 30)
@@ -202,13 +178,7 @@ public sealed class LayerSplitTests : IDisposable
                     badge.Scale = Vector2.One;
                 ticker.X = 100 + 4 * frame;
                 if (host == wholeHost)
-                {
-                    foreach (var layer in new[] { screen, card })
-                    {
-                        layer.CacheAsLayer = false;
-                        layer.CacheAsLayer = true;
-                    }
-                }
+                    TakeWholeAgain(new[] { screen, card });
                 host.Step();
             }
             if (frame >= 33)
@@ -490,6 +460,16 @@ public sealed class LayerSplitTests : IDisposable
         host.Scenes.Load(0);
         host.Step();
         return scene!.Value;
+    }
+
+    // The reference host's layers are taken whole again every frame: what drawing in parts must match.
+    private static void TakeWholeAgain(IEnumerable<Node> layers)
+    {
+        foreach (var layer in layers)
+        {
+            layer.CacheAsLayer = false;
+            layer.CacheAsLayer = true;
+        }
     }
 
     private static void AssertSamePixels(HeadlessHost first, HeadlessHost second, int frame)

@@ -41,25 +41,13 @@ public sealed class ReadyAheadTests : IDisposable
     public void ACardMadeAheadInactiveIsReadiedThenAndNotTakenAgainWhenItShows()
     {
         var card = Build(plain, slowPieces: 0);
-        Hold(plain, card.Node);
-        plain.RunFrames(2);
-        PopIn(plain, card.Node);
+        OpenPlainly(card.Node);
 
-        // A dialog made a second before it opens: inactive, its card as it rests, readied in
-        // small slices meanwhile.
         var readied = Build(host, slowPieces: 0);
-        var dialog = Hold(host, readied.Node);
-        dialog.Active = false;
-        (readied.Node.Opacity, readied.Node.Scale) = (1f, Vector2.One);
-        host.Scenes.ReadyAhead(dialog, 30, 0.5);
-        host.RunFrames(10);
+        var dialog = MakeAheadInactive(readied.Node);
         Assert.Equal(1, readied.Counter.Draws);
-        // It opens, its card held back for two frames as a dialog's is: nothing is left to do.
-        dialog.Active = true;
-        (readied.Node.Opacity, readied.Node.Scale) = (0f, new Vector2(0.5f));
-        host.Scenes.ReadyAhead(readied.Node, 2);
-        host.RunFrames(2);
-        PopIn(host, readied.Node);
+        // It opens: nothing is left to do.
+        Open(dialog, readied.Node);
         Assert.Equal(1, readied.Counter.Draws);
         HostPixels.AssertSame(plain, host, "the card readied ahead rests unlike one drawn on first sight");
     }
@@ -97,26 +85,16 @@ public sealed class ReadyAheadTests : IDisposable
     {
         var card = Build(plain, slowPieces: 0);
         var plainStar = Star(card.Node);
-        Hold(plain, card.Node);
-        plain.RunFrames(2);
-        PopIn(plain, card.Node);
+        OpenPlainly(card.Node);
         PopStar(plain, plainStar.Node);
 
         // A dialog made a second before it opens, inactive, its card as it rests and a star on it
         // held at nothing, readied meanwhile: the star as it will first be taken, at its own scale 1.
         var readied = Build(host, slowPieces: 0);
         var star = Star(readied.Node);
-        var dialog = Hold(host, readied.Node);
-        dialog.Active = false;
-        (readied.Node.Opacity, readied.Node.Scale) = (1f, Vector2.One);
-        host.Scenes.ReadyAhead(dialog, 30, 0.5);
-        host.RunFrames(10);
+        var dialog = MakeAheadInactive(readied.Node);
         Assert.Equal(1, star.Counter.Draws);
-        dialog.Active = true;
-        (readied.Node.Opacity, readied.Node.Scale) = (0f, new Vector2(0.5f));
-        host.Scenes.ReadyAhead(readied.Node, 2);
-        host.RunFrames(2);
-        PopIn(host, readied.Node);
+        Open(dialog, readied.Node);
         PopStar(host, star.Node);
         Assert.Equal(1, star.Counter.Draws);
         HostPixels.AssertSame(plain, host, "the star readied ahead rests unlike one drawn on first sight");
@@ -188,6 +166,36 @@ public sealed class ReadyAheadTests : IDisposable
             card.AddComponent(new BoxVisual { Color = new SKColor(0xC0, 0x20, 0x20) });
         card.AddChild(new Node("box") { Size = new SKSize(100, 100) }).AddComponent(new BoxVisual { Color = new SKColor(0x30, 0x60, 0x90) });
         return card;
+    }
+
+    // A dialog made a second before it opens: inactive, its card as it rests, readied in small
+    // slices meanwhile.
+    private Node MakeAheadInactive(Node card)
+    {
+        var dialog = Hold(host, card);
+        dialog.Active = false;
+        (card.Opacity, card.Scale) = (1f, Vector2.One);
+        host.Scenes.ReadyAhead(dialog, 30, 0.5);
+        host.RunFrames(10);
+        return dialog;
+    }
+
+    // The dialog made ahead opens, its card held back for two frames as a dialog's is, and pops in.
+    private void Open(Node dialog, Node card)
+    {
+        dialog.Active = true;
+        (card.Opacity, card.Scale) = (0f, new Vector2(0.5f));
+        host.Scenes.ReadyAhead(card, 2);
+        host.RunFrames(2);
+        PopIn(host, card);
+    }
+
+    // The reference: the same dialog made as it opens, its card drawn on first sight.
+    private void OpenPlainly(Node card)
+    {
+        Hold(plain, card);
+        plain.RunFrames(2);
+        PopIn(plain, card);
     }
 
     // Puts the card into a dialog root of its own over the whole screen.
