@@ -145,7 +145,6 @@ public abstract class HintButton : MyButton
             UpdateText();
         After(0.1, () =>
         {
-            text ??= Node.GetComponentInChildren<Label>();
             if (!StartCountdown())
                 onCountComplete();
         });
